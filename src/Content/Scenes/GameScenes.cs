@@ -1,0 +1,37 @@
+using Stampede.Host.Core;
+
+namespace Stampede.Content.Scenes;
+
+/// <summary>The game's scenes in build order. Scenes not built yet show their own name.</summary>
+public static class GameScenes
+{
+    /// <summary>Every scene name, in build order.</summary>
+    public static readonly string[] Names =
+    {
+        "Consent", "Menu", "GamePlay", "MainMenu", "LevelSelection", "Level1", "Gameover",
+        "BullViewer", "BikeDemo", "TownPreview", "UiShowcase", "AdsTest", "Splash", "AdsSample", "ZipSample", "UnzipAndRead",
+    };
+
+    private static readonly Dictionary<string, SceneBuilder> s_builders = new();
+
+    /// <summary>Gives <paramref name="name"/> its real builder (called by each scene's own file).</summary>
+    public static void Provide(string name, SceneBuilder builder) => s_builders[name] = builder;
+
+    /// <summary>The build order with every scene's builder.</summary>
+    public static BuildOrder Create()
+    {
+        SceneRegistry.EnsureRegistered();
+        var order = new BuildOrder();
+        foreach (var name in Names)
+        {
+            order.Add(name, s_builders.TryGetValue(name, out var b) ? b : Placeholder(name));
+        }
+        return order;
+    }
+
+    private static SceneBuilder Placeholder(string name) => run =>
+    {
+        // A scene that is not built yet: one object that names it.
+        new SceneObject(name + " (not built yet)");
+    };
+}

@@ -1,0 +1,82 @@
+namespace Stampede.Host.Core;
+
+public sealed partial class AppRun
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds: input; physics steps (hooks, world, contacts,
+    /// routines waiting for the step); frame hooks; routines; named calls; animation; late hooks; the destroy
+    /// point; the load point; drawing. While suspended only input, background work and drawing run.
+    /// </summary>
+    public void Frame(float realDelta)
+    {
+        if (RealClock is ManualRealClock manual && Options.Headless)
+        {
+            manual.Advance(realDelta);
+        }
+        for (int i = 0; i < _inputs.Count; i++)
+        {
+            _inputs[i].Poll(this);
+        }
+        for (int i = 0; i < _background.Count; i++)
+        {
+            _background[i].Tick(this, realDelta);
+        }
+        if (!IsSuspended)
+        {
+            Simulate(realDelta);
+        }
+        for (int i = 0; i < _presenters.Count; i++)
+        {
+            _presenters[i].Present(this);
+        }
+    }
+
+    private void Simulate(float realDelta)
+    {
+        Clock.BeginFrame(realDelta);
+        Objects.RunPendingStarts();
+
+        int steps = Clock.TakeSteps();
+        for (int s = 0; s < steps; s++)
+        {
+            Clock.BeginStep(s, steps);
+            Objects.RunPendingStarts();
+            Objects.RunList(Objects.Physics, Hooks.PhysicsStep);
+            for (int i = 0; i < _simulations.Count; i++)
+            {
+                _simulations[i].Step(this, Clock.FixedStep);
+            }
+            Clock.InPhysicsStep = false;
+            Routines.RunPhysicsStep();
+        }
+
+        Objects.RunPendingStarts();
+        Objects.RunList(Objects.Frame, Hooks.Frame);
+        Routines.RunFrame();
+        Calls.Run();
+        for (int i = 0; i < _animations.Count; i++)
+        {
+            _animations[i].Animate(this, Clock.DeltaTime);
+        }
+        Objects.RunList(Objects.Late, Hooks.LateFrame);
+        Objects.RunDelayedDestroys();
+        Objects.ApplyDestroys();
+        Scenes.ApplyPending();
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="dt"/> seconds each.</summary>
+    public void Frames(int count, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Frame(dt);
+        }
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, float dt = 1f / 60f)
+    {
+        int n = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        Frames(n, dt);
+    }
+}

@@ -1,0 +1,165 @@
+using Stampede.Host.Settings;
+
+namespace Stampede.Host.Core;
+
+/// <summary>
+/// One run of the app: it owns the clock, the objects and scenes, the routines, the saved settings, the
+/// log, the random numbers and the modules (physics, animation, devices). Game code that is static by
+/// nature reaches the run through <see cref="Current"/>; host code takes what it needs explicitly.
+/// </summary>
+/// <remarks>
+/// Creating a run makes it current and resets every registered run-wide static (<see cref="RunStatics"/>).
+/// Main thread only; one current run per process.
+/// </remarks>
+public sealed partial class AppRun : IDisposable
+{
+    private static AppRun? s_current;
+
+    private readonly List<IInputModule> _inputs = new();
+    private readonly List<IBackgroundModule> _background = new();
+    private readonly List<ISimulationModule> _simulations = new();
+    private readonly List<IAnimationModule> _animations = new();
+    private readonly List<IPresentModule> _presenters = new();
+    private readonly List<IHostModule> _modules = new();
+    private bool _disposed;
+
+    public AppRun(AppRunOptions? options = null)
+    {
+        options ??= new AppRunOptions();
+        Options = options;
+        DataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
+        Directory.CreateDirectory(DataDir);
+        Log = new HostLog(options.LogToFile ? Path.Combine(DataDir, "stampede.log") : null, options.EchoLog);
+        RealClock = options.RealClock ?? (options.Headless ? new ManualRealClock() : new SystemRealClock());
+        Clock = new Clock(RealClock);
+        Random = new HostRandom(options.Seed);
+        HostSettings = new HostSettings(options.Settings);
+        s_current = this;
+        RunStatics.ResetAll();
+        Objects = new ObjectRegistry(this);
+        Routines = new RoutineScheduler(this);
+        Calls = new NamedCalls(this);
+        Scenes = new SceneManager(this, options.Scenes ?? new BuildOrder());
+        Settings = new SavedSettings(Path.Combine(DataDir, "settings.json"), Log);
+        Scenes.Loaded += _ => Settings.SaveIfChanged();
+    }
+
+    /// <summary>The current run.</summary>
+    /// <exception cref="InvalidOperationException">no run has been started</exception>
+    public static AppRun Current => s_current ?? throw new InvalidOperationException("No app run has been started.");
+
+    /// <summary>The current run, or null.</summary>
+    public static AppRun? CurrentOrNull => s_current;
+
+    /// <summary>True while this is the process's current run.</summary>
+    public bool IsCurrent => ReferenceEquals(s_current, this) && !_disposed;
+
+    public AppRunOptions Options { get; }
+
+    public bool Headless => Options.Headless;
+
+    /// <summary>The data folder: saved settings, the log, and the persistent data path.</summary>
+    public string DataDir { get; }
+
+    /// <summary>Where the game keeps its own files (downloads, unpacked archives).</summary>
+    public string PersistentDataPath => DataDir;
+
+    public IRealClock RealClock { get; }
+
+    public Clock Clock { get; }
+
+    public HostLog Log { get; }
+
+    public HostRandom Random { get; }
+
+    public HostSettings HostSettings { get; }
+
+    public ObjectRegistry Objects { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public NamedCalls Calls { get; }
+
+    public SavedSettings Settings { get; }
+
+    /// <summary>True while the app is in the background (a full-screen ad, a minimised window).</summary>
+    public bool IsSuspended { get; private set; }
+
+    /// <summary>True once something asked the app to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Adds a module to the stages it implements, in the order added.</summary>
+    public T AddModule<T>(T module) where T : IHostModule
+    {
+        _modules.Add(module);
+        if (module is IInputModule i) _inputs.Add(i);
+        if (module is IBackgroundModule b) _background.Add(b);
+        if (module is ISimulationModule s) _simulations.Add(s);
+        if (module is IAnimationModule a) _animations.Add(a);
+        if (module is IPresentModule p) _presenters.Add(p);
+        return module;
+    }
+
+    /// <summary>The first module of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetModule<T>() where T : class
+    {
+        foreach (var m in _modules)
+        {
+            if (m is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Asks the app to end after this frame; settings are saved.</summary>
+    public void Quit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("Quit requested");
+            Settings.Save();
+        }
+    }
+
+    /// <summary>The app goes to (true) or comes back from (false) the background: components hear of it.</summary>
+    public void SetSuspended(bool suspended)
+    {
+        if (IsSuspended == suspended)
+        {
+            return;
+        }
+        IsSuspended = suspended;
+        if (suspended)
+        {
+            Settings.Save();
+        }
+        Objects.RunPause(suspended);
+    }
+
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    public void SetFocused(bool focused) => Objects.RunFocus(focused);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        Settings.SaveIfChanged();
+        foreach (var m in _modules)
+        {
+            (m as IDisposable)?.Dispose();
+        }
+        _disposed = true;
+        if (ReferenceEquals(s_current, this))
+        {
+            s_current = null;
+        }
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,40 @@
+namespace Stampede.Host.Core;
+
+public abstract partial class Component
+{
+    internal const int HookSlotCount = 5;
+
+    internal readonly int[] HookSlots = { -1, -1, -1, -1, -1 };
+
+    internal Hooks HookMask { get; set; }
+
+    internal bool Finished { get; set; }
+
+    /// <summary>Routines this component runs (started on it), for stopping them with it.</summary>
+    internal List<Routine>? Routines { get; set; }
+
+    /// <summary>Copies the host's bookkeeping back to a fresh state after a field-wise copy.</summary>
+    internal void ResetHostState()
+    {
+        for (int i = 0; i < HookSlots.Length; i++)
+        {
+            HookSlots[i] = -1;
+        }
+        WasCreated = false;
+        WasStarted = false;
+        Registered = false;
+        IsDestroyed = false;
+        Finished = false;
+        Routines = null;
+    }
+
+    internal Component ShallowCopy()
+    {
+        var copy = (Component)MemberwiseClone();
+        // MemberwiseClone shares the slot array; every copy needs its own.
+        var slots = new int[HookSlotCount];
+        typeof(Component).GetField(nameof(HookSlots), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(copy, slots);
+        copy.ResetHostState();
+        return copy;
+    }
+}

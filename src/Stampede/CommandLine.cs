@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Stampede;
+
+/// <summary>The executable's options (see the README).</summary>
+internal sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public int Fps { get; private set; } = 60;
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public string? Script { get; private set; }
+    public List<(string Path, long Frame)> Screenshots { get; } = new();
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public Dictionary<string, string> Settings { get; } = new();
+    public int Seed { get; private set; } = Environment.TickCount;
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for the user.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    throw new FormatException($"{a} needs a value.");
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": cl.Headless = true; break;
+                case "--frames": cl.Frames = PositiveInt(a, Next()); break;
+                case "--seconds": cl.Seconds = PositiveDouble(a, Next()); break;
+                case "--fps": cl.Fps = PositiveInt(a, Next()); break;
+                case "--data-dir": cl.DataDir = Next(); break;
+                case "--scene": cl.Scene = Next(); break;
+                case "--script": cl.Script = Next(); break;
+                case "--screenshot": cl.Screenshots.Add(ParseShot(Next())); break;
+                case "--width": cl.Width = PositiveInt(a, Next()); break;
+                case "--height": cl.Height = PositiveInt(a, Next()); break;
+                case "--fullscreen": cl.Fullscreen = true; break;
+                case "--seed": cl.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--setting":
+                    {
+                        string kv = Next();
+                        int eq = kv.IndexOf('=');
+                        if (eq <= 0)
+                        {
+                            throw new FormatException($"--setting takes KEY=VALUE, not '{kv}'.");
+                        }
+                        cl.Settings[kv[..eq]] = kv[(eq + 1)..];
+                        break;
+                    }
+                case "--help" or "-h":
+                    throw new HelpRequested();
+                default:
+                    throw new FormatException($"Unknown option '{a}'. Try --help.");
+            }
+        }
+        return cl;
+    }
+
+    public const string Usage = """
+        Usage: Stampede [options]
+          --headless               no window, no audio device; frames advance at --fps of simulated time
+          --frames N               stop after N frames and exit 0
+          --seconds S              stop after S seconds (simulated in headless runs) and exit 0
+          --fps N                  frame rate of headless runs (default 60)
+          --scene NAME             start in that scene instead of build index 0
+          --data-dir DIR           where saved settings, persistent data and the log live
+          --script FILE            timed input events (see the README)
+          --screenshot FILE[@N]    save the window's picture (at frame N, default the last frame)
+          --width W --height H     window size (default 1280x720)
+          --fullscreen             start in full screen
+          --setting KEY=VALUE      a host setting, such as a server address or a store page
+          --seed N                 seed of the random numbers
+        """;
+
+    private static (string, long) ParseShot(string v)
+    {
+        int at = v.LastIndexOf('@');
+        if (at > 0 && long.TryParse(v[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out long f) && f >= 0)
+        {
+            return (v[..at], f);
+        }
+        return (v, -1);
+    }
+
+    private static int PositiveInt(string option, string v)
+        => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n : throw new FormatException($"{option} takes a whole number above 0, not '{v}'.");
+
+    private static double PositiveDouble(string option, string v)
+        => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) && n > 0 && double.IsFinite(n)
+            ? n : throw new FormatException($"{option} takes a number above 0, not '{v}'.");
+}
+
+internal sealed class HelpRequested : Exception
+{
+}
