@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Stampede.Host.Rendering;
+
+/// <summary>
+/// Triangle geometry, kept on the CPU: positions, normals, vertex colours, texture coordinates and indices.
+/// The renderer uploads it to the GPU the first time it is drawn; building a mesh needs no GPU.
+/// </summary>
+/// <remarks>Change the arrays only before the first draw, or call <see cref="MarkChanged"/>.</remarks>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices, Vector2[]? uvs = null, Rgba[]? colors = null)
+    {
+        if (normals.Length != positions.Length)
+        {
+            throw new ArgumentException("A mesh needs one normal per position.", nameof(normals));
+        }
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException("Indices come in threes.", nameof(indices));
+        }
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        Uvs = uvs;
+        Colors = colors;
+        Bounds = Box.Around(positions);
+    }
+
+    public string Name { get; }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public int[] Indices { get; }
+
+    public Vector2[]? Uvs { get; }
+
+    public Rgba[]? Colors { get; }
+
+    /// <summary>Axis-aligned bounds in the mesh's own space.</summary>
+    public Box Bounds { get; private set; }
+
+    /// <summary>Grows when the arrays changed; the renderer re-uploads.</summary>
+    public int Version { get; private set; }
+
+    public int TriangleCount => Indices.Length / 3;
+
+    public void MarkChanged()
+    {
+        Bounds = Box.Around(Positions);
+        Version++;
+    }
+
+    /// <summary>Renderer-owned GPU handle; null until first drawn.</summary>
+    public object? GpuHandle { get; set; }
+}
+
+/// <summary>An axis-aligned box.</summary>
+public readonly record struct Box(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+
+    public Vector3 Size => Max - Min;
+
+    public static Box Around(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0)
+        {
+            return new Box(Vector3.Zero, Vector3.Zero);
+        }
+        Vector3 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return new Box(min, max);
+    }
+}
+
+/// <summary>A colour of four bytes, red, green, blue, alpha.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Rgba White = new(255, 255, 255);
+    public static readonly Rgba Black = new(0, 0, 0);
+    public static readonly Rgba Clear = new(0, 0, 0, 0);
+
+    /// <summary>From floats in 0 to 1 (clamped).</summary>
+    public static Rgba FromFloats(float r, float g, float b, float a = 1f)
+        => new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+
+    public Vector4 ToVector4() => new(R / 255f, G / 255f, B / 255f, A / 255f);
+
+    public Rgba WithAlpha(byte a) => this with { A = a };
+
+    /// <summary>Linear mix towards <paramref name="other"/> by <paramref name="t"/> in 0 to 1.</summary>
+    public Rgba Lerp(Rgba other, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Rgba(
+            (byte)MathF.Round(R + (other.R - R) * t),
+            (byte)MathF.Round(G + (other.G - G) * t),
+            (byte)MathF.Round(B + (other.B - B) * t),
+            (byte)MathF.Round(A + (other.A - A) * t));
+    }
+
+    private static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(float.IsFinite(f) ? f : 0f, 0f, 1f) * 255f);
+}
