@@ -1,9 +1,9 @@
 using Stampede.Host.Core;
+using Stampede.Host.Testing;
 using Xunit;
 
 namespace Stampede.Host.Tests;
 
-[Collection("AppRun")]
 public class SmokeTests
 {
     private sealed class Counter : Component
@@ -30,7 +30,7 @@ public class SmokeTests
     [Fact]
     public void Lifecycle_runs_in_order_and_destroy_reads_absent_at_once()
     {
-        using var t = new TestRun();
+        using var t = new TestHost();
         var o = new SceneObject("a");
         var c = o.AddComponent<Counter>();
         Assert.Equal(new[] { "created", "enabled" }, c.Events);
@@ -48,7 +48,7 @@ public class SmokeTests
     [Fact]
     public void Scaled_wait_stands_still_at_time_scale_zero()
     {
-        using var t = new TestRun();
+        using var t = new TestHost();
         var c = new SceneObject("a").AddComponent<Counter>();
         var log = new List<string>();
         t.Run.Clock.TimeScale = 0;
