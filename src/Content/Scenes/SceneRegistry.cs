@@ -1,6 +1,21 @@
+using System.Reflection;
+using Stampede.Host.Core;
+
 namespace Stampede.Content.Scenes;
 
-/// <summary>Hands every scene builder to <see cref="GameScenes"/>; each scene adds its line here.</summary>
+/// <summary>Marks a static method <c>void Build(AppRun run)</c> as the builder of the scene it names.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class BuildsSceneAttribute : Attribute
+{
+    public BuildsSceneAttribute(string scene)
+    {
+        Scene = scene;
+    }
+
+    public string Scene { get; }
+}
+
+/// <summary>Finds every scene builder of this assembly and hands it to <see cref="GameScenes"/>.</summary>
 internal static class SceneRegistry
 {
     private static bool s_done;
@@ -12,6 +27,16 @@ internal static class SceneRegistry
             return;
         }
         s_done = true;
-        // Scene builders register here, one line each, as they are written.
+        foreach (var type in typeof(SceneRegistry).Assembly.GetTypes())
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var mark = m.GetCustomAttribute<BuildsSceneAttribute>();
+                if (mark != null)
+                {
+                    GameScenes.Provide(mark.Scene, m.CreateDelegate<SceneBuilder>());
+                }
+            }
+        }
     }
 }
