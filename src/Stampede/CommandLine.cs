@@ -40,14 +40,14 @@ internal sealed class CommandLine
                 case "--frames": cl.Frames = PositiveInt(a, Next()); break;
                 case "--seconds": cl.Seconds = PositiveDouble(a, Next()); break;
                 case "--fps": cl.Fps = PositiveInt(a, Next()); break;
-                case "--data-dir": cl.DataDir = Next(); break;
-                case "--scene": cl.Scene = Next(); break;
-                case "--script": cl.Script = Next(); break;
+                case "--data-dir": cl.DataDir = NonEmpty(a, Next()); break;
+                case "--scene": cl.Scene = NonEmpty(a, Next()); break;
+                case "--script": cl.Script = NonEmpty(a, Next()); break;
                 case "--screenshot": cl.Screenshots.Add(ParseShot(Next())); break;
                 case "--width": cl.Width = PositiveInt(a, Next()); break;
                 case "--height": cl.Height = PositiveInt(a, Next()); break;
                 case "--fullscreen": cl.Fullscreen = true; break;
-                case "--seed": cl.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--seed": cl.Seed = WholeNumber(a, Next()); break;
                 case "--setting":
                     {
                         string kv = Next();
@@ -93,6 +93,13 @@ internal sealed class CommandLine
         }
         return (v, -1);
     }
+
+    private static string NonEmpty(string option, string v)
+        => string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{option} needs a value.") : v;
+
+    private static int WholeNumber(string option, string v)
+        => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+            ? n : throw new FormatException($"{option} takes a whole number, not '{v}'.");
 
     private static int PositiveInt(string option, string v)
         => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0

@@ -7,14 +7,24 @@ internal static class GameLoop
 {
     public static int Run(CommandLine options, BuildOrder order, int startIndex)
     {
-        using var run = new AppRun(new AppRunOptions
+        AppRun made;
+        try
         {
-            DataDir = options.DataDir,
-            Headless = options.Headless,
-            Scenes = order,
-            Settings = options.Settings,
-            Seed = options.Seed,
-        });
+            made = new AppRun(new AppRunOptions
+            {
+                DataDir = options.DataDir,
+                Headless = options.Headless,
+                Scenes = order,
+                Settings = options.Settings,
+                Seed = options.Seed,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The data folder '{options.DataDir ?? DataFolders.Default()}' cannot be used: {e.Message}");
+            return 2;
+        }
+        using var run = made;
         run.Log.Info($"Stampede starting; data in {run.DataDir}");
         run.Scenes.LoadNow(startIndex);
         if (options.Headless)

@@ -58,6 +58,8 @@ public sealed partial class AppRun
         {
             _animations[i].Animate(this, Clock.DeltaTime);
         }
+        // Components made during this frame's hooks or routines get their first-frame hook before any late hook.
+        Objects.RunPendingStarts();
         Objects.RunList(Objects.Late, Hooks.LateFrame);
         Objects.RunDelayedDestroys();
         Objects.ApplyDestroys();

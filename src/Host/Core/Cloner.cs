@@ -8,7 +8,8 @@ namespace Stampede.Host.Core;
 /// <summary>
 /// Copies an object and its children: names, tags, layers, active flags, poses and components field by
 /// field. References that point into the copied hierarchy (objects, poses, components, also inside
-/// arrays and lists) are pointed at their copies; everything else (meshes, clips, outside objects) is shared.
+/// arrays and lists) are pointed at their copies; arrays, lists, sets and dictionaries are copied so that
+/// the copy owns them; everything else (meshes, clips, outside objects, callbacks) is shared.
 /// </summary>
 internal static class Cloner
 {
@@ -120,28 +121,44 @@ internal static class Cloner
         {
             return copy;
         }
-        if (value is Array arr && IsObjectRef(arr.GetType().GetElementType()!))
+        var type = value.GetType();
+        if (value is Array arr)
         {
+            // Every copy owns its arrays; references into the copied hierarchy point at the copies.
             var clone = (Array)arr.Clone();
-            for (int i = 0; i < clone.Length; i++)
+            if (IsObjectRef(type.GetElementType()!))
             {
-                var item = clone.GetValue(i);
-                if (item != null && map.TryGetValue(item, out var m))
+                for (int i = 0; i < clone.Length; i++)
                 {
-                    clone.SetValue(m, i);
+                    var item = clone.GetValue(i);
+                    if (item != null && map.TryGetValue(item, out var m))
+                    {
+                        clone.SetValue(m, i);
+                    }
                 }
             }
             return clone;
         }
-        if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-            && IsObjectRef(value.GetType().GetGenericArguments()[0]))
+        if (!type.IsGenericType)
         {
-            var clone = (IList)Activator.CreateInstance(value.GetType())!;
+            return value;
+        }
+        var def = type.GetGenericTypeDefinition();
+        if (def == typeof(List<>))
+        {
+            var list = (IList)value;
+            var clone = (IList)Activator.CreateInstance(type, list.Count)!;
+            bool remap = IsObjectRef(type.GetGenericArguments()[0]);
             foreach (var item in list)
             {
-                clone.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
+                clone.Add(remap && item != null && map.TryGetValue(item, out var m) ? m : item);
             }
             return clone;
+        }
+        if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>))
+        {
+            // Own collections, shared contents: a copy that adds to its set must not change the template's.
+            return Activator.CreateInstance(type, value)!;
         }
         return value;
     }
@@ -157,7 +174,8 @@ internal static class Cloner
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.FieldType.IsValueType && !f.IsInitOnly && f.FieldType != typeof(string))
+                // Read-only fields too: a readonly list made by a field initializer must not be shared.
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
                 {
                     list.Add(f);
                 }

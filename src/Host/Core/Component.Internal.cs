@@ -28,12 +28,14 @@ public abstract partial class Component
         Routines = null;
     }
 
+    private static readonly System.Reflection.FieldInfo s_hookSlotsField =
+        typeof(Component).GetField(nameof(HookSlots), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+
     internal Component ShallowCopy()
     {
         var copy = (Component)MemberwiseClone();
         // MemberwiseClone shares the slot array; every copy needs its own.
-        var slots = new int[HookSlotCount];
-        typeof(Component).GetField(nameof(HookSlots), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(copy, slots);
+        s_hookSlotsField.SetValue(copy, new int[HookSlotCount]);
         copy.ResetHostState();
         return copy;
     }

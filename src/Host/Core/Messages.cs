@@ -21,26 +21,15 @@ internal static class Messages
                 {
                     continue;
                 }
-                MethodInfo? pick = null;
-                object?[]? args = null;
-                foreach (var m in Candidates(c.GetType(), method))
+                var candidates = Candidates(c.GetType(), method);
+                if (candidates.Length == 0)
                 {
-                    var ps = m.GetParameters();
-                    if (ps.Length == 0)
-                    {
-                        pick = m;
-                        break;
-                    }
-                    bool fits = value == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsInstanceOfType(value);
-                    if (fits)
-                    {
-                        pick = m;
-                        args = new[] { value };
-                        break;
-                    }
+                    continue;
                 }
+                var pick = Pick(candidates, value, out var args);
                 if (pick == null)
                 {
+                    obj.Run.Log.Error($"{c.GetType().Name}.{method} on '{c.Object.Name}' does not take {(value == null ? "an empty value" : "a " + value.GetType().Name)}; not called.");
                     continue;
                 }
                 any = true;
@@ -55,6 +44,39 @@ internal static class Messages
             }
         }
         return any;
+    }
+
+    /// <summary>
+    /// With a value: the first one-argument form that takes it, else the form without arguments. Without a
+    /// value: the form without arguments, else a one-argument form that takes null.
+    /// </summary>
+    private static MethodInfo? Pick(MethodInfo[] candidates, object? value, out object?[]? args)
+    {
+        args = null;
+        MethodInfo? none = null;
+        MethodInfo? one = null;
+        foreach (var m in candidates)
+        {
+            var ps = m.GetParameters();
+            if (ps.Length == 0)
+            {
+                none ??= m;
+            }
+            else if (one == null && (value == null ? !ps[0].ParameterType.IsValueType || Nullable.GetUnderlyingType(ps[0].ParameterType) != null : ps[0].ParameterType.IsInstanceOfType(value)))
+            {
+                one = m;
+            }
+        }
+        if (value == null && none != null)
+        {
+            return none;
+        }
+        if (one != null)
+        {
+            args = new[] { value };
+            return one;
+        }
+        return none;
     }
 
     private static MethodInfo[] Candidates(Type type, string method)

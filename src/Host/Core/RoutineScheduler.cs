@@ -60,7 +60,9 @@ public sealed class RoutineScheduler
             return handle;
         }
         r.Push(body);
-        (owner.Routines ??= new List<Routine>()).Add(r);
+        var list = owner.Routines ??= new List<Routine>();
+        r.OwnerIndex = list.Count;
+        list.Add(r);
         r.Listed = true;
         _active.Add(r);
         Advance(r);
@@ -120,6 +122,10 @@ public sealed class RoutineScheduler
             {
                 continue;
             }
+            if (!OwnerLives(r))
+            {
+                continue;
+            }
             if (Ready(r))
             {
                 Advance(r);
@@ -136,11 +142,26 @@ public sealed class RoutineScheduler
         for (int i = 0; i < n; i++)
         {
             var r = _active[i];
-            if (r.State == RoutineState.Running && r.Current.Kind == WaitKind.PhysicsStep && r.YieldStep < step)
+            if (r.State == RoutineState.Running && r.Current.Kind == WaitKind.PhysicsStep && r.YieldStep < step && OwnerLives(r))
             {
                 Advance(r);
             }
         }
+    }
+
+    /// <summary>
+    /// A routine never resumes for an owner that was destroyed or deactivated earlier in the frame (its
+    /// routines would otherwise only end at the destroy point): it is stopped here instead.
+    /// </summary>
+    private bool OwnerLives(Routine r)
+    {
+        var owner = r.Owner;
+        if (owner != null && owner.IsAlive && owner.Object.ActiveInHierarchy)
+        {
+            return true;
+        }
+        Finish(r, RoutineState.Stopped);
+        return false;
     }
 
     private bool Ready(Routine r)
@@ -249,10 +270,16 @@ public sealed class RoutineScheduler
     {
         r.State = state;
         r.DisposeStack();
-        if (r.Owner?.Routines is { } list)
+        if (r.Owner?.Routines is { } list && r.OwnerIndex >= 0 && r.OwnerIndex < list.Count && ReferenceEquals(list[r.OwnerIndex], r))
         {
-            list.Remove(r);
+            // Swap-remove: an owner such as the persistent routine handler may run thousands.
+            int last = list.Count - 1;
+            var moved = list[last];
+            list[r.OwnerIndex] = moved;
+            moved.OwnerIndex = r.OwnerIndex;
+            list.RemoveAt(last);
         }
+        r.OwnerIndex = -1;
         r.Owner = null;
         r.Current = default;
         _stoppedSinceCompact++;

@@ -21,6 +21,7 @@ public sealed class SavedSettings
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly HostLog _log;
     private bool _changed;
+    private bool _saveFailing;
 
     public SavedSettings(string path, HostLog log)
     {
@@ -98,11 +99,21 @@ public sealed class SavedSettings
             }
             File.Move(tmp, FilePath, true);
             _changed = false;
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                _log.Info($"Saved settings are written to {FilePath} again.");
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Saved settings could not be written to {FilePath}: {e.Message}");
+            // One line per failing stretch, not one per save: a full disk must not flood the log.
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                _log.Error($"Saved settings could not be written to {FilePath}: {e.Message}; the values stay in memory.");
+            }
             return false;
         }
     }
