@@ -1,0 +1,175 @@
+using System.Numerics;
+using Stampede.Host.Rendering;
+
+namespace Stampede.Content.Meshes;
+
+/// <summary>
+/// Collects triangles with normals, vertex colours and texture coordinates, then makes a <see cref="Mesh"/>.
+/// Every shape goes through <see cref="AddTriangle"/>, which orders the corners so that the winding agrees
+/// with the normals: that keeps every model and the town free of inside-out faces by construction.
+/// </summary>
+public sealed partial class MeshBuilder
+{
+    /// <summary>Largest vertex count of one mesh: the renderer's index buffers are 16 bit.</summary>
+    public const int MaxVertices = 65535;
+
+    /// <summary>
+    /// The winding of front faces: with true, cross(b - a, c - a) of a triangle (a, b, c) points along its
+    /// outward normal. One switch, so the kit follows whatever the renderer culls.
+    /// </summary>
+    public static bool CrossPointsOutward { get; set; } = true;
+
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+    private readonly List<Rgba> _colors = new();
+    private readonly List<int> _indices = new();
+    private Matrix4x4 _transform = Matrix4x4.Identity;
+    private Matrix4x4 _normalTransform = Matrix4x4.Identity;
+    private bool _mirrors;
+
+    /// <summary>Applied to everything added from now on (row-vector convention).</summary>
+    public Matrix4x4 Transform
+    {
+        get => _transform;
+        set
+        {
+            _transform = value;
+            Matrix4x4.Invert(value, out var inv);
+            _normalTransform = Matrix4x4.Transpose(inv);
+            _mirrors = value.GetDeterminant() < 0;
+        }
+    }
+
+    /// <summary>Texture coordinates per unit of length for the planar and wrapped mappings.</summary>
+    public float UvScale { get; set; } = 1f;
+
+    public int VertexCount => _positions.Count;
+
+    public int TriangleCount => _indices.Count / 3;
+
+    /// <summary>Adds one triangle; corners are swapped when needed so the winding faces along the normals.</summary>
+    public void AddTriangle(Vertex a, Vertex b, Vertex c)
+    {
+        a = Apply(a);
+        b = Apply(b);
+        c = Apply(c);
+        Vector3 cross = Vector3.Cross(b.Position - a.Position, c.Position - a.Position);
+        if (cross.LengthSquared() < 1e-14f)
+        {
+            return; // degenerate: nothing to see, and it would carry no usable winding
+        }
+        Vector3 n = a.Normal + b.Normal + c.Normal;
+        bool agrees = Vector3.Dot(cross, n) >= 0;
+        if (agrees != CrossPointsOutward)
+        {
+            (b, c) = (c, b);
+        }
+        int i = _positions.Count;
+        Put(a);
+        Put(b);
+        Put(c);
+        _indices.Add(i);
+        _indices.Add(i + 1);
+        _indices.Add(i + 2);
+    }
+
+    /// <summary>A flat quad a-b-c-d (corners in order around it) facing <paramref name="normal"/>.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Rgba color,
+        Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default, Vector2 uvD = default)
+    {
+        normal = SafeNormal(normal);
+        var va = new Vertex(a, normal, uvA, color);
+        var vb = new Vertex(b, normal, uvB, color);
+        var vc = new Vertex(c, normal, uvC, color);
+        var vd = new Vertex(d, normal, uvD, color);
+        AddTriangle(va, vb, vc);
+        AddTriangle(va, vc, vd);
+    }
+
+    /// <summary>Appends another builder's triangles as they stand (its transform was already applied).</summary>
+    public void Append(MeshBuilder other)
+    {
+        int offset = _positions.Count;
+        for (int i = 0; i < other._positions.Count; i++)
+        {
+            Put(Apply(new Vertex(other._positions[i], other._normals[i], other._uvs[i], other._colors[i])));
+        }
+        bool swap = _mirrors;
+        for (int i = 0; i < other._indices.Count; i += 3)
+        {
+            _indices.Add(offset + other._indices[i]);
+            _indices.Add(offset + other._indices[swap ? i + 2 : i + 1]);
+            _indices.Add(offset + other._indices[swap ? i + 1 : i + 2]);
+        }
+    }
+
+    /// <summary>Appends a finished mesh, optionally tinting its vertex colours.</summary>
+    public void Append(Mesh mesh, Rgba? tint = null)
+    {
+        int offset = _positions.Count;
+        for (int i = 0; i < mesh.Positions.Length; i++)
+        {
+            var col = mesh.Colors?[i] ?? Rgba.White;
+            if (tint is { } t)
+            {
+                col = new Rgba((byte)(col.R * t.R / 255), (byte)(col.G * t.G / 255), (byte)(col.B * t.B / 255), col.A);
+            }
+            Put(Apply(new Vertex(mesh.Positions[i], mesh.Normals[i], mesh.Uvs?[i] ?? Vector2.Zero, col)));
+        }
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            _indices.Add(offset + mesh.Indices[i]);
+            _indices.Add(offset + mesh.Indices[_mirrors ? i + 2 : i + 1]);
+            _indices.Add(offset + mesh.Indices[_mirrors ? i + 1 : i + 2]);
+        }
+    }
+
+    /// <summary>The collected geometry as a mesh.</summary>
+    /// <exception cref="InvalidOperationException">More than <see cref="MaxVertices"/> vertices.</exception>
+    public Mesh ToMesh(string name)
+    {
+        if (_positions.Count > MaxVertices)
+        {
+            throw new InvalidOperationException($"Mesh '{name}' has {_positions.Count} vertices; one mesh holds at most {MaxVertices}.");
+        }
+        return new Mesh(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _uvs.ToArray(), _colors.ToArray());
+    }
+
+    public void Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+        _colors.Clear();
+        _indices.Clear();
+    }
+
+    private Vertex Apply(Vertex v)
+    {
+        if (_transform.IsIdentity)
+        {
+            return v;
+        }
+        var p = Vector3.Transform(v.Position, _transform);
+        var n = SafeNormal(Vector3.TransformNormal(v.Normal, _normalTransform));
+        return v with { Position = p, Normal = n };
+    }
+
+    private void Put(in Vertex v)
+    {
+        _positions.Add(v.Position);
+        _normals.Add(SafeNormal(v.Normal));
+        _uvs.Add(v.Uv);
+        _colors.Add(v.Color);
+    }
+
+    internal static Vector3 SafeNormal(Vector3 n)
+    {
+        float l = n.Length();
+        return l > 1e-8f && float.IsFinite(l) ? n / l : Vector3.UnitY;
+    }
+}
+
+/// <summary>One corner of a triangle.</summary>
+public readonly record struct Vertex(Vector3 Position, Vector3 Normal, Vector2 Uv, Rgba Color);

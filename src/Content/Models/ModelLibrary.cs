@@ -1,0 +1,91 @@
+using Stampede.Host.Core;
+using Stampede.Host.Rendering;
+
+namespace Stampede.Content.Models;
+
+/// <summary>
+/// The model templates of the current run. Meshes are made once per process; the templates (scene objects)
+/// belong to a run, so they are made on first use in each run and dropped when a new run starts.
+/// Scenes place models with <see cref="SceneObject.Clone(SceneObject, Pose?)"/> of these templates.
+/// </summary>
+public static class ModelLibrary
+{
+    /// <summary>The civilians' clothes; the walker and the hunter have their own.</summary>
+    public static readonly HumanStyle[] CivilianStyles =
+    {
+        new("CivilianA", Palette.SkinTones[0], Palette.Hair[0], Palette.Shirts[0], Palette.Trousers[0], Palette.Shoe),
+        new("CivilianB", Palette.SkinTones[2], Palette.Hair[1], Palette.Shirts[1], Palette.Trousers[3], Palette.Shoe, LongSleeves: true),
+        new("CivilianC", Palette.SkinTones[1], Palette.Hair[2], Palette.Shirts[2], Palette.Trousers[1], new(120, 60, 40)),
+        new("CivilianD", Palette.SkinTones[3], Palette.Hair[3], Palette.Shirts[5], Palette.Trousers[2], Palette.Shoe, LongSleeves: true),
+    };
+
+    public static readonly HumanStyle WalkerStyle = new("Walker", Palette.SkinTones[1], Palette.Hair[1], Palette.Shirts[3], new(40, 44, 60), new(230, 230, 230), LongSleeves: true);
+
+    public static readonly HumanStyle HunterStyle = new("Hunter", Palette.SkinTones[0], Palette.Hair[0], Palette.HunterJacket, new(80, 70, 52), new(60, 44, 30), LongSleeves: true, Hunter: true);
+
+    private static readonly Dictionary<string, SceneObject> s_templates = new();
+
+    static ModelLibrary()
+    {
+        RunStatics.Register(() => s_templates.Clear());
+    }
+
+    /// <summary>The normal bull ("BullHigh") in the dark skin.</summary>
+    public static SceneObject BullHigh => Get("BullHigh", () => BullModel.CreateHigh("BullHigh", ContentMaterials.BullSkins[1]));
+
+    /// <summary>The low-poly bull ("BullLow") in the dark skin.</summary>
+    public static SceneObject BullLow => Get("BullLow", () => BullModel.CreateLow("BullLow", ContentMaterials.BullSkins[1]));
+
+    /// <summary>One of the civilians, by <paramref name="variant"/> (any integer; it wraps).</summary>
+    public static SceneObject Civilian(int variant)
+    {
+        var style = CivilianStyles[Wrap(variant, CivilianStyles.Length)];
+        return Get(style.Name, () => HumanModel.Create("Civilian", style));
+    }
+
+    /// <summary>The walker that waits and then runs.</summary>
+    public static SceneObject Walker => Get("Walker", () => HumanModel.Create("Walker", WalkerStyle));
+
+    /// <summary>The hunter with his rifle; every body part is its own object.</summary>
+    public static SceneObject Hunter => Get("Hunter", () => HumanModel.Create("Hunter", HunterStyle));
+
+    /// <summary>A traffic car, by paint <paramref name="variant"/> (any integer; it wraps).</summary>
+    public static SceneObject Car(int variant)
+    {
+        int v = Wrap(variant, Palette.CarPaints.Length);
+        return Get("Car" + v, () => CarModel.Create("TrafficCar", Palette.CarPaints[v]));
+    }
+
+    /// <summary>The motorbike with its rider.</summary>
+    public static SceneObject Motorbike => Get("MotorBike", () => MotorbikeModel.Create("MotorBike"));
+
+    /// <summary>Every template once, so a scene's first frame does not pay for them.</summary>
+    public static void Warm()
+    {
+        _ = BullHigh;
+        _ = BullLow;
+        for (int i = 0; i < CivilianStyles.Length; i++)
+        {
+            Civilian(i);
+        }
+        _ = Walker;
+        _ = Hunter;
+        for (int i = 0; i < Palette.CarPaints.Length; i++)
+        {
+            Car(i);
+        }
+        _ = Motorbike;
+    }
+
+    private static SceneObject Get(string key, Func<SceneObject> make)
+    {
+        if (!s_templates.TryGetValue(key, out var t))
+        {
+            t = make();
+            s_templates[key] = t;
+        }
+        return t;
+    }
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+}
