@@ -1,0 +1,70 @@
+using Stampede.Packages.Ads;
+
+/// <summary>The interstitial unit.</summary>
+public class Interstitial : AdUnit
+{
+    public InterstitialAd? AdView;
+
+    public override void LoadAd()
+    {
+        if (!TryCurrentId(out string id))
+        {
+            return;
+        }
+        ReadConsent();
+        AdLoading = true;
+        if (AdView != null)
+        {
+            AdView.FailedToLoad -= AdFailedtoLoad;
+            AdView.Destroy();
+        }
+        Say("Inter Loading with ID Number" + AdCount);
+        AdView = new InterstitialAd(id);
+        AdView.Load(ConsentRequest());
+        AdView.Closed += AdClosed;
+        AdView.FailedToLoad += AdFailedtoLoad;
+        AdView.Loaded += AdLoaded;
+    }
+
+    public void AdLoaded() => Say("Inter Loaded with ID Number" + AdCount);
+
+    public void AdFailedtoLoad(AdFailure failure)
+    {
+        if (MoveToNextId("Inter Failed to Load"))
+        {
+            LoadAd();
+        }
+    }
+
+    /// <summary>True when an ad is loaded; otherwise starts a load unless one is on its way.</summary>
+    public bool isAdAvailable()
+    {
+        if (AdView != null && AdView.IsLoaded)
+        {
+            return true;
+        }
+        if (!AdLoading)
+        {
+            LoadAd();
+        }
+        return false;
+    }
+
+    public void ShowAd()
+    {
+        Say("Inter Show Called");
+        if (isAdAvailable())
+        {
+            MarkAdShown();
+            AdView!.Show();
+        }
+    }
+
+    public void AdClosed()
+    {
+        AdLoading = false;
+        AdView?.Destroy();
+        AdCount = 0;
+        LoadAd();
+    }
+}
