@@ -1,4 +1,9 @@
+using System.Diagnostics;
+using Stampede.Host.Automation;
 using Stampede.Host.Core;
+using Stampede.Host.Input;
+using Stampede.Host.Rendering;
+using Stampede.Host.Window;
 
 namespace Stampede;
 
@@ -26,33 +31,84 @@ internal static class GameLoop
         }
         using var run = made;
         run.Log.Info($"Stampede starting; data in {run.DataDir}");
-        run.Scenes.LoadNow(startIndex);
-        if (options.Headless)
+        var input = run.AddModule(new InputModule());
+        run.AddModule(new ParticleSimulation());
+        GameWindow? window = null;
+        if (!options.Headless)
         {
-            return RunHeadless(run, options);
+            window = GameWindow.Open(run, new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+            if (window == null)
+            {
+                return 1;
+            }
         }
-        Console.Error.WriteLine("This build has no window yet; run with --headless.");
-        return 2;
+        if (options.Script != null)
+        {
+            // After the devices, so scripted input wins within a frame.
+            input.Sources.Add(ScriptPlayer.Load(run, options.Script));
+        }
+        run.Scenes.LoadNow(startIndex);
+        return window == null ? RunHeadless(run, options) : RunWindowed(run, options, window);
     }
 
     private static int RunHeadless(AppRun run, CommandLine options)
     {
+        foreach (var (path, _) in options.Screenshots)
+        {
+            run.Log.Info($"Screenshot {path} skipped: no window in headless runs");
+        }
         float dt = 1f / options.Fps;
         long frames = 0;
-        while (!run.QuitRequested)
+        while (!run.QuitRequested && !ShouldStop(run, options, frames))
         {
-            if (options.Frames is int n && frames >= n)
-            {
-                break;
-            }
-            if (options.Seconds is double s && run.RealClock.Seconds >= s - 1e-9)
-            {
-                break;
-            }
             run.Frame(dt);
             frames++;
         }
         run.Log.Info($"Stopped after {frames} frames");
         return 0;
     }
+
+    private static int RunWindowed(AppRun run, CommandLine options, GameWindow window)
+    {
+        using (window)
+        {
+            long frames = 0;
+            long last = Stopwatch.GetTimestamp();
+            float dt = 1f / 60f;
+            while (!run.QuitRequested && !ShouldStop(run, options, frames))
+            {
+                foreach (var (path, at) in options.Screenshots)
+                {
+                    if (at == frames)
+                    {
+                        window.RequestScreenshot(path);
+                    }
+                }
+                run.Frame(dt);
+                frames++;
+                long now = Stopwatch.GetTimestamp();
+                dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+                last = now;
+            }
+            // Shots without a frame number show the last frame: draw it once more and save it.
+            bool pending = false;
+            foreach (var (path, at) in options.Screenshots)
+            {
+                if (at < 0 || at >= frames)
+                {
+                    window.RequestScreenshot(path);
+                    pending = true;
+                }
+            }
+            if (pending)
+            {
+                window.Present(run);
+            }
+            run.Log.Info($"Stopped after {frames} frames");
+        }
+        return 0;
+    }
+
+    private static bool ShouldStop(AppRun run, CommandLine options, long frames)
+        => (options.Frames is int n && frames >= n) || (options.Seconds is double s && run.RealClock.Seconds >= s - 1e-9);
 }

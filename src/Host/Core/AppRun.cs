@@ -115,6 +115,18 @@ public sealed partial class AppRun : IDisposable
         return null;
     }
 
+    /// <summary>Adds every module of type <typeparamref name="T"/> to <paramref name="into"/>, in the order added.</summary>
+    public void GetModules<T>(List<T> into) where T : class
+    {
+        foreach (var m in _modules)
+        {
+            if (m is T t)
+            {
+                into.Add(t);
+            }
+        }
+    }
+
     /// <summary>Asks the app to end after this frame; settings are saved.</summary>
     public void Quit()
     {

@@ -79,6 +79,22 @@ public readonly record struct Box(Vector3 Min, Vector3 Max)
         }
         return new Box(min, max);
     }
+
+    /// <summary>The box around this box's corners moved by <paramref name="m"/> (row-vector matrix).</summary>
+    public Box Transformed(in Matrix4x4 m)
+    {
+        Vector3 c = Vector3.Transform(Center, m);
+        Vector3 e = (Max - Min) * 0.5f;
+        // Each world extent is the sum of the absolute matrix entries times the local extents.
+        var w = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Box(c - w, c + w);
+    }
+
+    /// <summary>The smallest box holding both.</summary>
+    public Box Union(Box other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 }
 
 /// <summary>A colour of four bytes, red, green, blue, alpha.</summary>

@@ -1,0 +1,171 @@
+using System.Globalization;
+using Stampede.Host.Input;
+
+namespace Stampede.Host.Automation;
+
+/// <summary>What a script line does.</summary>
+public enum ScriptAction
+{
+    Click,
+    Key,
+    Axis,
+    Button,
+    Screenshot,
+    Quit,
+}
+
+/// <summary>One timed event of an input script.</summary>
+/// <param name="Line">The line of the script it came from.</param>
+/// <param name="Time">Seconds of the real clock since the run started.</param>
+/// <param name="Target">The object to click, the axis or button name, or the screenshot path.</param>
+/// <param name="Action">What it does.</param>
+/// <param name="Key">The key of a key event.</param>
+/// <param name="Value">The value of an axis event.</param>
+/// <param name="Duration">How long a key, axis or button is held; 0: one frame.</param>
+public sealed record ScriptEvent(int Line, double Time, ScriptAction Action, string Target, Key Key, float Value, double Duration);
+
+/// <summary>
+/// Timed input events, one a line: <c>TIME click NAME</c>, <c>TIME key KEY [SECONDS]</c>,
+/// <c>TIME axis NAME VALUE [SECONDS]</c>, <c>TIME button NAME [SECONDS]</c>, <c>TIME screenshot PATH</c>,
+/// <c>TIME quit</c>. <c>#</c> starts a comment. Bad lines are reported and skipped.
+/// </summary>
+public static class InputScript
+{
+    /// <summary>Parses <paramref name="text"/>; events come back sorted by time (lines of one time keep their order).</summary>
+    public static List<ScriptEvent> Parse(string text, string source, Action<string> report)
+    {
+        var events = new List<ScriptEvent>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+            line = line.Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            var ev = ParseLine(i + 1, line, out string? error);
+            if (ev != null)
+            {
+                events.Add(ev);
+            }
+            else
+            {
+                report($"Script {source} line {i + 1} skipped: {error}: '{line}'");
+            }
+        }
+        // Events of one time keep the order of their lines.
+        events.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Line.CompareTo(b.Line));
+        return events;
+    }
+
+    private static ScriptEvent? ParseLine(int n, string line, out string? error)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (!TryNumber(parts[0], out double time) || time < 0)
+        {
+            error = $"'{parts[0]}' is not a time in seconds";
+            return null;
+        }
+        if (parts.Length < 2)
+        {
+            error = "no action after the time";
+            return null;
+        }
+        string verb = parts[1].ToLowerInvariant();
+        int argc = parts.Length - 2;
+        error = null;
+        switch (verb)
+        {
+            case "click" when argc == 1:
+                return new ScriptEvent(n, time, ScriptAction.Click, parts[2], Key.None, 0, 0);
+            case "screenshot" when argc >= 1:
+                // A path may hold spaces: everything after the verb.
+                return new ScriptEvent(n, time, ScriptAction.Screenshot, RestAfter(line, 2), Key.None, 0, 0);
+            case "quit" when argc == 0:
+                return new ScriptEvent(n, time, ScriptAction.Quit, "", Key.None, 0, 0);
+            case "key" when argc is 1 or 2:
+                if (!TryKey(parts[2], out var key))
+                {
+                    error = $"unknown key '{parts[2]}'";
+                    return null;
+                }
+                return Duration(parts, 3, out double kd, ref error)
+                    ? new ScriptEvent(n, time, ScriptAction.Key, parts[2], key, 0, kd) : null;
+            case "button" when argc is 1 or 2:
+                return Duration(parts, 3, out double bd, ref error)
+                    ? new ScriptEvent(n, time, ScriptAction.Button, parts[2], Key.None, 0, bd) : null;
+            case "axis" when argc is 2 or 3:
+                if (!TryNumber(parts[3], out double v) || v < -1 || v > 1)
+                {
+                    error = $"axis value '{parts[3]}' is not a number from -1 to 1";
+                    return null;
+                }
+                return Duration(parts, 4, out double ad, ref error)
+                    ? new ScriptEvent(n, time, ScriptAction.Axis, parts[2], Key.None, (float)v, ad) : null;
+            case "click" or "screenshot" or "quit" or "key" or "button" or "axis":
+                error = $"wrong number of values for '{verb}'";
+                return null;
+            default:
+                error = $"unknown action '{parts[1]}'";
+                return null;
+        }
+    }
+
+    private static bool Duration(string[] parts, int at, out double seconds, ref string? error)
+    {
+        seconds = 0;
+        if (parts.Length <= at)
+        {
+            return true;
+        }
+        if (TryNumber(parts[at], out seconds) && seconds >= 0)
+        {
+            return true;
+        }
+        error = $"'{parts[at]}' is not a duration in seconds";
+        return false;
+    }
+
+    private static bool TryNumber(string s, out double v)
+        => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
+
+    /// <summary>A key by its host name (any case), or a single letter or digit.</summary>
+    public static bool TryKey(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+        {
+            key = Key.Digit0 + (name[0] - '0');
+            return true;
+        }
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0]))
+        {
+            // Enum parsing would take numbers as values.
+            return false;
+        }
+        return Enum.TryParse(name, true, out key) && key != Key.None;
+    }
+
+    private static string RestAfter(string line, int words)
+    {
+        int i = 0;
+        for (int w = 0; w < words; w++)
+        {
+            while (i < line.Length && char.IsWhiteSpace(line[i]))
+            {
+                i++;
+            }
+            while (i < line.Length && !char.IsWhiteSpace(line[i]))
+            {
+                i++;
+            }
+        }
+        return line[i..].Trim();
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Stampede.Host.Core;
+using Stampede.Host.Input;
+
+namespace Stampede.Host.Automation;
+
+/// <summary>
+/// Plays an input script into the run's input state, by the real clock. Keys, axes and buttons are
+/// held for their duration and at least one frame; a click puts the pointer on the named object's
+/// centre, presses for one frame and releases the next, one click at a time.
+/// </summary>
+/// <remarks>
+/// Add it to <see cref="InputModule.Sources"/> after the devices, so that its values win in a frame.
+/// Headless runs skip screenshots with a log line. Main thread only.
+/// </remarks>
+public sealed class ScriptPlayer : IInputSource
+{
+    private enum ClickPhase
+    {
+        Idle,
+        Pressed,
+    }
+
+    private enum HoldKind
+    {
+        Key,
+        Axis,
+        Button,
+    }
+
+    private struct Hold
+    {
+        public HoldKind Kind;
+        public Key Key;
+        public string Name;
+        public float Value;
+        public double Until;
+        public bool Fed;
+    }
+
+    private readonly List<ScriptEvent> _events;
+    private readonly Queue<ScriptEvent> _clicks = new();
+    private readonly List<Hold> _holds = new();
+    private int _next;
+    private ClickPhase _click;
+    private Vector2 _clickAt;
+
+    public ScriptPlayer(List<ScriptEvent> events)
+    {
+        _events = events;
+    }
+
+    /// <summary>True once every event has been played and nothing is held any more.</summary>
+    public bool Finished => _next >= _events.Count && _holds.Count == 0 && _clicks.Count == 0 && _click == ClickPhase.Idle;
+
+    /// <summary>Reads and parses a script file; bad lines and a missing file are logged (an empty script then).</summary>
+    public static ScriptPlayer Load(AppRun run, string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            run.Log.Error($"Script {path} could not be read: {e.Message}");
+            return new ScriptPlayer(new List<ScriptEvent>());
+        }
+        var events = InputScript.Parse(text, path, run.Log.Error);
+        run.Log.Info($"Script {path}: {events.Count} events");
+        return new ScriptPlayer(events);
+    }
+
+    public void Feed(AppRun run, InputState state)
+    {
+        double now = run.RealClock.Seconds;
+        while (_next < _events.Count && _events[_next].Time <= now + 1e-9)
+        {
+            Start(run, _events[_next++], now);
+        }
+        FeedHolds(state, now);
+        FeedClick(run, state);
+    }
+
+    private void Start(AppRun run, ScriptEvent e, double now)
+    {
+        run.Log.Info($"Script line {e.Line}: {e.Action} {e.Target}".TrimEnd());
+        switch (e.Action)
+        {
+            case ScriptAction.Click:
+                _clicks.Enqueue(e);
+                break;
+            case ScriptAction.Quit:
+                run.Quit();
+                break;
+            case ScriptAction.Screenshot:
+                var capture = run.GetModule<IScreenCapture>();
+                if (capture == null)
+                {
+                    run.Log.Info($"Script line {e.Line}: screenshot {e.Target} skipped: no window");
+                }
+                else
+                {
+                    capture.RequestScreenshot(e.Target);
+                }
+                break;
+            case ScriptAction.Key:
+                _holds.Add(new Hold { Kind = HoldKind.Key, Key = e.Key, Name = e.Target, Until = now + e.Duration });
+                break;
+            case ScriptAction.Axis:
+                _holds.Add(new Hold { Kind = HoldKind.Axis, Name = e.Target, Value = e.Value, Until = now + e.Duration });
+                break;
+            case ScriptAction.Button:
+                _holds.Add(new Hold { Kind = HoldKind.Button, Name = e.Target, Until = now + e.Duration });
+                break;
+        }
+    }
+
+    private void FeedHolds(InputState state, double now)
+    {
+        for (int i = 0; i < _holds.Count; i++)
+        {
+            var h = _holds[i];
+            bool release = h.Fed && now >= h.Until - 1e-9;
+            switch (h.Kind)
+            {
+                case HoldKind.Key:
+                    state.SetKey(h.Key, !release);
+                    break;
+                case HoldKind.Axis:
+                    state.SetAxisOverride(h.Name, release ? null : h.Value);
+                    break;
+                case HoldKind.Button:
+                    state.SetButton(h.Name, !release);
+                    break;
+            }
+            if (release)
+            {
+                _holds.RemoveAt(i--);
+            }
+            else
+            {
+                h.Fed = true;
+                _holds[i] = h;
+            }
+        }
+    }
+
+    private void FeedClick(AppRun run, InputState state)
+    {
+        if (_click == ClickPhase.Pressed)
+        {
+            state.SetPointer(_clickAt);
+            state.SetPointerButton(false);
+            _click = ClickPhase.Idle;
+            return;
+        }
+        while (_clicks.Count > 0)
+        {
+            var e = _clicks.Dequeue();
+            var targets = run.GetModule<IPointerTargets>();
+            if (targets == null || !targets.TryGetScreenCenter(e.Target, out _clickAt))
+            {
+                run.Log.Info($"Script line {e.Line}: click {e.Target}: no shown object has that name");
+                continue;
+            }
+            state.SetPointer(_clickAt);
+            state.SetPointerButton(true);
+            _click = ClickPhase.Pressed;
+            return;
+        }
+    }
+}

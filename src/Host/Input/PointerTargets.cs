@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Stampede.Host.Input;
+
+/// <summary>
+/// Finds where a named thing is shown on screen, so input scripts can click it as a pointer would.
+/// The UI implements it and adds itself to the run as a module.
+/// </summary>
+public interface IPointerTargets
+{
+    /// <summary>The centre, in window pixels, of the first shown object named <paramref name="name"/>; false if none is shown.</summary>
+    bool TryGetScreenCenter(string name, out Vector2 position);
+}

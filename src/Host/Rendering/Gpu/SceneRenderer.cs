@@ -1,0 +1,237 @@
+using System.Numerics;
+using Raylib_cs;
+using Stampede.Host.Core;
+
+namespace Stampede.Host.Rendering.Gpu;
+
+/// <summary>Counts of the last drawn frame.</summary>
+public struct RenderStats
+{
+    /// <summary>GPU draw calls of the 3D pass (meshes, instanced batches, effect batches).</summary>
+    public int DrawCalls;
+
+    /// <summary>Mesh instances drawn (merged parts count once each).</summary>
+    public int Instances;
+
+    /// <summary>Moving views left out because they were outside the view.</summary>
+    public int Culled;
+}
+
+/// <summary>
+/// Draws a run's 3D view through raylib: merged static parts, moving views batched by mesh and material
+/// (instanced when a batch is large), blob shadows, transparent views, particles. One lit shader.
+/// </summary>
+/// <remarks>
+/// Needs an open window (GL context). Meshes and pictures are uploaded on first draw and unloaded
+/// when the renderer is disposed. Main thread only; allocation-free in steady frames.
+/// </remarks>
+public sealed unsafe partial class SceneRenderer : IDisposable
+{
+    /// <summary>Batches with at least this many instances are drawn with one instanced call.</summary>
+    public const int InstanceThreshold = 4;
+
+    private static readonly Vector3 DefaultLightDir = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+
+    private readonly DrawPlan _plan = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly LitShader _shader;
+    private readonly Raylib_cs.Material _material;
+    private readonly Texture2D _white;
+    private readonly Texture2D _blob;
+    private readonly HostLog _log;
+    private List<MergedPart>? _uploadedMerged;
+    private Matrix4x4[] _scratch = new Matrix4x4[256];
+    private RenderStats _stats;
+
+    private SceneRenderer(HostLog log, LitShader shader)
+    {
+        _log = log;
+        _shader = shader;
+        _material = Raylib.LoadMaterialDefault();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _blob = _textures.Get(SoftDot(64));
+    }
+
+    /// <summary>Makes a renderer for the open window; null (logged) if the shader fails to build.</summary>
+    public static SceneRenderer? Create(HostLog log)
+    {
+        var shader = LitShader.Create(out string? error);
+        if (shader == null)
+        {
+            log.Error($"Renderer: {error}; the 3D view stays empty");
+            return null;
+        }
+        return new SceneRenderer(log, shader);
+    }
+
+    /// <summary>Counts of the last frame.</summary>
+    public RenderStats Stats => _stats;
+
+    /// <summary>The plan of the last frame (what was visible).</summary>
+    public DrawPlan Plan => _plan;
+
+    /// <summary>Clears the screen to the camera's background and draws the 3D view.</summary>
+    public void Draw(AppRun run, int width, int height)
+    {
+        _stats = default;
+        _plan.Prepare(run, width, height);
+        if (!ReferenceEquals(_uploadedMerged, _plan.Merged))
+        {
+            ReleaseMerged();
+            _uploadedMerged = _plan.Merged;
+        }
+        var cam = _plan.Camera;
+        if (cam == null)
+        {
+            Raylib.ClearBackground(new Color(24, 24, 28, 255));
+            return;
+        }
+        Raylib.ClearBackground(ToColor(cam.Background));
+        SetLight(_plan.Light);
+        Begin3D();
+        DrawMerged();
+        DrawBatches(_plan.Opaque);
+        DrawShadows();
+        Rlgl.DisableDepthMask();
+        DrawBatches(_plan.Transparent);
+        DrawParticles(Drawables.Of(run).Emitters);
+        Rlgl.EnableDepthMask();
+        End3D();
+        _stats.Culled = _plan.Culled;
+    }
+
+    private void SetLight(LightSource? l)
+    {
+        if (l == null)
+        {
+            _shader.SetFrame(DefaultLightDir, new Vector3(0.8f), new Vector3(0.4f), Vector3.Zero, Vector2.Zero, _plan.CameraPosition);
+            return;
+        }
+        var dir = l.Pose.Forward;
+        dir = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : DefaultLightDir;
+        var fog = l.FogStart > 0 && l.FogEnd > l.FogStart ? new Vector2(l.FogStart, l.FogEnd) : Vector2.Zero;
+        _shader.SetFrame(dir, Rgb(l.Color) * MathF.Max(0f, l.Intensity), Rgb(l.Ambient), Rgb(l.FogColor), fog, _plan.CameraPosition);
+    }
+
+    private void Begin3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var p = _plan.Projection;
+        var v = _plan.View;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // rlgl takes column-major arrays, which is the memory layout of a row-vector matrix.
+        Rlgl.MultMatrixf((float*)&p);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&v);
+        Rlgl.EnableDepthTest();
+        // The projection keeps this world's handedness, so front faces reach GL wound the other way.
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMerged()
+    {
+        var parts = _plan.VisibleMerged;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var mat = Prepare(part.Material, false);
+            var gpu = _meshes.Get(part.Mesh);
+            for (int c = 0; c < gpu.Chunks.Length; c++)
+            {
+                Raylib.DrawMesh(gpu.Chunks[c], mat, Matrix4x4.Identity);
+                _stats.DrawCalls++;
+            }
+            _stats.Instances++;
+        }
+    }
+
+    private void DrawBatches(List<DrawBatch> batches)
+    {
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var gpu = _meshes.Get(batch.Mesh);
+            var list = batch.Transforms;
+            int n = list.Count;
+            _stats.Instances += n;
+            if (n >= InstanceThreshold)
+            {
+                if (_scratch.Length < n)
+                {
+                    _scratch = new Matrix4x4[Math.Max(n, _scratch.Length * 2)];
+                }
+                for (int i = 0; i < n; i++)
+                {
+                    _scratch[i] = Matrix4x4.Transpose(list[i]);
+                }
+                var mat = Prepare(batch.Material, true);
+                fixed (Matrix4x4* t = _scratch)
+                {
+                    for (int c = 0; c < gpu.Chunks.Length; c++)
+                    {
+                        Raylib.DrawMeshInstanced(gpu.Chunks[c], mat, t, n);
+                        _stats.DrawCalls++;
+                    }
+                }
+            }
+            else
+            {
+                var mat = Prepare(batch.Material, false);
+                for (int i = 0; i < n; i++)
+                {
+                    var m = Matrix4x4.Transpose(list[i]);
+                    for (int c = 0; c < gpu.Chunks.Length; c++)
+                    {
+                        Raylib.DrawMesh(gpu.Chunks[c], mat, m);
+                        _stats.DrawCalls++;
+                    }
+                }
+            }
+        }
+    }
+
+    private Raylib_cs.Material Prepare(Material m, bool instanced)
+    {
+        var mat = _material;
+        mat.Shader = instanced ? _shader.Instanced : _shader.Plain;
+        mat.Maps[0].Color = ToColor(m.Color);
+        mat.Maps[0].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
+        _shader.SetMaterial(instanced, m.UseVertexColors, m.Lit);
+        return mat;
+    }
+
+    private void ReleaseMerged()
+    {
+        if (_uploadedMerged == null)
+        {
+            return;
+        }
+        foreach (var part in _uploadedMerged)
+        {
+            _meshes.Release(part.Mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+        Raylib.MemFree(_material.Maps);
+    }
+
+    private static Vector3 Rgb(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    internal static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using Stampede.Host.Input;
+
+namespace Stampede.Host.Window;
+
+/// <summary>
+/// Reads the keyboard, mouse and first gamepad once per frame and writes them into the input state,
+/// with the keyboard-and-gamepad named axes "Horizontal" and "Vertical" and the button "Jump".
+/// </summary>
+/// <remarks>
+/// The pointer position is written only when the mouse moves or a button changes, so a scripted
+/// pointer stays where the script put it. Main thread only; needs the open window.
+/// </remarks>
+internal sealed class InputDevice
+{
+    /// <summary>Gamepad stick values below this read as 0.</summary>
+    private const float StickDeadZone = 0.2f;
+
+    private bool _pointerWasDown;
+    private bool _first = true;
+
+    public void Feed(InputState state)
+    {
+        var map = KeyMap.ToDevice;
+        for (int i = 1; i < map.Length; i++)
+        {
+            if (map[i] != KeyboardKey.Null)
+            {
+                state.SetKey((Key)i, Raylib.IsKeyDown(map[i]));
+            }
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            TypeCodepoint(state, c);
+        }
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Vector2 delta = Raylib.GetMouseDelta();
+        if (_first || down != _pointerWasDown || delta != Vector2.Zero)
+        {
+            state.SetPointer(Raylib.GetMousePosition());
+            state.SetPointerButton(down);
+            _pointerWasDown = down;
+            _first = false;
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            state.AddWheel(wheel);
+        }
+        WriteNamed(state);
+    }
+
+    private static void WriteNamed(InputState state)
+    {
+        float h = Keys(KeyboardKey.D, KeyboardKey.Right) - Keys(KeyboardKey.A, KeyboardKey.Left);
+        float v = Keys(KeyboardKey.W, KeyboardKey.Up) - Keys(KeyboardKey.S, KeyboardKey.Down);
+        bool jump = Raylib.IsKeyDown(KeyboardKey.Space);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            h += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            // The stick reads negative when pushed up; the axis is positive for forward.
+            v -= Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            h += Btn(GamepadButton.LeftFaceRight) - Btn(GamepadButton.LeftFaceLeft);
+            v += Btn(GamepadButton.LeftFaceUp) - Btn(GamepadButton.LeftFaceDown);
+            jump |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        }
+        state.SetAxis("Horizontal", h);
+        state.SetAxis("Vertical", v);
+        state.SetButton("Jump", jump);
+    }
+
+    private static float Keys(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    private static float Btn(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b) ? 1f : 0f;
+
+    private static float Stick(float v) => MathF.Abs(v) < StickDeadZone || !float.IsFinite(v) ? 0f : v;
+
+    private static void TypeCodepoint(InputState state, int c)
+    {
+        if (c < 0x20 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF))
+        {
+            return;
+        }
+        if (c < 0x10000)
+        {
+            state.Type((char)c);
+            return;
+        }
+        c -= 0x10000;
+        state.Type((char)(0xD800 + (c >> 10)));
+        state.Type((char)(0xDC00 + (c & 0x3FF)));
+    }
+}
