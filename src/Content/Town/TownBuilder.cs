@@ -1,0 +1,137 @@
+using System.Numerics;
+using Stampede.Content.Meshes;
+using Stampede.Host.Core;
+using Stampede.Host.Rendering;
+
+namespace Stampede.Content.Town;
+
+/// <summary>
+/// Puts a town into the current scene: streets, one merged static mesh per block, the sky. Layouts and
+/// meshes are made once per set of options and reused by every scene that builds the same town.
+/// </summary>
+public static class TownBuilder
+{
+    /// <summary>What the whole town may cost the renderer in draw calls.</summary>
+    public const int DrawCallBudget = 300;
+
+    /// <summary>A merged mesh is closed and a new one started past this many vertices.</summary>
+    private const int ChunkVertices = 48000;
+
+    private static readonly Dictionary<TownOptions, (TownLayout Layout, List<(string Name, Mesh Mesh)> Meshes)> s_cache = new();
+    private static readonly Lazy<Material> s_townMaterial = new(() => new Material("Town", Rgba.White));
+    private static readonly Lazy<Material> s_skyMaterial = new(() => new Material("Sky", Rgba.White) { Lit = false });
+
+    /// <summary>The layout for <paramref name="options"/>, generated on first use.</summary>
+    public static TownLayout Layout(TownOptions options) => Cached(options).Layout;
+
+    /// <summary>Builds the town under a new root object "Town" in the current scene.</summary>
+    public static SceneObject Build(TownOptions options)
+    {
+        var (layout, meshes) = Cached(options);
+        var root = new SceneObject("Town");
+        root.AddComponent<TownInfo>().Layout = layout;
+        foreach (var (name, mesh) in meshes)
+        {
+            var part = new SceneObject(name, root.Pose);
+            var view = part.AddComponent<MeshView>();
+            view.Mesh = mesh;
+            view.Material = s_townMaterial.Value;
+            view.Static = true;
+        }
+        var sky = new SceneObject("Sky", root.Pose);
+        sky.AddComponent<MeshView>().Set(SkyMesh.Dome, s_skyMaterial.Value);
+        var clouds = new SceneObject("Clouds", root.Pose);
+        clouds.AddComponent<MeshView>().Set(SkyMesh.Clouds, s_skyMaterial.Value);
+        return root;
+    }
+
+    /// <summary>Draw calls the town costs: one per mesh view below <paramref name="root"/>.</summary>
+    public static int EstimateDrawCalls(SceneObject root)
+    {
+        var views = new List<MeshView>();
+        root.GetComponentsInChildren(views);
+        return views.Count;
+    }
+
+    private static void Set(this MeshView view, Mesh mesh, Material material)
+    {
+        view.Mesh = mesh;
+        view.Material = material;
+        view.Static = true;
+    }
+
+    private static (TownLayout Layout, List<(string Name, Mesh Mesh)> Meshes) Cached(TownOptions options)
+    {
+        lock (s_cache)
+        {
+            if (!s_cache.TryGetValue(options, out var entry))
+            {
+                var layout = TownGenerator.Generate(options);
+                entry = (layout, MakeMeshes(layout));
+                s_cache[options] = entry;
+            }
+            return entry;
+        }
+    }
+
+    /// <summary>Fresh merged meshes of a layout (uncached; <see cref="Build"/> caches them).</summary>
+    public static List<(string Name, Mesh Mesh)> MakeMeshes(TownLayout town)
+    {
+        var list = new List<(string Name, Mesh Mesh)>();
+        var streets = new MeshBuilder();
+        TownMeshes.Ground(streets, town);
+        TownMeshes.Markings(streets, town);
+        list.Add(("Streets", streets.ToMesh("Streets")));
+        var rng = new SeededRandom(town.Options.Seed * 31 + 7);
+        foreach (var block in town.Blocks)
+        {
+            string name = $"Block_{block.X}_{block.Z}";
+            var b = new MeshBuilder();
+            int part = 0;
+            void Flush(bool force)
+            {
+                if (b.VertexCount > 0 && (force || b.VertexCount > ChunkVertices))
+                {
+                    list.Add((part == 0 ? name : name + "_" + part, b.ToMesh(name)));
+                    part++;
+                    b = new MeshBuilder();
+                }
+            }
+            TownMeshes.BlockGround(b, block, town.Options);
+            foreach (var building in block.Buildings)
+            {
+                TownMeshes.Building(b, building);
+                Flush(false);
+            }
+            foreach (var tree in block.Trees)
+            {
+                TownMeshes.Tree(b, tree, rng);
+                Flush(false);
+            }
+            var mid = (block.Min + block.Max) * 0.5f;
+            foreach (var lamp in block.Lamps)
+            {
+                // Each lamp leans over the road nearest to it.
+                var d = new Vector2(lamp.X - mid.X, lamp.Z - mid.Y);
+                var toRoad = MathF.Abs(d.X) > MathF.Abs(d.Y) ? new Vector3(MathF.Sign(d.X), 0, 0) : new Vector3(0, 0, MathF.Sign(d.Y));
+                TownMeshes.Lamp(b, lamp, toRoad);
+            }
+            foreach (var (from, to) in block.Fences)
+            {
+                TownMeshes.Fence(b, from, to);
+            }
+            foreach (var bench in block.Benches)
+            {
+                TownMeshes.Bench(b, bench);
+            }
+            Flush(true);
+        }
+        return list;
+    }
+}
+
+/// <summary>Carries the town's layout on its root, for the scenes that place people and traffic on it.</summary>
+public sealed class TownInfo : Component
+{
+    public TownLayout? Layout { get; set; }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Stampede.Content.Town;
+using Stampede.Host.Rendering;
+using Stampede.Host.Testing;
+using Xunit;
+
+namespace Stampede.Game.Tests.Content;
+
+public class TownTests
+{
+    private static ulong Fingerprint(Mesh m)
+    {
+        ulong h = 1469598103934665603UL;
+        foreach (var p in m.Positions)
+        {
+            h = (h ^ (ulong)BitConverter.SingleToInt32Bits(p.X + p.Y * 3 + p.Z * 7)) * 1099511628211UL;
+        }
+        foreach (var c in m.Colors!)
+        {
+            h = (h ^ (uint)(c.R | c.G << 8 | c.B << 16)) * 1099511628211UL;
+        }
+        return h;
+    }
+
+    [Fact]
+    public void The_same_seed_builds_the_same_town_and_another_seed_another()
+    {
+        // Generate twice from scratch (not through the cache) and compare every building and mesh.
+        var a = TownGenerator.Generate(new TownOptions { Seed = 5 });
+        var b = TownGenerator.Generate(new TownOptions { Seed = 5 });
+        var c = TownGenerator.Generate(new TownOptions { Seed = 6 });
+        Assert.Equal(a.Blocks.SelectMany(k => k.Buildings), b.Blocks.SelectMany(k => k.Buildings));
+        Assert.Equal(a.Blocks.SelectMany(k => k.Trees), b.Blocks.SelectMany(k => k.Trees));
+        Assert.NotEqual(a.Blocks.SelectMany(k => k.Buildings), c.Blocks.SelectMany(k => k.Buildings));
+
+        var meshesA = TownBuilder.MakeMeshes(a).Select(m => Fingerprint(m.Mesh)).ToList();
+        var meshesB = TownBuilder.MakeMeshes(b).Select(m => Fingerprint(m.Mesh)).ToList();
+        var meshesC = TownBuilder.MakeMeshes(c).Select(m => Fingerprint(m.Mesh)).ToList();
+        Assert.Equal(meshesA, meshesB);
+        Assert.NotEqual(meshesA, meshesC);
+    }
+
+    [Theory]
+    [InlineData(1, 4, 4)]
+    [InlineData(2, 6, 5)]
+    [InlineData(3, 1, 1)]
+    public void The_town_is_valid_static_and_within_the_draw_call_budget(ulong seed, int bx, int bz)
+    {
+        using var t = new TestHost();
+        var town = TownBuilder.Build(new TownOptions { Seed = seed, BlocksX = bx, BlocksZ = bz });
+        int calls = TownBuilder.EstimateDrawCalls(town);
+        Assert.InRange(calls, 3, TownBuilder.DrawCallBudget);
+        var views = new List<MeshView>();
+        town.GetComponentsInChildren(views);
+        foreach (var v in views)
+        {
+            Assert.True(v.Static, v.Object.Name);
+            MeshChecks.AssertValid(v.Mesh!);
+        }
+    }
+
+    [Fact]
+    public void Buildings_stand_inside_their_block_apart_from_each_other_and_paths_keep_to_their_ground()
+    {
+        var town = TownGenerator.Generate(new TownOptions { Seed = 11, BlocksX = 5, BlocksZ = 4, ParkShare = 0.3f });
+        Assert.Contains(town.Blocks, b => b.IsPark);
+        Assert.Contains(town.Blocks, b => !b.IsPark);
+        foreach (var block in town.Blocks)
+        {
+            var bs = block.Buildings;
+            for (int i = 0; i < bs.Count; i++)
+            {
+                var (min, max) = (bs[i].Center - bs[i].Size / 2, bs[i].Center + bs[i].Size / 2);
+                Assert.True(min.X >= block.Min.X + 2.9f && max.X <= block.Max.X - 2.9f && min.Y >= block.Min.Y + 2.9f && max.Y <= block.Max.Y - 2.9f,
+                    $"building {i} of block {block.X},{block.Z} leaves the block or stands on the sidewalk");
+                for (int j = i + 1; j < bs.Count; j++)
+                {
+                    var d = Vector2.Abs(bs[i].Center - bs[j].Center) - (bs[i].Size + bs[j].Size) / 2;
+                    Assert.True(d.X >= 0 || d.Y >= 0, $"buildings {i} and {j} of block {block.X},{block.Z} overlap");
+                }
+            }
+        }
+        // Lanes and bike paths run on asphalt; walker paths on sidewalks.
+        bool OnBlock(Vector3 p, float margin) => town.Blocks.Any(b => p.X > b.Min.X - margin && p.X < b.Max.X + margin && p.Z > b.Min.Y - margin && p.Z < b.Max.Y + margin);
+        Assert.All(town.TrafficLanes.Concat(town.BikePaths).SelectMany(l => l), p => Assert.False(OnBlock(p, 0.5f), $"{p} is on a block"));
+        Assert.All(town.WalkerPaths.SelectMany(l => l), p => Assert.True(OnBlock(p, 0f), $"{p} is off the sidewalks"));
+        Assert.Equal(2 * (5 + 1) + 2 * (4 + 1), town.TrafficLanes.Count);
+        Assert.False(OnBlock(town.StartPoint, 0.5f));
+    }
+
+    [Fact]
+    public void Bad_options_are_refused_with_a_clear_message()
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => TownGenerator.Generate(new TownOptions { BlocksX = 0 }));
+        Assert.Contains("at least one block", e.Message);
+    }
+}
