@@ -1,0 +1,331 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Stampede.Host.Core;
+
+namespace Stampede.Host.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private enum PairState
+    {
+        Began,
+        Live,
+        Ending,
+        Dead,
+    }
+
+    /// <summary>One touching or overlapping collider pair (one library shape each).</summary>
+    private sealed class Pair
+    {
+        public (ulong, ulong) Key;
+        public Collider A = null!;
+        public Collider B = null!;
+        public bool Volume;
+        public PairState State;
+        public Arbiter? Arbiter;
+        public long SeenStep;
+        public Vector3 Point;
+        public Vector3 Normal;
+    }
+
+    private const int MaxEndRounds = 8;
+
+    private readonly Dictionary<(ulong, ulong), Pair> _pairs = new();
+    private readonly List<Pair> _pairList = new();
+    private readonly Stack<Pair> _pairPool = new();
+    private readonly INarrowPhaseFilter? _defaultFilter;
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+
+    /// <summary>Collider pairs currently touching or overlapping (diagnostics and tests).</summary>
+    public int PairCount => _pairs.Count;
+
+    private static (ulong, ulong) KeyOf(ulong a, ulong b) => a < b ? (a, b) : (b, a);
+
+    private Pair? NewPair((ulong, ulong) key, bool volume)
+    {
+        if (!_shapeOwners.TryGetValue(key.Item1, out var a) || !_shapeOwners.TryGetValue(key.Item2, out var b))
+        {
+            return null;
+        }
+        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
+        p.Key = key;
+        p.A = a;
+        p.B = b;
+        p.Volume = volume;
+        p.State = PairState.Began;
+        p.Arbiter = null;
+        p.SeenStep = StepCount;
+        p.Point = default;
+        p.Normal = default;
+        _pairs.Add(key, p);
+        _pairList.Add(p);
+        return p;
+    }
+
+    // Raised by the library during the step, once for each of the two bodies: record only.
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var key = KeyOf(data.Key.Key1, data.Key.Key2);
+        if (_pairs.TryGetValue(key, out var p))
+        {
+            // The second body of the pair reports the same arbiter.
+            p.Arbiter = arbiter;
+            return;
+        }
+        var fresh = NewPair(key, false);
+        if (fresh != null)
+        {
+            fresh.Arbiter = arbiter;
+        }
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var key = KeyOf(data.Key.Key1, data.Key.Key2);
+        if (_pairs.TryGetValue(key, out var p) && p.Arbiter == arbiter)
+        {
+            p.Arbiter = null;
+            _pairs.Remove(key);
+            // A pair that began and ended inside one step was never reported: drop it silently.
+            p.State = p.State == PairState.Began ? PairState.Dead : PairState.Ending;
+        }
+    }
+
+    private void SeeVolumePair(RigidBodyShape a, RigidBodyShape b)
+    {
+        var key = KeyOf(a.ShapeId, b.ShapeId);
+        if (_pairs.TryGetValue(key, out var p))
+        {
+            p.SeenStep = StepCount;
+        }
+        else
+        {
+            NewPair(key, true);
+        }
+    }
+
+    /// <summary>Ends every pair of a shape that leaves the world; the library raises nothing for removals.</summary>
+    private void PurgePairsOf(ulong shapeId)
+    {
+        for (int i = 0; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            if (p.State is PairState.Dead or PairState.Ending || (p.Key.Item1 != shapeId && p.Key.Item2 != shapeId))
+            {
+                continue;
+            }
+            _pairs.Remove(p.Key);
+            p.Arbiter = null;
+            p.State = p.State == PairState.Began ? PairState.Dead : PairState.Ending;
+        }
+    }
+
+    private static bool Resting(Collider c)
+    {
+        var n = c.Body?.Native ?? c.OwnBody;
+        return n == null || n.MotionType == MotionType.Static || !n.IsActive;
+    }
+
+    /// <summary>After the step: settle volume pairs, refresh contact points, then run the hooks.</summary>
+    private void Dispatch()
+    {
+        for (int i = 0; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            if (!p.Volume || p.State != PairState.Live || p.SeenStep == StepCount)
+            {
+                continue;
+            }
+            // Resting pairs are not tested by the library: a sleeping body inside a volume stays inside.
+            if (Resting(p.A) && Resting(p.B))
+            {
+                p.SeenStep = StepCount;
+            }
+            else
+            {
+                _pairs.Remove(p.Key);
+                p.State = PairState.Ending;
+            }
+        }
+        for (int i = 0; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            if (!p.Volume && p.Arbiter != null && p.State is PairState.Began or PairState.Live)
+            {
+                ReadContact(p);
+            }
+        }
+
+        int n = _pairList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _pairList[i];
+            switch (p.State)
+            {
+                case PairState.Began:
+                    p.State = PairState.Live;
+                    Deliver(p, p.Volume ? Hooks.VolumeEnter : Hooks.ContactBegin);
+                    break;
+                case PairState.Live:
+                    Deliver(p, p.Volume ? Hooks.VolumeStay : Hooks.ContactStay);
+                    break;
+                case PairState.Ending:
+                    p.State = PairState.Dead;
+                    Deliver(p, p.Volume ? Hooks.VolumeLeave : Hooks.ContactEnd);
+                    break;
+            }
+        }
+        // Hooks may have disabled colliders, ending pairs already passed: tell those ends now too.
+        for (int round = 0; round < MaxEndRounds && AnyEnding(); round++)
+        {
+            for (int i = 0; i < _pairList.Count; i++)
+            {
+                var p = _pairList[i];
+                if (p.State == PairState.Ending)
+                {
+                    p.State = PairState.Dead;
+                    Deliver(p, p.Volume ? Hooks.VolumeLeave : Hooks.ContactEnd);
+                }
+            }
+        }
+        Compact();
+    }
+
+    private bool AnyEnding()
+    {
+        for (int i = 0; i < _pairList.Count; i++)
+        {
+            if (_pairList[i].State == PairState.Ending)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _pairList.Count; r++)
+        {
+            var p = _pairList[r];
+            if (p.State == PairState.Dead)
+            {
+                p.A = null!;
+                p.B = null!;
+                p.Arbiter = null;
+                _pairPool.Push(p);
+            }
+            else
+            {
+                _pairList[w++] = p;
+            }
+        }
+        _pairList.RemoveRange(w, _pairList.Count - w);
+    }
+
+    private static void ReadContact(Pair p)
+    {
+        ref var data = ref p.Arbiter!.Handle.Data;
+        if ((data.UsageMask & ContactData.MaskContactAll) == 0)
+        {
+            return;
+        }
+        ref var c = ref data.Contact0;
+        if ((data.UsageMask & ContactData.MaskContact0) == 0)
+        {
+            c = ref (data.UsageMask & ContactData.MaskContact1) != 0 ? ref data.Contact1
+                : ref (data.UsageMask & ContactData.MaskContact2) != 0 ? ref data.Contact2 : ref data.Contact3;
+        }
+        var body1 = p.Arbiter.Body1;
+        p.Point = (Vector3)body1.Position + (Vector3)c.RelativePosition1;
+        Vector3 n = c.Normal;
+        // Keep the normal pointing from B towards A whatever order the library holds the pair in.
+        Vector3 a = p.A.Body?.Native?.Position ?? p.A.OwnBody?.Position ?? JVector.Zero;
+        Vector3 b = p.B.Body?.Native?.Position ?? p.B.OwnBody?.Position ?? JVector.Zero;
+        p.Normal = Vector3.Dot(n, a - b) < 0 ? -n : n;
+    }
+
+    private void Deliver(Pair p, Hooks hook)
+    {
+        DeliverSide(p, p.A, p.B, hook, false);
+        DeliverSide(p, p.B, p.A, hook, true);
+    }
+
+    private void DeliverSide(Pair p, Collider self, Collider other, Hooks hook, bool flip)
+    {
+        var contact = default(Contact);
+        if (!p.Volume)
+        {
+            var rel = VelocityOf(self) - VelocityOf(other);
+            contact = new Contact(self, other, p.Point, flip ? -p.Normal : p.Normal, rel);
+        }
+        var obj = self.Object;
+        Tell(obj, hook, in contact, other);
+        var bodyObj = self.Body?.Object;
+        if (bodyObj != null && bodyObj != obj)
+        {
+            Tell(bodyObj, hook, in contact, other);
+        }
+    }
+
+    private static Vector3 VelocityOf(Collider c)
+    {
+        var n = c.Body?.Native;
+        return n == null ? Vector3.Zero : n.Velocity;
+    }
+
+    private void Tell(SceneObject obj, Hooks hook, in Contact contact, Collider other)
+    {
+        var list = obj.ComponentList;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var comp = list[i];
+            if ((comp.HookMask & hook) == 0 || !comp.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                switch (hook)
+                {
+                    case Hooks.ContactBegin: comp.OnContactBegin(in contact); break;
+                    case Hooks.ContactStay: comp.OnContactStay(in contact); break;
+                    case Hooks.ContactEnd: comp.OnContactEnd(in contact); break;
+                    case Hooks.VolumeEnter: comp.OnVolumeEnter(other); break;
+                    case Hooks.VolumeStay: comp.OnVolumeStay(other); break;
+                    case Hooks.VolumeLeave: comp.OnVolumeLeave(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _run.Log.Error($"{comp.GetType().Name}.On{hook} on '{obj.Name}' failed: {e}");
+            }
+        }
+    }
+
+    /// <summary>Turns pairs that touch a trigger volume into overlap records without a response.</summary>
+    private sealed class VolumeFilter : INarrowPhaseFilter
+    {
+        private readonly PhysicsWorld _owner;
+
+        public VolumeFilter(PhysicsWorld owner) => _owner = owner;
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is IHostShape { Owner.IsVolume: true } || shapeB is IHostShape { Owner.IsVolume: true })
+            {
+                _owner.SeeVolumePair(shapeA, shapeB);
+                return false;
+            }
+            return _owner._defaultFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Jitter2;
+using Stampede.Host.Core;
+using JWorld = Jitter2.World;
+
+namespace Stampede.Host.Physics;
+
+/// <summary>
+/// The physics world of one app run: rigid bodies, colliders and trigger volumes, stepped once per fixed
+/// physics step after the components' physics-step hooks; then poses are written back and contact and volume
+/// hooks run. Queries (rays, sphere overlaps) answer from the state after the last step plus any hand moves.
+/// </summary>
+/// <remarks>
+/// Created on demand by <see cref="Of"/> (colliders and bodies call it when they are enabled) and disposed
+/// with the run. Steps are deterministic (the library's deterministic solver, one thread), so the same run
+/// gives the same outcome every time. A steady-state step allocates nothing. Main thread only; queries and
+/// changes are refused while the library steps (no user code runs then).
+/// </remarks>
+public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
+{
+    private readonly AppRun _run;
+    private readonly JWorld _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private long _nextSerial;
+    private bool _stepping;
+    private bool _disposed;
+    private bool _stepFailed;
+
+    private PhysicsWorld(AppRun run)
+    {
+        _run = run;
+        _world = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+        };
+        _defaultFilter = _world.NarrowPhaseFilter;
+        _world.NarrowPhaseFilter = new VolumeFilter(this);
+        _onBegin = OnBeginCollide;
+        _onEnd = OnEndCollide;
+        _rayPre = RayPreFilter;
+    }
+
+    /// <summary>The physics world of <paramref name="run"/>, created and added to it on first use.</summary>
+    public static PhysicsWorld Of(AppRun run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        return run.GetModule<PhysicsWorld>() ?? run.AddModule(new PhysicsWorld(run));
+    }
+
+    /// <summary>The physics world of the current run.</summary>
+    public static PhysicsWorld Current => Of(AppRun.Current);
+
+    /// <summary>Gravity acceleration in world space; (0, -9.81, 0) unless changed.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Sub-steps per step (1 or more); more give stiffer stacks at a higher cost.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Whether queries see trigger volumes unless a call says otherwise (default true).</summary>
+    public bool QueriesHitVolumes { get; set; } = true;
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>True while the library steps; queries and changes are refused then.</summary>
+    public bool IsStepping => _stepping;
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds: hand moves in, the world step, poses out, hooks.</summary>
+    public void Step(AppRun run, float dt) => Step(dt);
+
+    /// <summary>As <see cref="Step(AppRun, float)"/>, for code that drives the world itself.</summary>
+    public void Step(float dt)
+    {
+        if (_disposed || !(dt > 0))
+        {
+            return;
+        }
+        SyncIn();
+        StepCount++;
+        _stepping = true;
+        try
+        {
+            _world.Step(dt, false);
+            _stepFailed = false;
+        }
+        catch (Exception e)
+        {
+            // One line per run of failures, not one per step.
+            if (!_stepFailed)
+            {
+                _run.Log.Error($"Physics step {StepCount} failed: {e.Message}");
+                _stepFailed = true;
+            }
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        SyncOut();
+        Dispatch();
+    }
+
+    /// <summary>Moves bodies and static colliders whose objects were moved by hand since the last look.</summary>
+    public void SyncPoses()
+    {
+        NotStepping();
+        SyncIn();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    private void NotStepping()
+    {
+        if (_stepping)
+        {
+            throw new InvalidOperationException("The physics world is stepping; queries and changes must wait until the step is over.");
+        }
+        if (_disposed)
+        {
+            throw new ObjectDisposedException(nameof(PhysicsWorld), "The physics world of a finished run cannot be used.");
+        }
+    }
+}

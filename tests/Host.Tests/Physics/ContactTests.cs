@@ -1,0 +1,135 @@
+using System.Numerics;
+using Stampede.Host.Core;
+using Stampede.Host.Physics;
+using Stampede.Host.Testing;
+using Xunit;
+
+namespace Stampede.Host.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void Contact_callbacks_reach_both_objects_once_per_pair_with_normals_facing_each_receiver()
+    {
+        using var t = new TestHost();
+        var ground = Build.Ground();
+        var box = Build.Box("box", new Vector3(0, 1.5f, 0));
+        var onGround = ground.AddComponent<Heard>();
+        var onBox = box.Object.AddComponent<Heard>();
+        t.Seconds(2f);
+
+        Assert.Equal(1, onGround.Begin);
+        Assert.Equal(1, onBox.Begin);
+        Assert.True(onBox.Stay > 10);
+        Assert.Equal(onBox.Stay, onGround.Stay);
+        Assert.Same(ground, onBox.LastBegin.OtherObject);
+        Assert.Same(box.Object, onGround.LastBegin.OtherObject);
+        Assert.True(onBox.LastBegin.Normal.Y > 0.9f, $"box normal {onBox.LastBegin.Normal}");
+        Assert.True(onGround.LastBegin.Normal.Y < -0.9f);
+        Assert.InRange(onBox.LastBegin.Point.Y, -0.1f, 0.1f);
+
+        box.Pose.Position = new Vector3(0, 5, 0);
+        t.Frames(3, 0.02f);
+        Assert.Equal(1, onGround.End);
+        Assert.Equal(1, onBox.End);
+    }
+
+    [Fact]
+    public void Destroying_a_touching_body_ends_the_contact_for_the_other_side()
+    {
+        using var t = new TestHost();
+        var ground = Build.Ground();
+        var onGround = ground.AddComponent<Heard>();
+        var box = Build.Box("box", new Vector3(0, 0.6f, 0));
+        t.Seconds(1f);
+        Assert.Equal(1, onGround.Begin);
+        box.Object.Destroy();
+        t.Frames(2, 0.02f);
+        Assert.Equal(1, onGround.End);
+        Assert.Equal(0, PhysicsWorld.Of(t.Run).PairCount);
+    }
+
+    [Fact]
+    public void Compound_landing_reports_one_begin_per_collider_pair_also_on_the_body_object()
+    {
+        using var t = new TestHost();
+        var ground = Build.Ground();
+        var onGround = ground.AddComponent<Heard>();
+        var root = new SceneObject("rack");
+        root.Pose.Position = new Vector3(0, 1, 0);
+        root.AddComponent<PhysicsBody>();
+        var onRoot = root.AddComponent<Heard>();
+        for (int i = 0; i < 3; i++)
+        {
+            var leg = new SceneObject("leg" + i, root.Pose);
+            leg.Pose.LocalPosition = new Vector3(i - 1, 0, 0);
+            leg.AddComponent<CuboidCollider>().Size = new Vector3(0.5f);
+        }
+        t.Seconds(2f);
+        Assert.Equal(3, onGround.Begin);
+        Assert.Equal(3, onRoot.Begin);
+    }
+
+    [Fact]
+    public void Trigger_reports_enter_and_leave_once_each_even_when_the_body_sleeps_inside()
+    {
+        using var t = new TestHost();
+        Build.Ground();
+        var zone = Build.Volume("zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        var onZone = zone.Object.AddComponent<Heard>();
+        var box = Build.Box("box", new Vector3(0, 3, 0));
+        var onBox = box.Object.AddComponent<Heard>();
+
+        t.Seconds(5f);
+        Assert.True(box.IsSleeping);
+        Assert.InRange(box.Pose.Position.Y, 0.47f, 0.51f);   // the volume pushed nothing
+        Assert.Equal(1, onZone.Enter);
+        Assert.Equal(1, onBox.Enter);
+        Assert.Equal(0, onZone.Leave);
+        Assert.True(onZone.Inside > 100);
+        Assert.Equal(new[] { "enter:box" }, onZone.Order);
+
+        box.Pose.Position = new Vector3(10, 0.5f, 0);
+        t.Frames(3, 0.02f);
+        Assert.Equal(1, onZone.Enter);
+        Assert.Equal(1, onZone.Leave);
+        Assert.Equal(1, onBox.Leave);
+        Assert.Equal(new[] { "enter:zone", "leave:zone" }, onBox.Order.Where(s => !s.StartsWith("begin") && !s.StartsWith("end")).ToArray());
+    }
+
+    [Fact]
+    public void Disabling_a_collider_inside_a_volume_reports_leave_once()
+    {
+        using var t = new TestHost();
+        var zone = Build.Volume("zone", new Vector3(0, 0, 0), new Vector3(4, 4, 4));
+        var onZone = zone.Object.AddComponent<Heard>();
+        var box = Build.Box("box", Vector3.Zero);
+        box.UseGravity = false;
+        t.Frames(5, 0.02f);
+        Assert.Equal(1, onZone.Enter);
+        box.Object.GetComponent<CuboidCollider>()!.Enabled = false;
+        t.Frames(5, 0.02f);
+        Assert.Equal(1, onZone.Leave);
+        box.Object.GetComponent<CuboidCollider>()!.Enabled = true;
+        t.Frames(5, 0.02f);
+        Assert.Equal(2, onZone.Enter);
+    }
+
+    [Fact]
+    public void A_hook_that_throws_is_logged_and_the_others_still_hear()
+    {
+        using var t = new TestHost();
+        var ground = Build.Ground();
+        ground.AddComponent<Thrower>();
+        var onGround = ground.AddComponent<Heard>();
+        Build.Box("box", new Vector3(0, 0.6f, 0));
+        t.Frames(10, 0.02f);
+        Assert.Equal(1, onGround.Begin);
+        Assert.True(t.Logged("Thrower.OnContactBegin on 'ground' failed"));
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnContactBegin(in Contact c) => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Stampede.Host.Core;
+using Stampede.Host.Physics;
+using Stampede.Host.Testing;
+using Xunit;
+
+namespace Stampede.Host.Tests.Physics;
+
+public class QueryTests
+{
+    [Fact]
+    public void Ray_finds_the_nearest_collider_and_honours_the_layer_mask()
+    {
+        using var t = new TestHost();
+        PhysicsLayers.Define(8, "Props");
+        var near = Build.Wall("near", new Vector3(5, 0, 0), Vector3.One, layer: 8);
+        var far = Build.Wall("far", new Vector3(10, 0, 0), Vector3.One);
+        var w = PhysicsWorld.Of(t.Run);
+
+        Assert.True(w.RayCast(Vector3.Zero, new Vector3(3, 0, 0), 100, PhysicsLayers.AllLayers, out var hit));
+        Assert.Same(near, hit.Collider);
+        Assert.Same(near.Object, hit.Object);
+        Assert.Null(hit.Body);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(4.5f, hit.Point.X, 3);
+        Assert.True(hit.Normal.X < -0.99f);
+
+        Assert.True(w.RayCast(Vector3.Zero, Vector3.UnitX, 100, ~PhysicsLayers.Mask("Props"), out hit));
+        Assert.Same(far, hit.Collider);
+        Assert.False(w.RayCast(Vector3.Zero, Vector3.UnitX, 4.4f, PhysicsLayers.AllLayers, out _));
+        Assert.False(w.RayCast(Vector3.Zero, Vector3.Zero, 100, PhysicsLayers.AllLayers, out _));
+
+        var all = new List<RayHit> { default };
+        Assert.Equal(2, w.RayCastAll(Vector3.Zero, Vector3.UnitX, 100, PhysicsLayers.AllLayers, all));
+        Assert.Same(near, all[0].Collider);
+        Assert.Same(far, all[1].Collider);
+        Assert.Equal(9.5f, all[1].Distance, 3);
+        Assert.Equal(1, w.RayCastAll(Vector3.Zero, Vector3.UnitX, 100, PhysicsLayers.MaskOf(0), all));
+        Assert.Equal(0, w.RayCastAll(Vector3.Zero, Vector3.UnitX, 3f, PhysicsLayers.AllLayers, all));
+    }
+
+    [Fact]
+    public void Volumes_are_seen_by_queries_unless_left_out()
+    {
+        using var t = new TestHost();
+        var zone = Build.Volume("zone", new Vector3(5, 0, 0), new Vector3(2, 2, 2));
+        var w = PhysicsWorld.Of(t.Run);
+        Assert.True(w.RayCast(Vector3.Zero, Vector3.UnitX, 100, PhysicsLayers.AllLayers, out var hit));
+        Assert.Same(zone, hit.Collider);
+        Assert.False(w.RayCast(Vector3.Zero, Vector3.UnitX, 100, PhysicsLayers.AllLayers, false, out _));
+    }
+
+    [Fact]
+    public void Sphere_overlap_answers_oldest_first_by_mask_and_exactly_near_corners()
+    {
+        using var t = new TestHost();
+        var second = Build.Wall("b", new Vector3(1, 0, 0), Vector3.One, layer: 3);
+        var first = Build.Wall("a", new Vector3(-1, 0, 0), Vector3.One);
+        Build.Wall("corner", new Vector3(3.2f, 3.2f, 3.2f), Vector3.One);
+        var w = PhysicsWorld.Of(t.Run);
+        var found = new List<Collider>();
+
+        Assert.Equal(2, w.OverlapSphere(Vector3.Zero, 0.6f, PhysicsLayers.AllLayers, found));
+        Assert.Same(second, found[0]);    // joined the world first
+        Assert.Same(first, found[1]);
+        Assert.Equal(1, w.OverlapSphere(Vector3.Zero, 0.6f, PhysicsLayers.MaskOf(0), found));
+        Assert.Same(first, found[0]);
+        Assert.Equal(0, w.OverlapSphere(Vector3.Zero, 0.4f, PhysicsLayers.AllLayers, found));
+        // The corner box's bounds reach into the sphere's box; the shapes themselves do not touch.
+        Assert.Equal(0, w.OverlapSphere(new Vector3(2, 2, 2), 1.1f, PhysicsLayers.MaskOf(0), found));
+        Assert.Equal(0, w.OverlapSphere(Vector3.Zero, -1f, PhysicsLayers.AllLayers, found));
+    }
+
+    [Fact]
+    public void Rotated_and_scaled_colliders_are_hit_where_they_stand()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("plank");
+        o.Pose.Position = new Vector3(0, 0, 5);
+        o.Pose.Rotation = Angles.FromEuler(0, 90, 0);   // long side now along world x
+        o.Pose.LocalScale = new Vector3(1, 1, 2);
+        o.AddComponent<CuboidCollider>().Size = new Vector3(1, 1, 4);   // 8 long after scale
+        var w = PhysicsWorld.Of(t.Run);
+        Assert.True(w.RayCast(new Vector3(3.9f, 0, 0), Vector3.UnitZ, 10, PhysicsLayers.AllLayers, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 2);
+        Assert.False(w.RayCast(new Vector3(4.1f, 0, 0), Vector3.UnitZ, 10, PhysicsLayers.AllLayers, out _));
+    }
+
+    [Fact]
+    public void Layers_are_named_found_by_name_and_reset_by_a_new_run()
+    {
+        using (var t = new TestHost())
+        {
+            Assert.Equal(0, PhysicsLayers.IndexOf("Default"));
+            PhysicsLayers.Define(9, "Hunters");
+            Assert.Equal(9, Space.LayerIndex("Hunters"));
+            Assert.Equal((1 << 9) | 1, PhysicsLayers.Mask("Hunters", "Default", "nope"));
+            Assert.Equal(-1, PhysicsLayers.IndexOf("hunters"));
+            Assert.Throws<ArgumentException>(() => PhysicsLayers.Define(10, "Hunters"));
+            Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsLayers.Define(32, "x"));
+            Assert.False(PhysicsLayers.Contains(PhysicsLayers.DefaultQueryMask, PhysicsLayers.IgnoreQueries));
+        }
+        using var t2 = new TestHost();
+        Assert.Equal(-1, PhysicsLayers.IndexOf("Hunters"));
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Stampede.Host.Core;
+using Stampede.Host.Diagnostics;
+using Stampede.Host.Physics;
+using Stampede.Host.Rendering;
+using Stampede.Host.Testing;
+using Xunit;
+
+namespace Stampede.Host.Tests.Physics;
+
+public class WorldTests
+{
+    private static int Pile()
+    {
+        using var t = new TestHost();
+        Build.Ground();
+        var bodies = new List<PhysicsBody>();
+        for (int i = 0; i < 24; i++)
+        {
+            var b = Build.Box("b" + i, new Vector3(i % 4 * 0.7f, 1 + i * 0.9f, i % 3 * 0.4f));
+            b.Pose.Rotation = Angles.FromEuler(i * 17, i * 29, i * 5);
+            bodies.Add(b);
+        }
+        t.Frames(150, 0.02f);
+        var h = new HashCode();
+        foreach (var b in bodies)
+        {
+            h.Add(b.Pose.Position);
+            h.Add(b.Pose.Rotation);
+        }
+        return h.ToHashCode();
+    }
+
+    [Fact]
+    public void Same_scene_gives_the_same_poses_every_run()
+    {
+        Assert.Equal(Pile(), Pile());
+    }
+
+    [Fact]
+    public void Character_walks_falls_stays_upright_and_slides_along_a_wall()
+    {
+        using var t = new TestHost();
+        Build.Ground();
+        Build.Wall("wall", new Vector3(0, 1, 3), new Vector3(20, 2, 1));
+        var o = new SceneObject("walker");
+        o.Pose.Position = new Vector3(0, 1, 0);
+        var mover = o.AddComponent<CharacterMover>();
+        t.Seconds(1f);
+        Assert.True(mover.IsGrounded);
+        Assert.InRange(o.Pose.Position.Y, -0.05f, 0.05f);
+
+        mover.SimpleMove(new Vector3(2, 5, 2));     // into the wall at 45 degrees
+        t.Seconds(2f);
+        var p = o.Pose.Position;
+        Assert.InRange(p.Z, 1.9f, 2.05f);           // stopped by the wall (its face at z = 2.5, radius 0.5)
+        Assert.True(p.X > 3f, $"x = {p.X}");        // but kept going along it
+        Assert.InRange(p.Y, -0.05f, 0.05f);
+        Assert.True(Angles.Between(o.Pose.Rotation, Quaternion.Identity) < 0.5f);
+
+        mover.Stop();
+        t.Seconds(0.5f);
+        Assert.True(mover.Velocity.Length() < 0.1f);
+    }
+
+    [Fact]
+    public void Queries_work_inside_contact_hooks_because_they_run_after_the_step()
+    {
+        using var t = new TestHost();
+        Build.Ground();
+        var box = Build.Box("box", new Vector3(0, 0.6f, 0));
+        var asker = box.Object.AddComponent<Asker>();
+        t.Frames(30, 0.02f);
+        Assert.True(asker.Answered, string.Join("\n", t.Run.Log.Lines()));
+        Assert.False(PhysicsWorld.Of(t.Run).IsStepping);
+    }
+
+    private sealed class Asker : Component
+    {
+        public bool Answered;
+
+        protected internal override void OnContactBegin(in Contact c)
+            => Answered = Space.RayCast(Pose.Position + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f) && hit.Object.Name == "box";
+    }
+
+    [Fact]
+    public void Debug_lines_are_recorded_and_expire_by_game_time()
+    {
+        using var t = new TestHost();
+        var store = DebugLineStore.Of(t.Run);
+        DebugLines.Line(Vector3.Zero, Vector3.One, Rgba.White);
+        DebugLines.Ray(Vector3.Zero, Vector3.UnitY, new Rgba(255, 0, 0), 0.5f);
+        DebugLines.Line(new Vector3(float.NaN), Vector3.One, Rgba.White);
+        Assert.Equal(2, store.Lines.Count);
+        Assert.Equal(Vector3.UnitY, store.Lines[1].To);
+        t.Frames(1, 0.1f);
+        Assert.Single(store.Lines);                   // the one-frame line was shown once
+        t.Frames(3, 0.1f);
+        Assert.Single(store.Lines);
+        t.Frames(3, 0.1f);
+        Assert.Empty(store.Lines);
+    }
+}
