@@ -1,0 +1,59 @@
+using Stampede.Host.Audio.Backend;
+using Stampede.Host.Core;
+
+namespace Stampede.Host.Audio;
+
+/// <summary>
+/// The run's audio: one backend (the sound device, or silence), advanced once per frame in real time and held
+/// while the app is in the background.
+/// </summary>
+/// <remarks>Reach it with <see cref="Of"/>; headless runs get the silent backend. Main thread only.</remarks>
+public sealed class AudioModule : IBackgroundModule, IDisposable
+{
+    private bool _paused;
+
+    public AudioModule(IAudioBackend backend)
+    {
+        Backend = backend;
+    }
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>The audio module of <paramref name="run"/>; a silent one is added on first use.</summary>
+    public static AudioModule Of(AppRun run)
+        => run.GetModule<AudioModule>() ?? run.AddModule(new AudioModule(new SilentAudioBackend()));
+
+    /// <summary>
+    /// Adds the audio module of a windowed run: the sound device, or, when it cannot be opened, the silent
+    /// backend with one log line. Call once, after the window opened and before the first scene plays sound.
+    /// </summary>
+    public static AudioModule OpenDevice(AppRun run)
+    {
+        var existing = run.GetModule<AudioModule>();
+        if (existing != null)
+        {
+            return existing;
+        }
+        IAudioBackend backend = RaylibAudioBackend.TryOpen(out string? why) ?? (IAudioBackend)new SilentAudioBackend();
+        if (why != null)
+        {
+            run.Log.Info($"Audio: no sound device ({why}); the game plays silently");
+        }
+        return run.AddModule(new AudioModule(backend));
+    }
+
+    public void Tick(AppRun run, float realDelta)
+    {
+        if (run.IsSuspended != _paused)
+        {
+            _paused = run.IsSuspended;
+            Backend.SetPaused(_paused);
+        }
+        if (!_paused)
+        {
+            Backend.Update(realDelta);
+        }
+    }
+
+    public void Dispose() => Backend.Dispose();
+}
