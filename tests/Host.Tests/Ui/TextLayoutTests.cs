@@ -1,5 +1,4 @@
 using Stampede.Host.Ui;
-
 using Xunit;
 
 namespace Stampede.Host.Tests.Ui;

@@ -3,7 +3,6 @@ using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Testing;
 using Stampede.Host.Ui;
-
 using Xunit;
 
 namespace Stampede.Host.Tests.Ui;
