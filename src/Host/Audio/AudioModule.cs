@@ -19,9 +19,12 @@ public sealed class AudioModule : IBackgroundModule, IDisposable
 
     public IAudioBackend Backend { get; }
 
-    /// <summary>The audio module of <paramref name="run"/>; a silent one is added on first use.</summary>
+    /// <summary>
+    /// The audio module of <paramref name="run"/>, added on first use: silent in headless runs, the sound
+    /// device (or silence, when it cannot open) in windowed ones.
+    /// </summary>
     public static AudioModule Of(AppRun run)
-        => run.GetModule<AudioModule>() ?? run.AddModule(new AudioModule(new SilentAudioBackend()));
+        => run.GetModule<AudioModule>() ?? (run.Headless ? run.AddModule(new AudioModule(new SilentAudioBackend())) : OpenDevice(run));
 
     /// <summary>
     /// Adds the audio module of a windowed run: the sound device, or, when it cannot be opened, the silent

@@ -30,6 +30,8 @@ public sealed class UiCanvas : Component
     /// <summary>The canvas rectangle in reference units, as last laid out.</summary>
     public RectF Rect { get; internal set; }
 
+    protected internal override void OnCreated() => UiModule.Of(Run);
+
     /// <summary>Scale and reference rectangle for a window of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public (float Scale, RectF Rect) Fit(int width, int height)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
+using Stampede.Host.Ui.Backend;
 
 namespace Stampede.Host.Ui;
 
@@ -14,7 +15,7 @@ namespace Stampede.Host.Ui;
 /// size given by <see cref="SetScreenSize"/> (1280x720 by default) and a fixed-advance text measure.
 /// Reach it with <see cref="Of"/>. Main thread only.
 /// </remarks>
-public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTargets
+public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTargets, IDisposable
 {
     /// <summary>Draw order among screen layers: the game's UI; house ads and overlays go above.</summary>
     public const int UiLayerOrder = 100;
@@ -89,10 +90,17 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
 
     public void DrawScreen(AppRun run, int width, int height)
     {
+        if (Painter == null && !run.Headless)
+        {
+            // Only the window calls this, with its GL context current: fonts and pictures can load now.
+            Painter = new RaylibUiPainter(run);
+        }
         SetScreenSize(width, height);
         BuildDrawList();
         Painter?.Paint(_draw, width, height);
     }
+
+    public void Dispose() => (Painter as IDisposable)?.Dispose();
 
     /// <summary>Lays out and collects this frame's drawing (what <see cref="DrawScreen"/> paints).</summary>
     public UiDrawList BuildDrawList()

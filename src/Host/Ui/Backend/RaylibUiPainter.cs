@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+using Stampede.Host.Core;
+using Stampede.Host.Rendering;
+
+namespace Stampede.Host.Ui.Backend;
+
+/// <summary>Draws the UI's draw list with raylib: rectangles, pictures (cut by their fill amount) and text.</summary>
+/// <remarks>Made by the UI module on the first windowed frame; owns its font and picture textures. Main thread only.</remarks>
+public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+{
+    private readonly UiFonts _fonts;
+    private readonly Dictionary<Picture, (Texture2D Texture, int Version)> _textures = new();
+
+    public RaylibUiPainter(AppRun run)
+    {
+        string? path = run.HostSettings.Get("ui.font", "");
+        if (!FontLocator.IsFontFile(path))
+        {
+            path = FontLocator.Find();
+        }
+        _fonts = new UiFonts(path, run.Log);
+    }
+
+    public ITextMeasure Measure => _fonts;
+
+    public void Paint(UiDrawList list, int width, int height)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            switch (c.Kind)
+            {
+                case UiDrawKind.Fill:
+                    Raylib.DrawRectangleRec(ToRect(c.Rect), ToColor(c.Color));
+                    break;
+                case UiDrawKind.Picture:
+                    DrawPicture(c);
+                    break;
+                case UiDrawKind.Text:
+                    var font = _fonts.Get(c.PixelSize);
+                    var at = new Vector2(MathF.Round(c.Rect.X), MathF.Round(c.Rect.Y + c.PixelSize * 0.1f));
+                    Raylib.DrawTextEx(font, c.Text!, at, c.PixelSize, _fonts.Spacing(c.PixelSize), ToColor(c.Color));
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            foreach (var (tex, _) in _textures.Values)
+            {
+                Raylib.UnloadTexture(tex);
+            }
+        }
+        _textures.Clear();
+        _fonts.Dispose();
+    }
+
+    private void DrawPicture(UiDrawCommand c)
+    {
+        var pic = c.Picture!;
+        var tex = Texture(pic);
+        var src = new Rectangle(0, 0, pic.Width * c.SourceFraction, pic.Height);
+        Raylib.DrawTexturePro(tex, src, ToRect(c.Rect), Vector2.Zero, 0, ToColor(c.Color));
+    }
+
+    private Texture2D Texture(Picture pic)
+    {
+        if (_textures.TryGetValue(pic, out var known))
+        {
+            if (known.Version == pic.Version)
+            {
+                return known.Texture;
+            }
+            Raylib.UnloadTexture(known.Texture);
+        }
+        Texture2D tex;
+        fixed (Rgba* px = pic.Pixels)
+        {
+            var image = new Image
+            {
+                Data = px,
+                Width = pic.Width,
+                Height = pic.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, pic.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _textures[pic] = (tex, pic.Version);
+        return tex;
+    }
+
+    private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+}
