@@ -40,8 +40,9 @@ public static class TownBuilder
         }
         var sky = new SceneObject("Sky", root.Pose);
         sky.AddComponent<MeshView>().Set(SkyMesh.Dome, s_skyMaterial.Value);
-        var clouds = new SceneObject("Clouds", root.Pose);
+        var clouds = new SceneObject("Clouds", sky.Pose);
         clouds.AddComponent<MeshView>().Set(SkyMesh.Clouds, s_skyMaterial.Value);
+        sky.AddComponent<SkyFollower>();
         return root;
     }
 
@@ -53,11 +54,31 @@ public static class TownBuilder
         return views.Count;
     }
 
+    /// <summary>Keeps the town's sky centred on <paramref name="camera"/>, so it always stands at the same distance.</summary>
+    public static void SkyFollows(SceneObject town, Pose camera)
+    {
+        var follower = town.Pose.Find("Sky")?.Object.GetComponent<SkyFollower>();
+        if (follower != null)
+        {
+            follower.Camera = camera;
+        }
+    }
+
+    /// <summary>
+    /// Fog that suits the town: it starts beyond the nearby streets and, at the sky's distance, only tints
+    /// the sky towards the horizon colour.
+    /// </summary>
+    public static void ApplyFog(LightSource light)
+    {
+        light.FogColor = SkyMesh.Horizon;
+        light.FogStart = 110f;
+        light.FogEnd = 720f;
+    }
+
     private static void Set(this MeshView view, Mesh mesh, Material material)
     {
         view.Mesh = mesh;
         view.Material = material;
-        view.Static = true;
     }
 
     private static (TownLayout Layout, List<(string Name, Mesh Mesh)> Meshes) Cached(TownOptions options)
@@ -127,6 +148,21 @@ public static class TownBuilder
             Flush(true);
         }
         return list;
+    }
+}
+
+/// <summary>Moves the sky with the camera it follows (set by the scene), after the camera moved.</summary>
+public sealed class SkyFollower : Component
+{
+    public Pose? Camera { get; set; }
+
+    protected override void OnLateFrame()
+    {
+        if (Camera != null && Camera.Object.IsAlive)
+        {
+            var p = Camera.Position;
+            Pose.Position = new Vector3(p.X, 0, p.Z);
+        }
     }
 }
 

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Stampede.Content.Models;
+using Stampede.Content.Town;
+using Stampede.Host.Core;
+using Stampede.Host.Rendering;
+
+namespace Stampede.Content.Scenes;
+
+/// <summary>
+/// The model viewer: both bulls side by side on a town street, with the people and vehicles lined up
+/// behind them. The host setting "viewer.camera" picks the view: "bull" (default), "lineup", "street", "above".
+/// </summary>
+public static partial class BullViewer
+{
+    /// <summary>Where the bulls stand: on the road just east of the middle crossing.</summary>
+    public static readonly Vector3 Stage = new(0, 0, 0);
+
+    [BuildsScene("BullViewer")]
+    public static void Build(AppRun run)
+    {
+        var options = new TownOptions { Seed = 3, BlocksX = 4, BlocksZ = 4 };
+        var town = TownBuilder.Build(options);
+        var layout = town.GetComponent<TownInfo>()!.Layout!;
+        var stage = layout.StartPoint;
+
+        var low = SceneObject.Clone(ModelLibrary.BullLow, stage + new Vector3(-1.6f, 0, 0), Angles.FromEuler(0, 200, 0));
+        var high = SceneObject.Clone(ModelLibrary.BullHigh, stage + new Vector3(1.6f, 0, 0), Angles.FromEuler(0, 160, 0));
+        low.SetActive(false);
+        Lineup(stage);
+        Lights();
+        var cam = Camera(run, stage);
+        TownBuilder.SkyFollows(town, cam.Pose);
+        _ = high;
+    }
+
+    private static void Lineup(Vector3 stage)
+    {
+        var row = stage + new Vector3(-6f, 0, 6f);
+        float x = 0;
+        void Put(SceneObject template, float width, float yaw = 180)
+        {
+            SceneObject.Clone(template, row + new Vector3(x + width * 0.5f, 0, 0), Angles.FromEuler(0, yaw, 0));
+            x += width;
+        }
+        for (int i = 0; i < ModelLibrary.CivilianStyles.Length; i++)
+        {
+            Put(ModelLibrary.Civilian(i), 1.0f);
+        }
+        Put(ModelLibrary.Walker, 1.0f);
+        Put(ModelLibrary.Hunter, 1.2f);
+        Put(ModelLibrary.Motorbike, 1.6f, 240);
+        Put(ModelLibrary.Car(0), 3.0f, 210);
+        Put(ModelLibrary.Car(1), 3.0f, 150);
+    }
+
+    private static void Lights()
+    {
+        var sun = new SceneObject("Sun");
+        sun.Pose.LocalEulerAngles = new Vector3(50, 35, 0);
+        var light = sun.AddComponent<LightSource>();
+        TownBuilder.ApplyFog(light);
+    }
+
+    private static SceneObject Camera(AppRun run, Vector3 stage)
+    {
+        var cam = new SceneObject("Main Camera");
+        var view = cam.AddComponent<CameraView>();
+        view.Background = SkyMesh.Horizon;
+        view.Far = 800;
+        string which = run.HostSettings.Get("viewer.camera", "bull");
+        (Vector3 at, Vector3 look) = which switch
+        {
+            "lineup" => (stage + new Vector3(0.5f, 2.2f, -3.5f), stage + new Vector3(0.5f, 0.9f, 6f)),
+            "street" => (stage + new Vector3(-3f, 1.7f, -40f), stage + new Vector3(0, 3f, 0)),
+            "above" => (stage + new Vector3(-90f, 110f, -120f), stage),
+            _ => (stage + new Vector3(0, 2.0f, 6.5f) + new Vector3(0, 0, -13f), stage + new Vector3(0, 1.0f, 0)),
+        };
+        cam.Pose.Position = at;
+        cam.Pose.LookAt(look);
+        return cam;
+    }
+}
