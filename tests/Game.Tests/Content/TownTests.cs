@@ -54,7 +54,9 @@ public class TownTests
         town.GetComponentsInChildren(views);
         foreach (var v in views)
         {
-            Assert.True(v.Static, v.Object.Name);
+            // The sky moves with the camera; everything else stands still and may be merged.
+            bool sky = v.Object.Name is "Sky" or "Clouds";
+            Assert.True(v.Static != sky, v.Object.Name);
             MeshChecks.AssertValid(v.Mesh!);
         }
     }
