@@ -83,6 +83,7 @@ public sealed class TextLayout
         private int _pieceEnd;
         private float _pieceX;
         private bool _wrapped;
+        private bool _inWord;
 
         public Builder(TextLayout output, ITextMeasure m, int px, float max)
         {
@@ -109,6 +110,7 @@ public sealed class TextLayout
                 {
                     NewLine();
                     _wrapped = false;
+                    _inWord = false;
                     i++;
                     continue;
                 }
@@ -138,6 +140,7 @@ public sealed class TextLayout
 
         private void AddSpaces(int from, int to)
         {
+            _inWord = false;
             if (_wrapped)
             {
                 return; // spaces that a wrap moved to the start of a line are dropped
@@ -148,6 +151,13 @@ public sealed class TextLayout
         private void AddWord(int from, int to)
         {
             float w = _m.Width(_runText.AsSpan(from, to - from), _px);
+            bool glued = _inWord; // the word goes on from the previous run ("link" then ","): no break between them
+            _inWord = true;
+            if (glued && _x + w > _max)
+            {
+                Append(from, to, w);
+                return;
+            }
             if (float.IsFinite(_max) && _x > 0 && _x + w > _max)
             {
                 NewLine();

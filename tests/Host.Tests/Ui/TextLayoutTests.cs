@@ -29,4 +29,14 @@ public class TextLayoutTests
             Assert.True(layout.LineWidths[i] <= width, $"line {i} is {layout.LineWidths[i]} wide");
         }
     }
+
+    [Fact]
+    public void Punctuation_right_after_a_link_stays_on_the_link_line()
+    {
+        var layout = new TextLayout();
+        // "see terms" fills 45 of 50 px; the comma of the next run has no space before it.
+        layout.Build(new[] { new TextRun("see "), new TextRun("terms", 0), new TextRun(", ok") }, FixedTextMeasure.Instance, 10, 47, 1);
+        Assert.Equal(new[] { 0, 0, 0, 1 }, layout.Pieces.Select(p => p.Line));
+        Assert.Equal(",", layout.Pieces[2].Text.TrimEnd());
+    }
 }

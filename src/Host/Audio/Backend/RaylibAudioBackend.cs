@@ -25,6 +25,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the sound device; null with the reason when there is none.</summary>
     public static RaylibAudioBackend? TryOpen(out string? why)
     {
+        if (OperatingSystem.IsLinux() && !LinuxMayHaveSound())
+        {
+            // Asking the sound library anyway would only fill the console with its complaints.
+            why = "no sound card or sound server found";
+            return null;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -41,6 +47,38 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         why = null;
         return new RaylibAudioBackend();
+    }
+
+    /// <summary>
+    /// False when this Linux machine plainly has no sound: no sound card devices, no sound server socket and
+    /// no ALSA configuration of its own (which may route sound to a file or a network).
+    /// </summary>
+    private static bool LinuxMayHaveSound()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any())
+            {
+                return true;
+            }
+            string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime)
+                && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            {
+                return true;
+            }
+            return File.Exists(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".asoundrc"))
+                || File.Exists("/etc/asound.conf");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public int Start(SoundClip clip, float volume, bool loop)
