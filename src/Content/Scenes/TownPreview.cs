@@ -69,6 +69,7 @@ public static class TownPreview
 
         Props(rnd, half);
         Life(half);
+        Markers();
         Viewers();
     }
 
@@ -170,6 +171,14 @@ public static class TownPreview
         sc.Enabled = false;
         sc.Background = light.FogColor;
         high.AddComponent<CameraSwitch>().Other = sc;
+    }
+
+    /// <summary>Two unlit posts ahead of the street camera, magenta to its right (+X) and cyan to its left: which side is which shows at a glance.</summary>
+    private static void Markers()
+    {
+        var post = Shapes.Box("marker post", new Vector3(1.2f, 8f, 1.2f), new Vector3(0, 4f, 0));
+        Static("Marker east", post, new Material("marker magenta", new Rgba(230, 0, 230)) { Lit = false }, new Vector3(3, 0, -20));
+        Static("Marker west", post, new Material("marker cyan", new Rgba(0, 220, 220)) { Lit = false }, new Vector3(-7, 0, -20));
     }
 
     private static void Static(string name, Mesh mesh, Material material, Vector3 position)

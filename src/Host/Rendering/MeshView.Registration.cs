@@ -2,9 +2,20 @@ namespace Stampede.Host.Rendering;
 
 public sealed partial class MeshView
 {
-    protected internal override void OnEnabled() => Drawables.Of(Run).Add(this);
+    private bool _static;
+    private bool _listed;
 
-    protected internal override void OnDisabled() => Drawables.Of(Run).Remove(this);
+    protected internal override void OnEnabled()
+    {
+        _listed = true;
+        Drawables.Of(Run).Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _listed = false;
+        Drawables.Of(Run).Remove(this);
+    }
 
     /// <summary>World-space bounds of the mesh at the current pose (the box around the moved corners).</summary>
     public Box WorldBounds()

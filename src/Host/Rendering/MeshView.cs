@@ -10,7 +10,25 @@ public sealed partial class MeshView : Component
     public Material? Material { get; set; }
 
     /// <summary>Static geometry may be merged by the renderer; do not move it after the first frame.</summary>
-    public bool Static { get; set; }
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (_static == value)
+            {
+                return;
+            }
+            if (_listed)
+            {
+                var d = Drawables.Of(Run);
+                d.Remove(this);
+                _static = value;
+                d.Add(this);
+            }
+            _static = value;
+        }
+    }
 
     /// <summary>Casts a simple round shadow on the ground (characters).</summary>
     public bool CastsBlobShadow { get; set; }

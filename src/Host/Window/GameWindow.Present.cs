@@ -12,6 +12,7 @@ public sealed partial class GameWindow
         {
             return;
         }
+        WatchFullscreenKeys(run);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         if (_renderer != null)

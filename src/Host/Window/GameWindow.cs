@@ -86,17 +86,12 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
     public void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        _run.Log.Info($"Full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        _run.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen on" : "Full screen off");
     }
 
     public void Feed(AppRun run, InputState state)
     {
         _device.Feed(state);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)
-            || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-        {
-            ToggleFullscreen();
-        }
         if (Raylib.WindowShouldClose() && !CloseRequested)
         {
             CloseRequested = true;
@@ -119,6 +114,17 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
         {
             _focused = focused;
             run.SetFocused(focused);
+        }
+    }
+
+    /// <summary>F11 or Alt+Enter in this frame's input (the keyboard's or a script's) toggles full screen.</summary>
+    private void WatchFullscreenKeys(AppRun run)
+    {
+        var input = run.GetModule<InputModule>()?.State;
+        if (input != null && (input.WentDown(Key.F11)
+            || (input.WentDown(Key.Enter) && (input.Held(Key.LeftAlt) || input.Held(Key.RightAlt)))))
+        {
+            ToggleFullscreen();
         }
     }
 

@@ -1,0 +1,65 @@
+using Stampede.Host.Automation;
+using Stampede.Host.Input;
+using Xunit;
+
+namespace Stampede.Host.Tests.Automation;
+
+public class InputScriptTests
+{
+    [Theory]
+    [InlineData("0.5 click OnClickYes", ScriptAction.Click, "OnClickYes", 0.5, 0)]
+    [InlineData("2 key Space 0.1", ScriptAction.Key, "Space", 2, 0.1)]
+    [InlineData("2 KEY space", ScriptAction.Key, "space", 2, 0)]
+    [InlineData("3 key 7", ScriptAction.Key, "7", 3, 0)]
+    [InlineData("2.0 axis Vertical -1 3.0", ScriptAction.Axis, "Vertical", 2, 3)]
+    [InlineData("5 button Jump", ScriptAction.Button, "Jump", 5, 0)]
+    [InlineData("6 screenshot shots/my play.png   # the path keeps its space", ScriptAction.Screenshot, "shots/my play.png", 6, 0)]
+    [InlineData("  9 quit", ScriptAction.Quit, "", 9, 0)]
+    public void Good_lines_parse(string line, ScriptAction action, string target, double time, double duration)
+    {
+        var errors = new List<string>();
+        var ev = Assert.Single(InputScript.Parse(line, "t", errors.Add));
+        Assert.Empty(errors);
+        Assert.Equal((action, target, time, duration), (ev.Action, ev.Target, ev.Time, ev.Duration));
+    }
+
+    [Fact]
+    public void Keys_and_axis_values_are_read()
+    {
+        var evs = InputScript.Parse("1 key Space\n1 key 7\n1 axis Horizontal -0.5", "t", _ => { });
+        Assert.Equal(new[] { Key.Space, Key.Digit7, Key.None }, evs.ConvertAll(e => e.Key));
+        Assert.Equal(-0.5f, evs[2].Value);
+    }
+
+    [Theory]
+    [InlineData("soon click A", "not a time")]
+    [InlineData("-1 click A", "not a time")]
+    [InlineData("NaN quit", "not a time")]
+    [InlineData("1", "no action")]
+    [InlineData("1 jump", "unknown action")]
+    [InlineData("1 key Hyper", "unknown key")]
+    [InlineData("1 key 12", "unknown key")]
+    [InlineData("1 key Space long", "not a duration")]
+    [InlineData("1 key Space -2", "not a duration")]
+    [InlineData("1 axis Vertical 2", "from -1 to 1")]
+    [InlineData("1 axis Vertical", "wrong number")]
+    [InlineData("1 click", "wrong number")]
+    [InlineData("1 click A B", "wrong number")]
+    [InlineData("1 quit now", "wrong number")]
+    public void Bad_lines_are_reported_with_their_number_and_skipped(string bad, string reason)
+    {
+        var errors = new List<string>();
+        var evs = InputScript.Parse("# header\n0 click First\n" + bad + "\n2 quit", "my.script", errors.Add);
+        Assert.Equal(new[] { ScriptAction.Click, ScriptAction.Quit }, evs.ConvertAll(e => e.Action));
+        var e = Assert.Single(errors);
+        Assert.Contains("my.script line 3", e);
+        Assert.Contains(reason, e);
+    }
+
+    [Fact]
+    public void Events_are_sorted_by_time_keeping_line_order_for_ties()
+    {
+        var evs = InputScript.Parse("3 quit\n1 click B\n0.5 click A\n1 click C", "t", _ => { });
+        Assert.Equal(new[] { "A", "B", "C", "" }, evs.ConvertAll(e => e.Target));
+    }
+}

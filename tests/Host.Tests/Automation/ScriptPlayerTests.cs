@@ -1,0 +1,125 @@
+using System.Numerics;
+using Stampede.Host.Automation;
+using Stampede.Host.Core;
+using Stampede.Host.Input;
+using Stampede.Host.Testing;
+using Xunit;
+
+namespace Stampede.Host.Tests.Automation;
+
+public class ScriptPlayerTests
+{
+    private sealed class Targets : IPointerTargets
+    {
+        public readonly Dictionary<string, Vector2> Shown = new();
+
+        public bool TryGetScreenCenter(string name, out Vector2 position) => Shown.TryGetValue(name, out position);
+    }
+
+    private sealed class Capture : IScreenCapture
+    {
+        public readonly List<string> Paths = new();
+
+        public void RequestScreenshot(string path) => Paths.Add(path);
+    }
+
+    /// <summary>Input state as the frame hooks see it, one entry per frame.</summary>
+    private sealed class Watcher : Component
+    {
+        public readonly List<string> Frames = new();
+        public Func<InputState, string> Read = _ => "";
+
+        protected internal override void OnFrame() => Frames.Add(Read(InputModule.Current));
+    }
+
+    private static (InputModule input, Watcher w) Start(TestHost t, string script, Func<InputState, string> read)
+    {
+        var input = t.Run.AddModule(new InputModule());
+        input.Sources.Add(new ScriptPlayer(InputScript.Parse(script, "t", t.Run.Log.Error)));
+        var w = new SceneObject("watcher").AddComponent<Watcher>();
+        w.Read = read;
+        return (input, w);
+    }
+
+    [Fact]
+    public void A_key_is_held_for_its_duration_and_at_least_one_frame()
+    {
+        using var t = new TestHost();
+        var (_, w) = Start(t, "0.05 key Space 0.1\n0.3 key A", s =>
+            (s.WentDown(Key.Space) ? "D" : "") + (s.Held(Key.Space) ? "H" : "") + (s.WentUp(Key.Space) ? "U" : "")
+            + (s.WentDown(Key.A) ? "a" : "") + (s.WentUp(Key.A) ? "u" : ""));
+        t.Frames(30, 1f / 60f);
+        // Frame k ends at (k + 1) / 60 s. Space: down in frame 2, held until 0.15 s, up in frame 8; A: one frame at 0.3 s.
+        Assert.Equal(",,DH,H,H,H,H,H,U,,,,,,,,,a,u,,,,,,,,,,,", string.Join(",", w.Frames));
+    }
+
+    [Fact]
+    public void An_axis_is_overridden_for_its_duration_then_falls_back_to_the_device()
+    {
+        using var t = new TestHost();
+        var (input, w) = Start(t, "0 axis Vertical 1 0.05", s => s.Axis("Vertical").ToString("0.#"));
+        input.State.SetAxis("Vertical", -0.5f);
+        t.Frames(6, 1f / 60f);
+        Assert.Equal(new[] { "1", "1", "1", "-0.5", "-0.5", "-0.5" }, w.Frames);
+    }
+
+    [Fact]
+    public void A_button_goes_down_once()
+    {
+        using var t = new TestHost();
+        var (_, w) = Start(t, "0 button Jump", s => s.ButtonWentDown("Jump") ? "D" : s.ButtonHeld("Jump") ? "H" : "-");
+        t.Frames(4);
+        Assert.Equal(new[] { "D", "-", "-", "-" }, w.Frames);
+    }
+
+    [Fact]
+    public void Clicks_press_at_the_centre_of_the_shown_object_one_at_a_time()
+    {
+        using var t = new TestHost();
+        var targets = t.Run.AddModule(new Targets());
+        targets.Shown["OnClickYes"] = new Vector2(640, 400);
+        targets.Shown["OnClickNo"] = new Vector2(100, 50);
+        var (_, w) = Start(t, "0 click OnClickYes\n0 click Missing\n0 click OnClickNo", s =>
+            (s.PointerWentDown ? "down" : s.PointerWentUp ? "up" : "-") + "@" + s.PointerPosition.X);
+        t.Frames(5);
+        Assert.Equal(new[] { "down@640", "up@640", "down@100", "up@100", "-@100" }, w.Frames);
+        Assert.True(t.Logged("click Missing: no shown object has that name"));
+    }
+
+    [Fact]
+    public void Quit_and_screenshots_reach_the_run_and_headless_runs_skip_screenshots()
+    {
+        using var t = new TestHost();
+        Start(t, "0 screenshot a.png\n0.1 quit", _ => "");
+        t.Frames(2);
+        Assert.True(t.Logged("screenshot a.png skipped: no window"));
+        Assert.False(t.Run.QuitRequested);
+        t.Frames(6);
+        Assert.True(t.Run.QuitRequested);
+
+        using var t2 = new TestHost();
+        var capture = t2.Run.AddModule(new Capture());
+        Start(t2, "0 screenshot shots/b.png", _ => "");
+        t2.Frames(1);
+        Assert.Equal(new[] { "shots/b.png" }, capture.Paths);
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_logged_and_plays_nothing()
+    {
+        using var t = new TestHost();
+        var p = ScriptPlayer.Load(t.Run, Path.Combine(t.DataDir, "nope.script"));
+        Assert.True(p.Finished);
+        Assert.True(t.Logged("nope.script could not be read"));
+    }
+
+    [Fact]
+    public void Script_times_follow_the_real_clock_while_game_time_stands_still()
+    {
+        using var t = new TestHost();
+        t.Run.Clock.TimeScale = 0;
+        var (_, w) = Start(t, "0.5 key Enter", s => s.WentDown(Key.Enter) ? "D" : "");
+        t.Frames(40, 1f / 60f);
+        Assert.Equal(29, w.Frames.IndexOf("D")); // the frame that ends at 0.5 s
+    }
+}

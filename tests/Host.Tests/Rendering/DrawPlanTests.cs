@@ -1,0 +1,158 @@
+using System.Numerics;
+using Stampede.Host.Core;
+using Stampede.Host.Rendering;
+using Stampede.Host.Testing;
+using Xunit;
+
+namespace Stampede.Host.Tests.Rendering;
+
+public class DrawPlanTests
+{
+    private static readonly Mesh Cube = Shapes.Box("cube", Vector3.One);
+
+    private static MeshView View(string name, Vector3 at, Material m, Mesh? mesh = null, bool isStatic = false)
+    {
+        var o = new SceneObject(name);
+        o.Pose.Position = at;
+        var v = o.AddComponent<MeshView>();
+        v.Mesh = mesh ?? Cube;
+        v.Material = m;
+        v.Static = isStatic;
+        return v;
+    }
+
+    private static CameraView Camera(string name, float depth, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        o.Pose.Position = at;
+        var c = o.AddComponent<CameraView>();
+        c.Depth = depth;
+        return c;
+    }
+
+    [Fact]
+    public void The_enabled_camera_with_the_highest_depth_renders_and_a_scene_can_switch()
+    {
+        using var t = new TestHost();
+        var low = Camera("low", 0, Vector3.Zero);
+        var high = Camera("high", 5, Vector3.Zero);
+        var d = Drawables.Of(t.Run);
+        Assert.Same(high, d.ActiveCamera());
+        high.Enabled = false;
+        Assert.Same(low, d.ActiveCamera());
+        high.Enabled = true;
+        high.Object.SetActive(false);
+        Assert.Same(low, d.ActiveCamera());
+        low.Object.Destroy();
+        t.Frames(1);
+        Assert.Null(d.ActiveCamera());
+    }
+
+    [Fact]
+    public void Moving_views_are_batched_by_mesh_and_material_and_culled_outside_the_view()
+    {
+        using var t = new TestHost();
+        Camera("cam", 0, new Vector3(0, 0, -10));
+        var red = new Material("red", new Rgba(255, 0, 0));
+        var blue = new Material("blue", new Rgba(0, 0, 255)) { Transparent = true };
+        for (int i = 0; i < 10; i++)
+        {
+            View("r" + i, new Vector3(i - 5, 0, 0), red);
+        }
+        View("b", Vector3.Zero, blue);
+        View("behind", new Vector3(0, 0, -30), red);
+        View("r other mesh", Vector3.Zero, red, Shapes.Box("other", Vector3.One));
+        var plan = new DrawPlan();
+        plan.Prepare(t.Run, 1280, 720);
+        Assert.Equal(2, plan.Opaque.Count);
+        Assert.Equal(10, plan.Opaque[0].Transforms.Count);
+        Assert.Single(plan.Transparent);
+        Assert.Equal(1, plan.Culled);
+
+        // The next frame reuses the batches and sees moves.
+        t.Run.Objects.All[1].Pose.Position = new Vector3(0, 0, -40);
+        plan.Prepare(t.Run, 1280, 720);
+        Assert.Equal(9, plan.Opaque[0].Transforms.Count);
+        Assert.Equal(2, plan.Culled);
+    }
+
+    [Fact]
+    public void Static_views_are_merged_by_material_in_world_space_and_merged_again_when_one_goes()
+    {
+        using var t = new TestHost();
+        Camera("cam", 0, new Vector3(0, 0, -10));
+        var a = new Material("a", Rgba.White);
+        var b = new Material("b", Rgba.Black);
+        View("s1", new Vector3(1, 0, 0), a, isStatic: true);
+        var s2 = View("s2", new Vector3(3, 0, 0), a, isStatic: true);
+        View("s3", Vector3.Zero, b, isStatic: true);
+        var plan = new DrawPlan();
+        plan.Prepare(t.Run, 100, 100);
+        Assert.Equal(2, plan.Merged.Count);
+        Assert.Empty(plan.Opaque);
+        var merged = plan.Merged.Find(p => p.Material == a)!.Mesh;
+        Assert.Equal(48, merged.Positions.Length);
+        Assert.Equal(new Box(new Vector3(0.5f, -0.5f, -0.5f), new Vector3(3.5f, 0.5f, 0.5f)), merged.Bounds);
+
+        s2.Object.Destroy();
+        t.Frames(1);
+        plan.Prepare(t.Run, 100, 100);
+        Assert.Equal(24, plan.Merged.Find(p => p.Material == a)!.Mesh.Positions.Length);
+    }
+
+    [Fact]
+    public void Merging_keeps_each_part_under_the_index_limit_and_mirrored_views_facing_out()
+    {
+        using var t = new TestHost();
+        var m = new Material("m", Rgba.White);
+        var views = new List<MeshView>();
+        int count = StaticMerger.MaxVertices / 24 + 10;
+        for (int i = 0; i < count; i++)
+        {
+            views.Add(View("v" + i, new Vector3(i % 10, 0, 0), m, isStatic: true));
+        }
+        views[0].Pose.LocalScale = new Vector3(-1, 1, 1);
+        var parts = StaticMerger.Merge(views);
+        Assert.Equal(2, parts.Count);
+        Assert.All(parts, p => Assert.True(p.Mesh.Positions.Length <= StaticMerger.MaxVertices));
+        Assert.Equal(count * 24, parts[0].Mesh.Positions.Length + parts[1].Mesh.Positions.Length);
+        var mesh = parts[0].Mesh;
+        for (int i = 0; i < 36; i += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[i]], b = mesh.Positions[mesh.Indices[i + 1]], c = mesh.Positions[mesh.Indices[i + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), mesh.Normals[mesh.Indices[i]]) > 0);
+        }
+    }
+
+    [Fact]
+    public void A_broken_mesh_is_logged_once_and_skipped()
+    {
+        using var t = new TestHost();
+        Camera("cam", 0, new Vector3(0, 0, -10));
+        var bad = new Mesh("bad", new Vector3[3], new Vector3[3], new[] { 0, 1, 7 });
+        var m = new Material("m", Rgba.White);
+        View("broken", Vector3.Zero, m, bad);
+        View("broken static", Vector3.Zero, m, bad, isStatic: true);
+        var plan = new DrawPlan();
+        plan.Prepare(t.Run, 100, 100);
+        plan.Prepare(t.Run, 100, 100);
+        Assert.Empty(plan.Opaque);
+        Assert.Empty(plan.Merged);
+        Assert.Equal(1, t.Run.Log.CountOf("Mesh 'bad' on 'broken' is not drawn: index 7 at 2 is outside the 3 vertices"));
+    }
+
+    [Fact]
+    public void Blob_shadows_lie_under_their_casters_even_off_screen()
+    {
+        using var t = new TestHost();
+        Camera("cam", 0, new Vector3(0, 0, -10));
+        var v = View("walker", new Vector3(2, 3, 0), new Material("m", Rgba.White));
+        v.CastsBlobShadow = true;
+        v.Pose.LocalScale = new Vector3(2, 1, 1);
+        var plan = new DrawPlan();
+        plan.Prepare(t.Run, 100, 100);
+        var s = Assert.Single(plan.Shadows);
+        Assert.Equal(new Vector3(2, 2.5f + DrawPlan.ShadowLift, 0), s.Center);
+        Assert.Equal(2 * DrawPlan.ShadowScale, s.Radius, 4);
+    }
+}

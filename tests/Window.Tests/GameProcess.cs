@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Stampede.Window.Tests;
+
+/// <summary>What one run of the executable left behind.</summary>
+public sealed record GameResult(int ExitCode, string Output, string DataDir);
+
+/// <summary>
+/// Starts the game executable in a window: on the display when DISPLAY is set, else under a virtual
+/// X server through xvfb-run. Each run gets its own data folder.
+/// </summary>
+public static class GameProcess
+{
+    /// <summary>Screen of the virtual X server: large enough for a 1920x1080 window.</summary>
+    private const string XvfbScreen = "-screen 0 1920x1080x24";
+
+    private static readonly string? s_xvfbRun = Find("xvfb-run");
+
+    /// <summary>The size full screen covers: the virtual screen, or what DISPLAY says (set STAMPEDE_SCREEN=WxH on a real desktop).</summary>
+    public static (int, int)? ScreenSize
+    {
+        get
+        {
+            var v = Environment.GetEnvironmentVariable("STAMPEDE_SCREEN");
+            if (v != null && v.Split('x') is [var w, var h] && int.TryParse(w, out int wi) && int.TryParse(h, out int hi))
+            {
+                return (wi, hi);
+            }
+            return UsesVirtualX ? (1920, 1080) : null;
+        }
+    }
+
+    /// <summary>Null when windows can be opened here, else why not.</summary>
+    public static string? Unavailable
+        => !OperatingSystem.IsLinux() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() ? "unknown platform"
+            : OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && s_xvfbRun == null
+                ? "no DISPLAY and no xvfb-run: install xvfb and xauth (.ci/run does) to run the window tests"
+                : null;
+
+    /// <summary>True when the game runs under xvfb-run (no DISPLAY).</summary>
+    public static bool UsesVirtualX => OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Runs the game with <paramref name="args"/> and waits for it (at most <paramref name="timeoutSeconds"/>).</summary>
+    public static GameResult Run(string args, int timeoutSeconds = 90)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "stampede-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        string dll = Path.Combine(AppContext.BaseDirectory, "Stampede.dll");
+        Assert.True(File.Exists(dll), "the game was not built next to the tests: " + dll);
+        string game = $"\"{Dotnet()}\" \"{dll}\" --data-dir \"{dataDir}\" {args}";
+        var psi = UsesVirtualX
+            ? new ProcessStartInfo(s_xvfbRun!, $"-a -s \"{XvfbScreen}\" {game}")
+            : new ProcessStartInfo(Dotnet(), $"\"{dll}\" --data-dir \"{dataDir}\" {args}");
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            Assert.Fail($"the game did not end within {timeoutSeconds} s: {stdout.Result}{stderr.Result}");
+        }
+        p.WaitForExit();
+        return new GameResult(p.ExitCode, stdout.Result + stderr.Result, dataDir);
+    }
+
+    /// <summary>Writes a script into <paramref name="dir"/> and returns its path.</summary>
+    public static string Script(string dir, string text)
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "input.script");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static string Dotnet()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+        return Environment.ProcessPath is string self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    private static string? Find(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string p = Path.Combine(dir, tool);
+            if (File.Exists(p))
+            {
+                return p;
+            }
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that opens windows; skipped with the reason when this machine cannot.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (GameProcess.Unavailable is string why)
+        {
+            Skip = why;
+        }
+    }
+}
