@@ -1,0 +1,326 @@
+using System.Numerics;
+using Stampede.Host.Animation;
+using Stampede.Host.Core;
+using Stampede.Host.Testing;
+using Stampede.Packages.Tweening;
+using Stampede.Packages.Waypoints;
+using Xunit;
+
+namespace Stampede.Game.Tests.play;
+
+public class hoMoveTests
+{
+    // Exact in binary, so segment ends fall on frame ends.
+    private const float Dt = 0.125f;
+
+    // A square of 10-unit sides: at the default speed of 5 each segment takes 2 s.
+    private static readonly Vector3[] Square = { new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10) };
+
+    private sealed class Recorder : Component
+    {
+        public readonly List<int> Reached = new();
+        public readonly List<Vector3> At = new();
+
+        public void Arrived(float waypoint)
+        {
+            Reached.Add((int)waypoint);
+            At.Add(Pose.Position);
+        }
+    }
+
+    private static (hoMove Mover, Recorder Recorder, ClipPlayer Anim) Walker(
+        string name = "walker", hoMove.LoopType loop = hoMove.LoopType.loop, Vector3[]? points = null, bool messages = true)
+    {
+        points ??= Square;
+        var obj = new SceneObject(name);
+        var anim = obj.AddComponent<ClipPlayer>();
+        var clips = new[]
+        {
+            new MotionClip("Walk", 1, ClipWrap.Loop), new MotionClip("Idle", 1, ClipWrap.Loop),
+            new MotionClip("Fire", 1, ClipWrap.Loop), new MotionClip("HandsUp", 1),
+        };
+        anim.AddClips(clips);
+        var mover = obj.AddComponent<hoMove>();
+        mover.pathContainer = PathContainer.Create(name + " path", points);
+        mover.pathtype = PathKind.Linear;
+        mover.looptype = loop;
+        mover.walkAnim = clips[0];
+        mover.idleAnim = clips[1];
+        mover.FiringAnim = clips[2];
+        if (messages)
+        {
+            for (int i = 0; i < points.Length; i++)
+            {
+                mover.GetMessageOption(i, 0)!.Set(0, "Arrived", MessageOptions.ValueType.Numeric, (float)i);
+            }
+        }
+        return (mover, obj.AddComponent<Recorder>(), anim);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-3f)
+        => Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Loop_without_close_walks_each_segment_then_jumps_back_and_sends_the_last_messages_once_per_lap()
+    {
+        using var t = new TestHost();
+        var (m, rec, _) = Walker();
+        t.Frames(1, Dt);
+        m.StartMove();
+        t.Seconds(13.75f, Dt);
+        Assert.Equal(new[] { 0, 1, 2, 3, 0, 1, 2, 3, 0 }, rec.Reached);
+        // Waypoint 3's messages go out while the walker still stands there, before the jump.
+        Near(Square[3], rec.At[3]);
+        Near(Square[3], rec.At[7]);
+        for (int i = 0; i < 3; i++)
+        {
+            Near(Square[i], rec.At[i]);
+        }
+        // A lap is three sides, 6 s; the walk began at 0.125 s, so lap 3 began at 12.125 s and is 1.75 s old.
+        Near(new Vector3(8.75f, 0, 0), m.Pose.Position);
+    }
+
+    [Fact]
+    public void Ping_pong_counts_down_on_the_way_back_and_sends_turning_points_once_per_visit()
+    {
+        using var t = new TestHost();
+        var (m, rec, _) = Walker(loop: hoMove.LoopType.pingPong);
+        m.StartMove();
+        t.Seconds(18.1f, Dt);
+        Assert.Equal(new[] { 0, 1, 2, 3, 2, 1, 0, 1, 2, 3 }, rec.Reached);
+        for (int i = 0; i < rec.Reached.Count; i++)
+        {
+            Near(Square[rec.Reached[i]], rec.At[i]);
+        }
+        Assert.Equal(3, m.currentPoint);
+    }
+
+    [Fact]
+    public void Random_passes_visit_every_waypoint_once_starting_where_the_walker_stands()
+    {
+        using var t = new TestHost();
+        var pts = new Vector3[6];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            pts[i] = new Vector3(10 * i, 0, 0);
+        }
+        var (m, rec, _) = Walker(loop: hoMove.LoopType.random, points: pts);
+        m.speed = 50;
+        m.StartMove();
+        t.Seconds(40, Dt);
+        int n = pts.Length;
+        Assert.True(rec.Reached.Count > 4 * n, $"only {rec.Reached.Count} messages");
+        Assert.Equal(0, rec.Reached[0]);
+        // A pass sends n - 1 messages; its last waypoint's go out as the first of the next pass.
+        for (int start = 0; start + n <= rec.Reached.Count; start += n - 1)
+        {
+            var pass = rec.Reached.GetRange(start, n);
+            Assert.Equal(n, pass.Distinct().Count());
+        }
+        for (int i = 0; i < rec.Reached.Count; i++)
+        {
+            Near(pts[rec.Reached[i]], rec.At[i]);
+        }
+        Assert.NotEqual(Enumerable.Range(0, n), rec.Reached.GetRange(0, n));
+    }
+
+    [Fact]
+    public void A_stop_point_holds_the_walker_with_the_standing_clip_and_a_pause_there_holds_it_until_resume()
+    {
+        using var t = new TestHost();
+        var (m, _, anim) = Walker(messages: false);
+        m.StopAtPoint = new[] { 0f, 2f };
+        t.Frames(1, Dt);
+        m.StartMove();
+        Assert.Equal(4, m.StopAtPoint.Length);
+        t.Seconds(4, Dt);
+        // Arrived at 2 s, stands 2 s.
+        Near(Square[1], m.Pose.Position);
+        Assert.True(anim.IsPlaying("Idle"));
+        t.Seconds(0.5f, Dt);
+        Assert.True(m.Pose.Position.Z > 1, $"walked on, at {m.Pose.Position}");
+        Assert.True(anim.IsPlaying("Walk"));
+
+        var (p, _, _) = Walker("second", messages: false);
+        p.StopAtPoint = new[] { 0f, 2f };
+        p.StartMove();
+        t.Seconds(3, Dt);
+        p.Pause();
+        t.Seconds(10, Dt);
+        Near(p.pathContainer!.Waypoints[1].Position, p.Pose.Position);
+        p.Resume();
+        t.Seconds(1, Dt);
+        Near(new Vector3(10, 0, 5), p.Pose.Position);
+        t.Seconds(1, Dt);
+        Near(Square[2], p.Pose.Position);
+    }
+
+    [Fact]
+    public void Change_speed_halts_at_zero_and_carries_over_to_later_tweens()
+    {
+        using var t = new TestHost();
+        var line = new[] { Vector3.Zero, new Vector3(10, 0, 0) };
+        var (fast, _, _) = Walker("fast", hoMove.LoopType.pingPong, line, false);
+        var (slow, _, _) = Walker("slow", hoMove.LoopType.pingPong, line, false);
+        var (halted, _, _) = Walker("halted", hoMove.LoopType.loop, line, false);
+        fast.StartMove();
+        fast.ChangeSpeed(10);
+        slow.StartMove();
+        halted.StartMove();
+        t.Seconds(1.5f, Dt);
+        // The fast one turned at 1 s and is half way back on a tween made after the change.
+        Assert.Equal(5, fast.Pose.Position.X, 2);
+        Assert.Equal(7.5f, slow.Pose.Position.X, 2);
+
+        halted.ChangeSpeed(0);
+        float x = halted.Pose.Position.X;
+        t.Seconds(5, Dt);
+        Assert.Equal(x, halted.Pose.Position.X, 4);
+
+        // Before a tween exists the speed is only stored; the next tween takes it.
+        var (later, _, _) = Walker("later", hoMove.LoopType.loop, line, false);
+        later.ChangeSpeed(10);
+        later.StartMove();
+        t.Seconds(0.5f, Dt);
+        Assert.Equal(5f, later.Pose.Position.X, 2);
+    }
+
+    [Fact]
+    public void Move_to_path_travels_onto_the_path_once()
+    {
+        using var t = new TestHost();
+        var (m, rec, _) = Walker();
+        m.Pose.Position = new Vector3(-30, 0, 0);
+        m.moveToPath = true;
+        m.StartMove();
+        t.Seconds(3, Dt);
+        Near(new Vector3(-15, 0, 0), m.Pose.Position);
+        Assert.Empty(rec.Reached);
+        t.Seconds(4, Dt);
+        Near(new Vector3(5, 0, 0), m.Pose.Position);
+        Assert.Equal(new[] { 0 }, rec.Reached);
+        Assert.False(m.moveToPath);
+
+        m.Stop();
+        m.Pose.Position = new Vector3(-30, 0, 0);
+        m.StartMove();
+        Near(Square[m.currentPoint], m.Pose.Position);
+    }
+
+    [Fact]
+    public void Resume_of_one_walker_leaves_the_others_paused()
+    {
+        using var t = new TestHost();
+        var (a, _, _) = Walker("a", messages: false);
+        var (b, _, _) = Walker("b", messages: false);
+        a.StartMove();
+        b.StartMove();
+        t.Seconds(1, Dt);
+        a.Pause();
+        b.Pause();
+        a.Resume();
+        t.Seconds(0.5f, Dt);
+        Assert.Equal(7.5f, a.Pose.Position.X, 2);
+        Assert.Equal(5f, b.Pose.Position.X, 2);
+        Assert.True(b.waiting);
+    }
+
+    [Fact]
+    public void End_of_a_path_without_loop_rests_on_the_last_waypoint()
+    {
+        using var t = new TestHost();
+        var (m, rec, anim) = Walker(loop: hoMove.LoopType.none);
+        m.StartMove();
+        t.Seconds(10, Dt);
+        Assert.True(m.goNone);
+        Assert.False(m.IsMoving);
+        Assert.Null(m.tween);
+        Near(Square[3], m.Pose.Position);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, rec.Reached);
+        Assert.True(anim.IsPlaying("Idle"));
+    }
+
+    [Fact]
+    public void Hands_up_leaves_the_walker_where_it_stands_and_stop_and_reset_end_the_walk()
+    {
+        using var t = new TestHost();
+        var (m, _, anim) = Walker(messages: false);
+        m.StartMove();
+        t.Seconds(1, Dt);
+        m.StopAllAnimationAndHandsUp(m.Object);
+        Assert.True(anim.IsPlaying("HandsUp"));
+        var here = m.Pose.Position;
+        t.Seconds(5, Dt);
+        Near(here, m.Pose.Position);
+        Assert.True(m.IsMoving, "the walk waits for a tween that never completes");
+
+        m.Reset();
+        Assert.False(m.IsMoving);
+        Near(Square[0], m.Pose.Position);
+        t.Seconds(1, Dt);
+        Near(Square[0], m.Pose.Position);
+
+        m.SetPath(PathContainer.Create("other", new Vector3(0, 0, 50), new Vector3(10, 0, 50)));
+        t.Seconds(1, Dt);
+        Near(new Vector3(5, 0, 50), m.Pose.Position);
+    }
+
+    [Fact]
+    public void No_path_container_is_reported_and_nothing_moves()
+    {
+        using var t = new TestHost();
+        var obj = new SceneObject("Bike 3");
+        var m = obj.AddComponent<hoMove>();
+        m.onStart = true;
+        t.Seconds(1, Dt);
+        Assert.True(t.Logged("Bike 3 has no path! Please set Path Container."));
+        Assert.Equal(Vector3.Zero, obj.Pose.Position);
+    }
+
+    [Fact]
+    public void Message_lists_are_fitted_to_the_path_and_sent_only_when_they_fit()
+    {
+        using var t = new TestHost();
+        var (m, rec, _) = Walker(messages: false);
+        for (int i = 0; i < 6; i++)
+        {
+            m._messages.Add(new MessageOptions().Set(0, "Arrived", MessageOptions.ValueType.Numeric, 9f));
+        }
+        var opt = m.GetMessageOption(1, 2)!;
+        Assert.Equal(4, m._messages.Count);
+        Assert.Equal(3, opt.message.Count);
+        Assert.Equal(new[] { 3, 3, 3, 3, 3, 3, 3 }, new[] { opt.message.Count, opt.type.Count, opt.obj.Count, opt.text.Count, opt.num.Count, opt.vect2.Count, opt.vect3.Count });
+        Assert.Null(m.GetMessageOption(4, 0));
+
+        m.StartMove();
+        t.Seconds(1, Dt);
+        Assert.Equal(new[] { 9 }, rec.Reached);
+
+        m.Stop();
+        m._messages.RemoveAt(3);
+        m.currentPoint = 1;
+        m.Pose.Position = Square[1];
+        // StartMove pads the list again; without the pad nothing would be sent.
+        m.StartMove();
+        Assert.Equal(new[] { 9, 9 }, rec.Reached);
+    }
+
+    [Fact]
+    public void Looping_walkers_allocate_nothing_in_steady_frames()
+    {
+        using var t = new TestHost();
+        for (int i = 0; i < 20; i++)
+        {
+            var (m, _, _) = Walker("w" + i, messages: false);
+            m.pathtype = PathKind.Curved;
+            m.orientToPath = true;
+            m.closePath = i % 2 == 0;
+            m.StopAtPoint = new[] { 0f, 0.5f };
+            m.StartMove();
+        }
+        t.Seconds(30, Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Seconds(30, Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
