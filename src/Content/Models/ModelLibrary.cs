@@ -1,3 +1,4 @@
+using Stampede.Content.Animation;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
@@ -30,30 +31,68 @@ public static class ModelLibrary
         RunStatics.Register(() => s_templates.Clear());
     }
 
-    /// <summary>The normal bull ("BullHigh") in the dark skin.</summary>
-    public static SceneObject BullHigh => Get("BullHigh", () => BullModel.CreateHigh("BullHigh", ContentMaterials.BullSkins[1]));
+    /// <summary>The normal bull ("BullHigh") in the dark skin, with the viewer's animator (every state, played by name).</summary>
+    public static SceneObject BullHigh => Get("BullHigh", () => WithAnimator(BullModel.CreateHigh("BullHigh", ContentMaterials.BullSkins[1]), ContentAnimators.BullViewer));
 
-    /// <summary>The low-poly bull ("BullLow") in the dark skin.</summary>
-    public static SceneObject BullLow => Get("BullLow", () => BullModel.CreateLow("BullLow", ContentMaterials.BullSkins[1]));
+    /// <summary>The low-poly bull ("BullLow") in the dark skin, with the viewer's animator.</summary>
+    public static SceneObject BullLow => Get("BullLow", () => WithAnimator(BullModel.CreateLow("BullLow", ContentMaterials.BullSkins[1]), ContentAnimators.BullViewer));
+
+    /// <summary>The player's bull ("Bull"): the normal model with the play animator (float "Speed", triggers "Action", "Death").</summary>
+    public static SceneObject PlayBull => Get("PlayBull", () => WithAnimator(BullModel.CreateHigh("Bull", ContentMaterials.BullSkins[1]), ContentAnimators.PlayBull));
+
+    /// <summary>The classic flow's bull model: the normal model with a clip player holding every bull clip.</summary>
+    public static SceneObject ClassicBull => Get("ClassicBull", () =>
+    {
+        var t = BullModel.CreateHigh("BullModel", ContentMaterials.BullSkins[1]);
+        ContentAnimators.AddClassicBullClips(t);
+        return t;
+    });
 
     /// <summary>One of the civilians, by <paramref name="variant"/> (any integer; it wraps).</summary>
     public static SceneObject Civilian(int variant)
     {
         var style = CivilianStyles[Wrap(variant, CivilianStyles.Length)];
-        return Get(style.Name, () => HumanModel.Create("Civilian", style));
+        return Get(style.Name, () => WithAnimator(HumanModel.Create("Civilian", style), ContentAnimators.Civilian));
     }
 
-    /// <summary>The walker that waits and then runs.</summary>
-    public static SceneObject Walker => Get("Walker", () => HumanModel.Create("Walker", WalkerStyle));
+    /// <summary>A person with the legacy clip player ("Walking", "Idle", "HandsUp", "Firing"), by <paramref name="variant"/>.</summary>
+    public static SceneObject ClassicPerson(int variant)
+    {
+        var style = CivilianStyles[Wrap(variant, CivilianStyles.Length)];
+        return Get("Classic" + style.Name, () =>
+        {
+            var t = HumanModel.Create("Civilian", style);
+            ContentAnimators.AddPersonClips(t, "Walking");
+            return t;
+        });
+    }
 
-    /// <summary>The hunter with his rifle; every body part is its own object.</summary>
-    public static SceneObject Hunter => Get("Hunter", () => HumanModel.Create("Hunter", HunterStyle));
+    /// <summary>The walker that waits and then runs: "Idle" until it moves, then "Running".</summary>
+    public static SceneObject Walker => Get("Walker", () =>
+    {
+        var t = WithAnimator(HumanModel.Create("Walker", WalkerStyle), ContentAnimators.Walker);
+        t.AddComponent<GroundSpeedFeed>();
+        return t;
+    });
+
+    /// <summary>The hunter with his rifle; every body part is its own object. Its clip player starts in "FireReady_standing".</summary>
+    public static SceneObject Hunter => Get("Hunter", () =>
+    {
+        var t = HumanModel.Create("Hunter", HunterStyle);
+        ContentAnimators.AddPersonClips(t, "FireReady_standing");
+        return t;
+    });
 
     /// <summary>A traffic car, by paint <paramref name="variant"/> (any integer; it wraps).</summary>
     public static SceneObject Car(int variant)
     {
         int v = Wrap(variant, Palette.CarPaints.Length);
-        return Get("Car" + v, () => CarModel.Create("TrafficCar", Palette.CarPaints[v]));
+        return Get("Car" + v, () =>
+        {
+            var t = WithAnimator(CarModel.Create("TrafficCar", Palette.CarPaints[v]), ContentAnimators.Car);
+            t.AddComponent<CarScorch>();
+            return t;
+        });
     }
 
     /// <summary>The motorbike with its rider.</summary>
@@ -68,6 +107,9 @@ public static class ModelLibrary
         {
             Civilian(i);
         }
+        _ = PlayBull;
+        _ = ClassicBull;
+        ClassicPerson(0);
         _ = Walker;
         _ = Hunter;
         for (int i = 0; i < Palette.CarPaints.Length; i++)
@@ -75,6 +117,12 @@ public static class ModelLibrary
             Car(i);
         }
         _ = Motorbike;
+    }
+
+    private static SceneObject WithAnimator(SceneObject template, Stampede.Host.Animation.AnimatorGraph graph)
+    {
+        ContentAnimators.AddAnimator(template, graph);
+        return template;
     }
 
     private static SceneObject Get(string key, Func<SceneObject> make)

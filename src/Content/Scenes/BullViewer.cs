@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Animation;
 using Stampede.Content.Models;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
@@ -23,9 +24,15 @@ public static partial class BullViewer
         var layout = town.GetComponent<TownInfo>()!.Layout!;
         var stage = layout.StartPoint;
 
-        var low = SceneObject.Clone(ModelLibrary.BullLow, stage + new Vector3(-1.6f, 0, 0), Angles.FromEuler(0, 200, 0));
-        var high = SceneObject.Clone(ModelLibrary.BullHigh, stage + new Vector3(1.6f, 0, 0), Angles.FromEuler(0, 160, 0));
-        low.SetActive(false);
+        var low = SceneObject.Clone(ModelLibrary.BullLow, stage, Angles.FromEuler(0, 155, 0));
+        var high = SceneObject.Clone(ModelLibrary.BullHigh, stage, Angles.FromEuler(0, 155, 0));
+        string state = run.HostSettings.Get("viewer.state", "");
+        foreach (var bull in new[] { low, high })
+        {
+            bull.AddComponent<PlayStateOnStart>().State = state;
+        }
+        low.SetActive(run.HostSettings.Get("viewer.model", "high") == "low");
+        high.SetActive(!low.ActiveSelf);
         Lineup(stage);
         Lights();
         var cam = Camera(run, stage);
@@ -73,6 +80,7 @@ public static partial class BullViewer
             "lineup" => (stage + new Vector3(0.5f, 2.2f, -3.5f), stage + new Vector3(0.5f, 0.9f, 6f)),
             "street" => (stage + new Vector3(-3f, 1.7f, -40f), stage + new Vector3(0, 3f, 0)),
             "above" => (stage + new Vector3(-90f, 110f, -120f), stage),
+            "side" => (stage + new Vector3(4.6f, 1.5f, -0.6f), stage + new Vector3(0, 0.8f, 0)),
             _ => (stage + new Vector3(0, 2.0f, 6.5f) + new Vector3(0, 0, -13f), stage + new Vector3(0, 1.0f, 0)),
         };
         cam.Pose.Position = at;

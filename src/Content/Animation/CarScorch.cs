@@ -1,0 +1,74 @@
+using Stampede.Content.Models;
+using Stampede.Host.Core;
+using Stampede.Host.Rendering;
+
+namespace Stampede.Content.Animation;
+
+/// <summary>
+/// Blackens a burning car: when its explosion clip calls <see cref="Scorch"/>, the car's parts get a material
+/// of their own that darkens to soot over <see cref="Seconds"/>, so other cars of the same paint stay clean.
+/// </summary>
+public sealed class CarScorch : Component
+{
+    /// <summary>How long the car takes to blacken.</summary>
+    public float Seconds = 0.8f;
+
+    /// <summary>The colour the material ends in.</summary>
+    public Rgba Soot = new(38, 34, 32);
+
+    private Material? _burnt;
+    private float _t = -1;
+
+    /// <summary>Starts the blackening (again from the start if called twice).</summary>
+    public void Scorch()
+    {
+        if (_burnt == null)
+        {
+            _burnt = new Material("BurntCar", Rgba.White);
+            var views = new List<MeshView>();
+            Object.GetComponentsInChildren(views, true);
+            foreach (var v in views)
+            {
+                v.Material = _burnt;
+            }
+        }
+        _t = 0;
+    }
+
+    /// <summary>True once the car has begun to blacken.</summary>
+    public bool Scorched => _burnt != null;
+
+    protected override void OnFrame()
+    {
+        if (_burnt == null || _t < 0 || _t >= Seconds)
+        {
+            return;
+        }
+        _t += Run.Clock.DeltaTime;
+        _burnt.Color = Rgba.White.Lerp(Soot, Seconds <= 0 ? 1 : _t / Seconds);
+    }
+}
+
+/// <summary>Writes its object's speed over the ground into the animator's float "speed" each frame.</summary>
+public sealed class GroundSpeedFeed : Component
+{
+    private Stampede.Host.Animation.Animator? _animator;
+    private System.Numerics.Vector3 _last;
+    private bool _has;
+
+    protected override void OnFirstFrame() => _animator = Object.GetComponent<Stampede.Host.Animation.Animator>();
+
+    protected override void OnFrame()
+    {
+        var p = Pose.Position;
+        float dt = Run.Clock.DeltaTime;
+        if (_has && dt > 0 && _animator != null)
+        {
+            var d = p - _last;
+            d.Y = 0;
+            _animator.SetFloat("speed", d.Length() / dt);
+        }
+        _last = p;
+        _has = true;
+    }
+}
