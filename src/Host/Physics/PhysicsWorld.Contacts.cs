@@ -153,15 +153,6 @@ public sealed partial class PhysicsWorld
                 p.State = PairState.Ending;
             }
         }
-        for (int i = 0; i < _pairList.Count; i++)
-        {
-            var p = _pairList[i];
-            if (!p.Volume && p.Arbiter != null && p.State is PairState.Began or PairState.Live)
-            {
-                ReadContact(p);
-            }
-        }
-
         int n = _pairList.Count;
         for (int i = 0; i < n; i++)
         {
@@ -173,7 +164,11 @@ public sealed partial class PhysicsWorld
                     Deliver(p, p.Volume ? Hooks.VolumeEnter : Hooks.ContactBegin);
                     break;
                 case PairState.Live:
-                    Deliver(p, p.Volume ? Hooks.VolumeStay : Hooks.ContactStay);
+                    // A pair at rest on both sides (asleep or static) hears no stay until something wakes it.
+                    if (!(Resting(p.A) && Resting(p.B)))
+                    {
+                        Deliver(p, p.Volume ? Hooks.VolumeStay : Hooks.ContactStay);
+                    }
                     break;
                 case PairState.Ending:
                     p.State = PairState.Dead;
@@ -254,8 +249,49 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(Pair p, Hooks hook)
     {
-        DeliverSide(p, p.A, p.B, hook, false);
-        DeliverSide(p, p.B, p.A, hook, true);
+        bool a = Hears(p.A, hook);
+        bool b = Hears(p.B, hook);
+        if (!a && !b)
+        {
+            return;
+        }
+        // Contact points are read only for pairs someone listens to; an end keeps the last one read.
+        if (!p.Volume && p.Arbiter != null && hook != Hooks.ContactEnd)
+        {
+            ReadContact(p);
+        }
+        if (a)
+        {
+            DeliverSide(p, p.A, p.B, hook, false);
+        }
+        if (b)
+        {
+            DeliverSide(p, p.B, p.A, hook, true);
+        }
+    }
+
+    /// <summary>True if a component on the collider's object (or its body's object) defines the hook.</summary>
+    private static bool Hears(Collider c, Hooks hook)
+    {
+        if (AnyDefines(c.Object, hook))
+        {
+            return true;
+        }
+        var bodyObj = c.Body?.Object;
+        return bodyObj != null && bodyObj != c.Object && AnyDefines(bodyObj, hook);
+    }
+
+    private static bool AnyDefines(SceneObject obj, Hooks hook)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if ((list[i].HookMask & hook) != 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void DeliverSide(Pair p, Collider self, Collider other, Hooks hook, bool flip)

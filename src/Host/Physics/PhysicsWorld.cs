@@ -15,6 +15,9 @@ namespace Stampede.Host.Physics;
 /// with the run. Steps are deterministic (the library's deterministic solver, one thread), so the same run
 /// gives the same outcome every time. A steady-state step allocates nothing. Main thread only; queries and
 /// changes are refused while the library steps (no user code runs then).
+/// Contact and volume hooks reach the components of both colliders' objects (and of their bodies' objects when
+/// those are others), once per collider pair and moment; stay hooks pause while both sides of a pair rest
+/// (asleep or static), and a pair whose collider leaves the world ends at once for the other side.
 /// </remarks>
 public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
 {

@@ -86,8 +86,13 @@ public class ContactTests
         Assert.Equal(1, onZone.Enter);
         Assert.Equal(1, onBox.Enter);
         Assert.Equal(0, onZone.Leave);
-        Assert.True(onZone.Inside > 100);
+        Assert.True(onZone.Inside > 5);
         Assert.Equal(new[] { "enter:box" }, onZone.Order);
+        // While both sides rest the pair stays inside but hears no stays.
+        int inside = onZone.Inside;
+        t.Seconds(1f);
+        Assert.Equal(inside, onZone.Inside);
+        Assert.Equal(0, onZone.Leave);
 
         box.Pose.Position = new Vector3(10, 0.5f, 0);
         t.Frames(3, 0.02f);
