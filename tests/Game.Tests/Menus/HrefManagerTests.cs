@@ -1,0 +1,69 @@
+using System.Numerics;
+using Stampede.Host.Core;
+using Stampede.Host.Input;
+using Stampede.Host.Platform;
+using Stampede.Host.Testing;
+using Stampede.Host.Ui;
+using Xunit;
+
+namespace Stampede.Game.Tests.Menus;
+
+public class HrefManagerTests
+{
+    private static (UiRichText Label, HrefManager Href) Build()
+    {
+        var canvas = UiBuild.Canvas("Canvas");
+        var label = UiBuild.RichText("Terms", canvas.Pose, UiBuild.TopLeft, Vector2.Zero, new Vector2(1280, 40), "See <link=site>our site</link>.", 20);
+        var href = label.Object.AddComponent<HrefManager>();
+        href.hyperLinkDetails.Add(new HyperLinkDetails { hyperlinkName = "site", hyperlinkURL = "https://example.org/first" });
+        href.hyperLinkDetails.Add(new HyperLinkDetails { hyperlinkName = "site", hyperlinkURL = "https://example.org/second" });
+        href.hyperLinkDetails.Add(new HyperLinkDetails { hyperlinkName = "bad", hyperlinkURL = "file:///etc/passwd" });
+        return (label, href);
+    }
+
+    [Fact]
+    public void A_clicked_link_opens_the_first_row_of_its_name()
+    {
+        using var t = new TestHost();
+        var ui = UiModule.Of(t.Run);
+        var input = t.Run.GetModule<InputModule>()!.State;
+        Build();
+        t.Frames(1);
+        // "See " is 4 characters of 10 px: the link's words start at x 40.
+        input.SetPointer(new Vector2(60, 20));
+        input.SetPointerButton(true);
+        t.Frames(1);
+        input.SetPointerButton(false);
+        t.Frames(1);
+        Assert.True(t.Logged("Click on the site"));
+        Assert.Equal(new[] { "https://example.org/first" }, BrowserService.Of(t.Run).Opened);
+    }
+
+    [Theory]
+    [InlineData("Site")]
+    [InlineData("nowhere")]
+    [InlineData("bad")]
+    public void Names_without_a_matching_web_address_open_nothing_but_are_logged(string name)
+    {
+        using var t = new TestHost();
+        var (label, _) = Build();
+        t.Frames(1);
+        label.LinkClicked.Invoke(name);
+        Assert.True(t.Logged("Click on the " + name));
+        Assert.Empty(BrowserService.Of(t.Run).Opened);
+    }
+
+    [Fact]
+    public void After_a_disable_and_enable_the_links_stay_inactive()
+    {
+        using var t = new TestHost();
+        var (label, href) = Build();
+        t.Frames(1);
+        href.Enabled = false;
+        href.Enabled = true;
+        t.Frames(1);
+        label.LinkClicked.Invoke("site");
+        Assert.False(t.Logged("Click on the"));
+        Assert.Empty(BrowserService.Of(t.Run).Opened);
+    }
+}
