@@ -31,7 +31,8 @@ public static class GameScenes
 
     private static SceneBuilder Placeholder(string name) => run =>
     {
-        // A scene that is not built yet: one object that names it.
-        new SceneObject(name + " (not built yet)");
+        // A scene that is not built yet: a screen that shows its name.
+        var canvas = Stampede.Host.Ui.UiBuild.Canvas(name + " (not built yet)");
+        Stampede.Host.Ui.UiBuild.Label(canvas.Pose, name + " (not built yet)", 48);
     };
 }

@@ -81,5 +81,9 @@ public partial class AdsManagerWrapper
     public void Log(string text)
     {
         Stampede.Host.Core.Log.Line(text);
+        if (_log != null && _log.IsAlive)
+        {
+            _log.Text = text;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Stampede.Host.Core;
+using Stampede.Host.Ui;
 using Stampede.Packages.Ads;
 
 /// <summary>
@@ -25,6 +26,7 @@ public partial class AdsManagerWrapper : Component
     public bool InitSucceded;
     public bool AdShown;
     public List<string> testDeviceIds = new();
+    public UiText? _log;
 
     protected override void OnCreated()
     {

@@ -40,10 +40,12 @@ public sealed partial class AdNetwork : IBackgroundModule
     private readonly List<Action<InitStatus>> _initWaiting = new();
     private double _initDue = -1;
     private RequestConfig _config = new(Array.Empty<string>());
+    private readonly HouseAdView _houseAds;
 
     public AdNetwork(AppRun run)
     {
         _run = run;
+        _houseAds = new HouseAdView(this);
         FillRate = ReadFill(run);
         DeviceId = run.HostSettings.Get("ads.device", DefaultDeviceId);
     }
@@ -112,6 +114,7 @@ public sealed partial class AdNetwork : IBackgroundModule
             AnswerLoads(now);
         }
         TickScreen(realDelta);
+        _houseAds.Sync();
     }
 
     private void CompleteInit()
