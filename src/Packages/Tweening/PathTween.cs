@@ -113,11 +113,10 @@ public sealed class PathTween : Tween
         }
         float s = _from + (_to - _from) * progress;
         var pos = Path.PointAtDistance(s) + _offset;
-        var cur = Current();
         var locked = Path.LockedPosition;
         if (locked != Axes.None)
         {
-            pos = Keep(pos, cur, locked);
+            pos = Keep(pos, Current(), locked);
         }
         if (Property == TweenProperty.LocalPosition)
         {

@@ -81,6 +81,50 @@ public class hoMoveTests
     }
 
     [Fact]
+    public void A_closed_loop_walks_back_along_the_closing_side_raised_by_size_to_add_and_facing_along()
+    {
+        using var t = new TestHost();
+        var (m, rec, _) = Walker();
+        m.closePath = true;
+        m.sizeToAdd = 1;
+        m.orientToPath = true;
+        m.StartMove();
+        t.Seconds(7, Dt);
+        // Half way along the closing side, from waypoint 3 back to 0.
+        Near(new Vector3(0, 1, 5), m.Pose.Position);
+        Near(new Vector3(0, 0, -1), m.Pose.Forward);
+        t.Seconds(10, Dt);
+        Assert.Equal(new[] { 0, 1, 2, 3, 0, 1, 2, 3, 0 }, rec.Reached);
+        for (int i = 0; i < rec.Reached.Count; i++)
+        {
+            Near(Square[rec.Reached[i]] + Vector3.UnitY, rec.At[i]);
+        }
+    }
+
+    [Fact]
+    public void Time_based_walk_gives_each_side_its_share_of_the_time_with_the_ease_per_side()
+    {
+        using var t = new TestHost();
+        // Sides of 10, 20 and 10 units; the whole path takes 8 s, so 2, 4 and 2 s.
+        var rect = new[] { Vector3.Zero, new Vector3(10, 0, 0), new Vector3(10, 0, 20), new Vector3(0, 0, 20) };
+        var (m, _, _) = Walker(loop: hoMove.LoopType.none, points: rect, messages: false);
+        m.timeValue = hoMove.TimeValue.time;
+        m.speed = 8;
+        m.easetype = Ease.InOutQuad;
+        m.StartMove();
+        t.Seconds(0.5f, Dt);
+        Near(new Vector3(1.25f, 0, 0), m.Pose.Position);
+        t.Seconds(1.5f, Dt);
+        Near(rect[1], m.Pose.Position);
+        t.Seconds(2, Dt);
+        Near(new Vector3(10, 0, 10), m.Pose.Position);
+        // The last side ends at 8 s; the walk notices it in the next frame.
+        t.Seconds(4.125f, Dt);
+        Assert.True(m.goNone);
+        Near(rect[3], m.Pose.Position);
+    }
+
+    [Fact]
     public void Ping_pong_counts_down_on_the_way_back_and_sends_turning_points_once_per_visit()
     {
         using var t = new TestHost();
