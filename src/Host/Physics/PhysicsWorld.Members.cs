@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld
         c.World = this;
         c.Serial = ++_nextSerial;
         Attach(c);
+        TrackVolume(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -99,11 +100,13 @@ public sealed partial class PhysicsWorld
         NotStepping();
         Detach(c);
         c.World = null;
+        TrackVolume(c);
     }
 
     internal void RebuildCollider(Collider c)
     {
         NotStepping();
+        TrackVolume(c);
         if (c.Body != null)
         {
             RebuildBody(c.Body);

@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
             _stepping = false;
         }
         SyncOut();
+        SeeStillVolumePairs();
         Dispatch();
     }
 
