@@ -9,7 +9,7 @@ namespace Stampede.Host.Rendering.Gpu;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexPlain = """
+    internal const string VertexPlain = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -32,7 +32,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string VertexInstanced = """
+    internal const string VertexInstanced = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -55,7 +55,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    internal const string Fragment = """
         #version 330
         in vec3 fragPos;
         in vec2 fragUv;

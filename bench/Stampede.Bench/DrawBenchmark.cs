@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Stampede.Content.Scenes;
+using Stampede.Host.Core;
+using Stampede.Host.Input;
+using Stampede.Host.Rendering;
+using Stampede.Host.Rendering.Gpu;
+using Stampede.Host.Window;
+
+namespace Stampede.Bench;
+
+/// <summary>
+/// Drawing in a real window (run under xvfb-run on a machine without a display): 2000 small meshes
+/// through our renderer and straight through raylib with the same shader, and the frames of the
+/// TownPreview scene against drawing its every mesh view one by one through raylib.
+/// </summary>
+public sealed unsafe partial class DrawBenchmark : IBenchmark
+{
+    private const int Meshes = 2000;
+    private const int Warmup = 30;
+    private const int Measured = 240;
+    private const int Rounds = 3;
+
+    public string Name => "draw";
+
+    public string Description => "renderer vs raw raylib: 2000 small meshes, and TownPreview frame times (needs a display or xvfb-run)";
+
+    public int Run(string[] args)
+    {
+        using var run = new AppRun(new AppRunOptions { Headless = false, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = Path.Combine(Path.GetTempPath(), "stampede-bench") });
+        run.AddModule(new InputModule());
+        run.AddModule(new ParticleSimulation());
+        using var window = GameWindow.Open(run, new WindowOptions { Width = 1280, Height = 720, TargetFps = -1 });
+        if (window == null)
+        {
+            Console.Error.WriteLine("No window could be opened: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+            return 1;
+        }
+        Console.WriteLine($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, GL renderer: software unless a GPU is present");
+        Console.WriteLine();
+        int failures = SmallMeshes(run, window);
+        Console.WriteLine();
+        failures += Town(run, window);
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Runs <paramref name="frame"/> for the warm-up and measured frames; returns frame times in ms and allocated bytes per frame.</summary>
+    private static (double[] Ms, double AllocPerFrame) Measure(Action frame, int frames = Measured)
+    {
+        for (int i = 0; i < Warmup; i++)
+        {
+            frame();
+        }
+        var ms = new double[frames];
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        double alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)frames;
+        Array.Sort(ms);
+        return (ms, alloc);
+    }
+
+    private static double Median(double[] sorted) => sorted[sorted.Length / 2];
+
+    private static double P99(double[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+
+    private static void Row(string name, double[] ms, double alloc, string calls, string ratio)
+        => Console.WriteLine($"| {name,-34} | {Median(ms),9:0.00} | {P99(ms),8:0.00} | {1000 / Median(ms),6:0} | {calls,10} | {alloc,9:0} | {ratio,7} |");
+
+    private static void Header(string title)
+    {
+        Console.WriteLine(title);
+        Console.WriteLine("| case                               | median ms |   p99 ms |    FPS | draw calls | alloc B/f |   ratio |");
+        Console.WriteLine("|------------------------------------|-----------|----------|--------|------------|-----------|---------|");
+    }
+
+    /// <summary>The lit shader the renderer uses, built again for the raw path, with the frame's light set.</summary>
+    private static Shader RawShader(Vector3 eye)
+    {
+        var s = Raylib.LoadShaderFromMemory(LitShader.VertexPlain, LitShader.Fragment);
+        void Set(string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
+        Set("lightDir", Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)));
+        Set("lightColor", new Vector3(1f));
+        Set("ambient", new Vector3(0.4f));
+        Set("fogColor", new Vector3(0.7f, 0.8f, 0.9f));
+        Set("viewPos", eye);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogRange"), new Vector2(80, 260), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "useVertexColor"), 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lit"), 1f, ShaderUniformDataType.Float);
+        return s;
+    }
+
+    /// <summary>The same view as a <see cref="CameraView"/> at <paramref name="pose"/>: raylib's camera is right-handed, so the raw path mirrors X like our renderer does.</summary>
+    private static unsafe void BeginRaw3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void EndRaw3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+}
