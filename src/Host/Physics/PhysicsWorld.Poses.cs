@@ -1,0 +1,115 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Stampede.Host.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Puts a body's colliders on it again, shifted so its origin is their centre of mass.</summary>
+    internal void RebuildBody(PhysicsBody b)
+    {
+        var native = b.Native;
+        if (native == null)
+        {
+            return;
+        }
+        NotStepping();
+        PurgeShapesOf(native);
+        native.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var pose = b.Pose;
+        Vector3 bodyPos = pose.Position;
+        Quaternion bodyRot = pose.Rotation;
+        Quaternion inv = Quaternion.Inverse(bodyRot);
+        var cols = b.Colliders;
+        Span<Vector3> places = cols.Count <= 32 ? stackalloc Vector3[cols.Count] : new Vector3[cols.Count];
+        var inners = new RigidBodyShape[cols.Count];
+        Vector3 weighted = Vector3.Zero;
+        float total = 0;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var cp = cols[i].Pose;
+            var inner = cols[i].CreateShape(Collider.Abs(cp.LossyScale));
+            inner.CalculateMassInertia(out _, out var shapeCom, out float m);
+            places[i] = Vector3.Transform(cp.TransformPoint(cols[i].Center) - bodyPos, inv);
+            inners[i] = inner;
+            weighted += (places[i] + (Vector3)shapeCom) * m;
+            total += m;
+        }
+        Vector3 com = total > 0 ? weighted / total : Vector3.Zero;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            Quaternion rel = Quaternion.Normalize(inv * c.Pose.Rotation);
+            Vector3 at = places[i] - com;
+            bool plain = at.LengthSquared() < PlacementEpsilon * PlacementEpsilon
+                && MathF.Abs(MathF.Abs(rel.W) - 1f) < PlacementEpsilon;
+            RigidBodyShape shape = plain
+                ? inners[i]
+                : new HostPlacedShape(c, inners[i], at, JMatrix.CreateFromQuaternion(rel));
+            c.Shape = shape;
+            _shapeOwners[shape.ShapeId] = c;
+            native.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        b.LocalCenterOfMass = com;
+        native.SetMassInertia(b.Mass);
+        native.Position = bodyPos + Vector3.Transform(com, bodyRot);
+        native.Orientation = bodyRot;
+        native.SetActivationState(true);
+        b.PoseVersion = pose.Version;
+    }
+
+    private void SyncIn()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var pose = b.Pose;
+            if (pose.Version == b.PoseVersion)
+            {
+                continue;
+            }
+            var native = b.Native!;
+            Quaternion rot = pose.Rotation;
+            native.Position = pose.Position + Vector3.Transform(b.LocalCenterOfMass, rot);
+            native.Orientation = rot;
+            native.SetActivationState(true);
+            b.PoseVersion = pose.Version;
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var pose = c.Pose;
+            if (pose.Version == c.PoseVersion)
+            {
+                continue;
+            }
+            var native = c.OwnBody!;
+            native.Position = pose.Position;
+            native.Orientation = pose.Rotation;
+            c.PoseVersion = pose.Version;
+        }
+    }
+
+    private void SyncOut()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var native = b.Native!;
+            if (!native.IsActive)
+            {
+                continue;
+            }
+            Quaternion rot = native.Orientation;
+            Vector3 pos = (Vector3)native.Position - Vector3.Transform(b.LocalCenterOfMass, rot);
+            var pose = b.Pose;
+            pose.Position = pos;
+            pose.Rotation = rot;
+            b.PoseVersion = pose.Version;
+        }
+    }
+}
