@@ -32,7 +32,8 @@ public sealed class WalkersBenchmark : IBenchmark
             using var run = new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false });
             var paths = BuildPaths();
             var host = MeasureHostAlone(run);
-            var movers = MeasureMovers(run, paths);
+            var movers = MeasureMovers(run, paths, hoMove.LoopType.loop);
+            var pingPong = MeasureMovers(run, paths, hoMove.LoopType.pingPong);
             var raw = MeasureRaw(paths);
 
             Console.WriteLine($"{Walkers} walkers, {PointsPerPath}-point closed curved paths, {Speed} units/s, facing along the path; {MeasuredFrames} frames of 1/60 s, median of {Rounds} rounds");
@@ -41,6 +42,7 @@ public sealed class WalkersBenchmark : IBenchmark
             Console.WriteLine("|----------------------------------------|-------------:|----------------:|-------------:|");
             Row("raw loop: sample paths, write poses", raw, raw.Ms);
             Row("hoMove walkers: whole host frame", movers, raw.Ms);
+            Row("hoMove ping-pong walkers (open paths)", pingPong, raw.Ms);
             Row("host frame without walkers", host, raw.Ms);
             Console.WriteLine();
             Console.WriteLine($"walkers minus empty host frame: {movers.Ms - host.Ms:F4} ms, ratio {(movers.Ms - host.Ms) / raw.Ms:F2}");
@@ -87,23 +89,32 @@ public sealed class WalkersBenchmark : IBenchmark
         return Median(() => run.Frames(MeasuredFrames, Dt));
     }
 
-    private static (double Ms, double Bytes) MeasureMovers(AppRun run, Vector3[][] paths)
+    private static (double Ms, double Bytes) MeasureMovers(AppRun run, Vector3[][] paths, hoMove.LoopType loop)
     {
+        var made = new List<SceneObject>();
         for (int w = 0; w < Walkers; w++)
         {
             var obj = new SceneObject("walker " + w);
             var m = obj.AddComponent<hoMove>();
             m.pathContainer = PathContainer.Create("path " + w, paths[w]);
             m.pathtype = PathKind.Curved;
-            m.closePath = true;
+            m.closePath = loop == hoMove.LoopType.loop;
             m.orientToPath = true;
             m.lockAxis = Axes.X | Axes.Z;
             m.speed = Speed;
-            m.looptype = hoMove.LoopType.loop;
+            m.looptype = loop;
             m.StartMove();
+            made.Add(obj);
+            made.Add(m.pathContainer.Object);
         }
         run.Frames(WarmupFrames, Dt);
-        return Median(() => run.Frames(MeasuredFrames, Dt));
+        var result = Median(() => run.Frames(MeasuredFrames, Dt));
+        foreach (var o in made)
+        {
+            o.Destroy();
+        }
+        run.Frames(2, Dt);
+        return result;
     }
 
     /// <summary>The same motion without host, routines or tweens: distance += speed × dt, sample, face the look point.</summary>

@@ -128,6 +128,30 @@ public sealed partial class hoMove
         }
     }
 
+    /// <summary>
+    /// A new leg (ping-pong, random pass): the same as killing the tween and making a new one, but the path
+    /// and tween of the last leg take the new points, so a walker allocates nothing per leg.
+    /// </summary>
+    private void RenewTween()
+    {
+        if (tween == null || tween.IsKilled || plugPath == null || !ReferenceEquals(tween.Path, plugPath))
+        {
+            tween?.Kill();
+            tween = null;
+            CreateTween();
+            return;
+        }
+        PlayWalk();
+        plugPath.SetPoints(wpPos);
+        tween.Pause();
+        tween.Reshape();
+        tween.TimeScale = 1;
+        if (originSpeed != speed)
+        {
+            ChangeSpeed(speed);
+        }
+    }
+
     public void PlayWalk()
     {
         if (walkAnim != null && anim != null)

@@ -163,8 +163,6 @@ public sealed partial class hoMove
 
     private void TurnBack()
     {
-        tween?.Kill();
-        tween = null;
         if (repeat)
         {
             InitWaypoints();
@@ -180,15 +178,13 @@ public sealed partial class hoMove
                 wpPos![i] = Offset(n - 1 - i);
             }
         }
-        CreateTween();
+        RenewTween();
     }
 
     private void Shuffle()
     {
         rndIndex = 0;
         InitWaypoints();
-        tween?.Kill();
-        tween = null;
         int n = wpPos!.Length;
         if (rndArray == null || rndArray.Length != n)
         {
@@ -211,7 +207,7 @@ public sealed partial class hoMove
             (wpPos[0], wpPos[j]) = (wpPos[j], wpPos[0]);
             (rndArray[0], rndArray[j]) = (rndArray[j], rndArray[0]);
         }
-        CreateTween();
+        RenewTween();
     }
 
     private float StopAt(int waypoint)

@@ -16,7 +16,7 @@ namespace Stampede.Packages.Tweening;
 public sealed class PathTween : Tween
 {
     private readonly float _amount;
-    private readonly Vector3 _offset;
+    private Vector3 _offset;
     private float _from;
     private float _to;
 
@@ -69,6 +69,21 @@ public sealed class PathTween : Tween
             float whole = Path.Length;
             return whole > 1e-9f ? _amount * part / whole : 0;
         }
+    }
+
+    /// <summary>
+    /// Starts again on the path as it is now (after <see cref="TweenPath.SetPoints"/>): a relative path is
+    /// shifted to where the object stands, the whole path is played from its start, the paused flag is kept.
+    /// Lets an owner reuse one tween for leg after leg without allocating.
+    /// </summary>
+    public void Reshape()
+    {
+        _offset = Path.Relative && Path.PointCount > 0 ? Current() - Path.Point(0) : Vector3.Zero;
+        RangeFrom = 0;
+        RangeTo = Path.IsClosed ? Path.PointCount : Path.PointCount - 1;
+        _from = 0;
+        _to = Path.Length;
+        Restart();
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class TweenPath
 {
     private const int SamplesPerSegment = 16;
 
-    private readonly Vector3[] _points;
+    private Vector3[] _points;
     private float[] _segmentStart = Array.Empty<float>();
     private float[] _table = Array.Empty<float>();
     private bool _measured;
@@ -58,6 +58,22 @@ public sealed class TweenPath
 
     /// <summary>Number of segments (points − 1, or points when closed).</summary>
     public int SegmentCount => _points.Length < 2 ? 0 : (IsClosed ? _points.Length : _points.Length - 1);
+
+    /// <summary>
+    /// Replaces the points, keeping the kind and the options, and measures again; tweens along the path
+    /// follow the new shape (a relative tween keeps its shift until <see cref="PathTween.Reshape"/>).
+    /// Allocates nothing when the number of points stays the same.
+    /// </summary>
+    public TweenPath SetPoints(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length != _points.Length)
+        {
+            _points = new Vector3[points.Length];
+        }
+        points.CopyTo(_points);
+        _measured = false;
+        return this;
+    }
 
     /// <summary>Adds the run from the last point back to the first.</summary>
     public TweenPath Close()
@@ -196,8 +212,11 @@ public sealed class TweenPath
             return;
         }
         int segments = SegmentCount;
-        _segmentStart = new float[segments + 1];
-        _table = new float[segments * (SamplesPerSegment + 1)];
+        if (_segmentStart.Length != segments + 1)
+        {
+            _segmentStart = new float[segments + 1];
+            _table = new float[segments * (SamplesPerSegment + 1)];
+        }
         float total = 0;
         for (int s = 0; s < segments; s++)
         {

@@ -350,12 +350,13 @@ public class hoMoveTests
     }
 
     [Fact]
-    public void Looping_walkers_allocate_nothing_in_steady_frames()
+    public void Walkers_of_every_loop_type_allocate_nothing_in_steady_frames()
     {
         using var t = new TestHost();
-        for (int i = 0; i < 20; i++)
+        var kinds = new[] { hoMove.LoopType.loop, hoMove.LoopType.pingPong, hoMove.LoopType.random };
+        for (int i = 0; i < 24; i++)
         {
-            var (m, _, _) = Walker("w" + i, messages: false);
+            var (m, _, _) = Walker("w" + i, kinds[i % 3], messages: false);
             m.pathtype = PathKind.Curved;
             m.orientToPath = true;
             m.closePath = i % 2 == 0;
