@@ -28,7 +28,7 @@ public static class AdsTest
         Panel("Background", canvas.Pose, Back);
         var sample = canvas.Object.AddComponent<SampleScript>();
 
-        var panel = Element("Buttons", canvas.Pose, Left, new Vector2(30, 30), new Vector2(380, 610));
+        var panel = Element("Buttons", canvas.Pose, Left, new Vector2(30, -6), new Vector2(380, 600));
         panel.Object.AddComponent<UiImage>().Color = PanelColor;
         var p = panel.Pose;
         Text("Title", p, Top, new Vector2(0, 10), new Vector2(340, 44), title, 32, Accent, TextAlign.Center);
@@ -50,7 +50,7 @@ public static class AdsTest
             Button(name, p, Top, new Vector2(0, 64 + i * 59), new Vector2(340, 50), label, ButtonColor, 24).OnClick.Add(call);
         }
 
-        var message = Text("AdMessage", canvas.Pose, BottomLeft, new Vector2(30, -20), new Vector2(700, 36), "Latest ad message", 22, new Rgba(200, 220, 255));
+        var message = Text("AdMessage", canvas.Pose, BottomLeft, new Vector2(30, -12), new Vector2(700, 36), "Latest ad message", 22, new Rgba(200, 220, 255));
         if (facade != null)
         {
             // The test panel shows what the facade last said.
@@ -67,7 +67,7 @@ public static class AdsTest
         var holder = new SceneObject("RewardedInterstitial", parent);
         var unit = AdsPrefab.Unit<RewardedInterstitial>(holder, "Unit", AdsPrefab.RewardedInterstitialIds);
 
-        var box = Element("RewardedInterBox", parent, Center, new Vector2(140, 0), new Vector2(420, 300));
+        var box = Element("RewardedInterBox", parent, Center, new Vector2(80, -40), new Vector2(420, 300));
         box.Object.AddComponent<UiImage>().Color = PanelColor;
         var b = box.Pose;
         Text("Heading", b, Top, new Vector2(0, 12), new Vector2(400, 40), "Rewarded interstitial", 28, Accent, TextAlign.Center);

@@ -42,8 +42,8 @@ internal sealed partial class HouseAdView
         }
         else
         {
-            UiBuild.Text("Title", p, UiBuild.Left, new Vector2(60, 0), new Vector2(220, h), "STAMPEDE", MathF.Min(30, h * 0.6f), new Rgba(150, 60, 20));
-            UiBuild.Text("Line", p, UiBuild.Left, new Vector2(290, 0), new Vector2(700, h), "Ten classic levels, one angry bull. Play now!", MathF.Min(22, h * 0.45f), BannerText);
+            UiBuild.Text("Title", p, UiBuild.Left, new Vector2(view.IsTestAd ? 110 : 60, 0), new Vector2(220, h), "STAMPEDE", MathF.Min(30, h * 0.6f), new Rgba(150, 60, 20));
+            UiBuild.Text("Line", p, UiBuild.Left, new Vector2(340, 0), new Vector2(700, h), "Ten classic levels, one angry bull. Play now!", MathF.Min(22, h * 0.45f), BannerText);
         }
         return rect.Object;
     }
@@ -71,6 +71,9 @@ internal sealed partial class HouseAdView
             default:
                 var screen = UiBuild.Image("Video", card, UiBuild.Top, new Vector2(0, 80), new Vector2(760, 300), Video).Pose;
                 UiBuild.Text("Title", screen, UiBuild.Center, Vector2.Zero, new Vector2(700, 120), "STAMPEDE\nthe video", 48, Rgba.White, TextAlign.Center);
+                UiBuild.Image("ProgressBack", screen, UiBuild.Bottom, Vector2.Zero, new Vector2(760, 10), new Rgba(10, 40, 60));
+                _progress = UiBuild.Image("Progress", screen, UiBuild.Bottom, Vector2.Zero, new Vector2(760, 10), Accent);
+                _progress.FillAmount = 0;
                 string line = ad.Format == AdFormat.Rewarded ? "Watch to the end to earn your reward." : "A rewarded break: watch to the end for your reward.";
                 UiBuild.Text("Line", card, UiBuild.Bottom, new Vector2(0, -120), new Vector2(820, 50), line, 28, Rgba.White, TextAlign.Center);
                 _countdown = UiBuild.Text("Countdown", card, UiBuild.Bottom, new Vector2(0, -60), new Vector2(820, 50), CountdownText((int)MathF.Ceiling(_net.VideoSeconds)), 32, Accent, TextAlign.Center);

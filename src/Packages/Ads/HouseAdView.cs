@@ -37,6 +37,7 @@ internal sealed partial class HouseAdView
     private FullScreenAd? _fullScreenAd;
     private SceneObject? _fullScreen;
     private UiText? _countdown;
+    private UiImage? _progress;
     private int _shownSecond = -1;
 
     public HouseAdView(AdNetwork net)
@@ -114,6 +115,7 @@ internal sealed partial class HouseAdView
             SceneObject.Destroy(_fullScreen);
             _fullScreen = null;
             _countdown = null;
+            _progress = null;
             _fullScreenAd = shown;
             _shownSecond = -1;
             if (shown != null)
@@ -123,6 +125,10 @@ internal sealed partial class HouseAdView
         }
         if (shown != null && shown.IsVideo && _countdown != null)
         {
+            if (_progress != null)
+            {
+                _progress.FillAmount = _net.VideoSeconds > 0 ? 1 - _net.VideoSecondsLeft / _net.VideoSeconds : 1;
+            }
             int left = (int)MathF.Ceiling(_net.VideoSecondsLeft);
             if (left != _shownSecond)
             {
