@@ -57,7 +57,6 @@ internal sealed unsafe class UiFonts : ITextMeasure, IDisposable
             _log.Error($"UI: the font {_path} could not be loaded; using the built-in font");
             return Raylib.GetFontDefault();
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _sizes[px] = font;
         return font;
     }
