@@ -1,4 +1,5 @@
 using Stampede.Content.Animation;
+using Stampede.Content.Effects;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
@@ -98,6 +99,16 @@ public static class ModelLibrary
     /// <summary>The motorbike with its rider.</summary>
     public static SceneObject Motorbike => Get("MotorBike", () => MotorbikeModel.Create("MotorBike"));
 
+    /// <summary>The burning car's effect (flames, smoke, a flash), pointing up; for the car's fire template.</summary>
+    public static SceneObject CarFire => Get("CarFire", () => ContentEffects.Template("CarFire", true,
+        ContentEffects.Fire, ContentEffects.ExplosionSmoke, ContentEffects.ExplosionFlash));
+
+    /// <summary>A spray of blood along the object's forward.</summary>
+    public static SceneObject BloodSpray => Get("BloodSpray", () => ContentEffects.Template("BloodSpray", false, ContentEffects.Blood));
+
+    /// <summary>Dust at the bull's feet, pointing up.</summary>
+    public static SceneObject DustTrail => Get("DustTrail", () => ContentEffects.Template("DustTrail", true, ContentEffects.Dust));
+
     /// <summary>Every template once, so a scene's first frame does not pay for them.</summary>
     public static void Warm()
     {
@@ -117,6 +128,9 @@ public static class ModelLibrary
             Car(i);
         }
         _ = Motorbike;
+        _ = CarFire;
+        _ = BloodSpray;
+        _ = DustTrail;
     }
 
     private static SceneObject WithAnimator(SceneObject template, Stampede.Host.Animation.AnimatorGraph graph)

@@ -19,8 +19,8 @@ public static partial class BullViewer
     [BuildsScene("BullViewer")]
     public static void Build(AppRun run)
     {
-        var options = new TownOptions { Seed = 3, BlocksX = 4, BlocksZ = 4 };
-        var town = TownBuilder.Build(options);
+        ContentAssets.WarmAll(run);
+        var town = TownBuilder.Build(ContentAssets.PlayTown);
         var layout = town.GetComponent<TownInfo>()!.Layout!;
         var stage = layout.StartPoint;
 

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Stampede.Content.Animation;
+using Stampede.Content.Models;
+using Stampede.Content.Pictures;
+using Stampede.Content.Sounds;
+using Stampede.Content.Town;
+using Stampede.Host.Core;
+
+namespace Stampede.Content;
+
+/// <summary>
+/// Builds every generated asset once: meshes, pictures, sounds and music, clips and graphs (once per
+/// process), then the current run's templates. Sounds are synthesised on worker threads while the rest
+/// is built on the calling thread; nothing is built twice.
+/// </summary>
+public static class ContentAssets
+{
+    /// <summary>The play town's options.</summary>
+    public static readonly TownOptions PlayTown = new() { Seed = 1 };
+
+    /// <summary>Builds everything not built yet and logs how long it took; returns the seconds spent.</summary>
+    public static double WarmAll(AppRun run)
+    {
+        var clock = Stopwatch.StartNew();
+        // Process-wide data that needs no run: safe to build off the main thread.
+        var sounds = Task.Run(() =>
+        {
+            _ = SoundEffects.All;
+        });
+        var menu = Task.Run(() => Music.MenuLoop);
+        var play = Task.Run(() => Music.PlayLoop);
+        var pictures = Task.Run(() =>
+        {
+            Parallel.ForEach(UiPictures.Names, name => UiPictures.Get(name));
+            _ = ContentPictures.BullSpots;
+        });
+        _ = BullClips.All;
+        _ = HumanClips.All;
+        _ = ContentAnimators.Car;
+        TownBuilder.Layout(PlayTown);
+        Task.WaitAll(sounds, menu, play, pictures);
+        ModelLibrary.Warm();
+        double seconds = clock.Elapsed.TotalSeconds;
+        run.Log.Info($"Content built in {seconds * 1000:0} ms");
+        return seconds;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Stampede.Content.Pictures;
+
+/// <summary>
+/// A tiny block-letter font drawn with round-ended strokes, for the few words painted into pictures
+/// (the logo, the bang). Letters are polylines in a box 0..1 wide and 0..1 tall (y down).
+/// </summary>
+public static class StrokeFont
+{
+    private static readonly Dictionary<char, Vector2[][]> s_glyphs = new()
+    {
+        ['A'] = new[] { P(0, 1, 0.5f, 0, 1, 1), P(0.22f, 0.6f, 0.78f, 0.6f) },
+        ['B'] = new[] { P(0, 0, 0, 1, 0.7f, 1, 0.95f, 0.78f, 0.7f, 0.52f, 0, 0.52f), P(0, 0, 0.62f, 0, 0.85f, 0.25f, 0.62f, 0.5f) },
+        ['D'] = new[] { P(0, 0, 0, 1, 0.55f, 1, 0.95f, 0.7f, 0.95f, 0.3f, 0.55f, 0, 0, 0) },
+        ['E'] = new[] { P(0.9f, 0, 0, 0, 0, 1, 0.9f, 1), P(0, 0.5f, 0.7f, 0.5f) },
+        ['G'] = new[] { P(0.92f, 0.15f, 0.6f, 0, 0.3f, 0, 0, 0.3f, 0, 0.7f, 0.3f, 1, 0.7f, 1, 0.95f, 0.8f, 0.95f, 0.55f, 0.55f, 0.55f) },
+        ['M'] = new[] { P(0, 1, 0, 0, 0.5f, 0.55f, 1, 0, 1, 1) },
+        ['N'] = new[] { P(0, 1, 0, 0, 1, 1, 1, 0) },
+        ['P'] = new[] { P(0, 1, 0, 0, 0.7f, 0, 0.95f, 0.25f, 0.7f, 0.5f, 0, 0.5f) },
+        ['S'] = new[] { P(0.92f, 0.12f, 0.65f, 0, 0.3f, 0, 0.05f, 0.2f, 0.2f, 0.45f, 0.8f, 0.55f, 0.95f, 0.8f, 0.7f, 1, 0.3f, 1, 0.05f, 0.88f) },
+        ['T'] = new[] { P(0, 0, 1, 0), P(0.5f, 0, 0.5f, 1) },
+        ['!'] = new[] { P(0.5f, 0, 0.5f, 0.65f), P(0.5f, 0.95f, 0.5f, 0.96f) },
+    };
+
+    private static Vector2[] P(params float[] xy)
+    {
+        var v = new Vector2[xy.Length / 2];
+        for (int i = 0; i < v.Length; i++)
+        {
+            v[i] = new Vector2(xy[2 * i], xy[2 * i + 1]);
+        }
+        return v;
+    }
+
+    /// <summary>
+    /// The strokes of <paramref name="text"/> as one shape: letters <paramref name="height"/> pixels tall,
+    /// centred on <paramref name="center"/>, strokes <paramref name="weight"/> pixels thick.
+    /// </summary>
+    public static Shape Text(string text, Vector2 center, float height, float weight)
+    {
+        float w = height * 0.62f, gap = height * 0.22f;
+        float total = text.Length * w + (text.Length - 1) * gap;
+        var origin = center - new Vector2(total * 0.5f, height * 0.5f);
+        Shape? all = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!s_glyphs.TryGetValue(char.ToUpperInvariant(text[i]), out var strokes))
+            {
+                continue; // a space or a letter the font lacks leaves a gap
+            }
+            var at = origin + new Vector2(i * (w + gap), 0);
+            foreach (var line in strokes)
+            {
+                for (int k = 0; k + 1 < line.Length; k++)
+                {
+                    var seg = Shapes.Capsule(at + line[k] * new Vector2(w, height), at + line[k + 1] * new Vector2(w, height), weight);
+                    all = all == null ? seg : all.Value.Union(seg);
+                }
+            }
+        }
+        return all ?? Shapes.Circle(center, 0).Grow(-1);
+    }
+}

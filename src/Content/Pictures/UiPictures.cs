@@ -1,0 +1,97 @@
+using System.Numerics;
+using Stampede.Host.Rendering;
+
+namespace Stampede.Content.Pictures;
+
+/// <summary>
+/// The interface's pictures, drawn by code in one style: warm flat colours, a dark brown outline, a soft
+/// drop shadow and a light top edge. Each is drawn once per process, on first use.
+/// </summary>
+public static partial class UiPictures
+{
+    // The palette.
+    public static readonly Rgba Ink = new(58, 36, 24);
+    public static readonly Rgba Cream = new(255, 244, 224);
+    public static readonly Rgba Orange = new(242, 140, 40);
+    public static readonly Rgba Red = new(206, 64, 46);
+    public static readonly Rgba Green = new(93, 187, 74);
+    public static readonly Rgba Teal = new(46, 168, 200);
+    public static readonly Rgba Gold = new(250, 200, 60);
+    public static readonly Rgba Shade = new(0, 0, 0, 90);
+
+    private static readonly Dictionary<string, Lazy<Picture>> s_all = new()
+    {
+        ["IconHuman"] = new(() => Icon("IconHuman", Teal, DrawHuman)),
+        ["IconHunter"] = new(() => Icon("IconHunter", Green, DrawHunter)),
+        ["IconBike"] = new(() => Icon("IconBike", Orange, DrawBike)),
+        ["IconCar"] = new(() => Icon("IconCar", Red, DrawCar)),
+        ["ButtonOrange"] = new(() => Button("ButtonOrange", Orange)),
+        ["ButtonGreen"] = new(() => Button("ButtonGreen", Green)),
+        ["ButtonRed"] = new(() => Button("ButtonRed", Red)),
+        ["ButtonTeal"] = new(() => Button("ButtonTeal", Teal)),
+        ["Panel"] = new(DrawPanel),
+        ["LockOverlay"] = new(DrawLock),
+        ["WatchVideo"] = new(DrawWatchVideo),
+        ["MusicOn"] = new(() => Toggle("MusicOn", true, DrawNote)),
+        ["MusicOff"] = new(() => Toggle("MusicOff", false, DrawNote)),
+        ["SoundOn"] = new(() => Toggle("SoundOn", true, DrawSpeaker)),
+        ["SoundOff"] = new(() => Toggle("SoundOff", false, DrawSpeaker)),
+        ["Logo"] = new(DrawLogo),
+        ["JoystickBase"] = new(DrawJoystickBase),
+        ["JoystickKnob"] = new(DrawJoystickKnob),
+        ["Bang"] = new(DrawBang),
+        ["SoftDot"] = new(DrawSoftDot),
+    };
+
+    /// <summary>Every picture's name.</summary>
+    public static IEnumerable<string> Names => s_all.Keys;
+
+    /// <summary>The picture named <paramref name="name"/>.</summary>
+    /// <exception cref="KeyNotFoundException">no picture has that name</exception>
+    public static Picture Get(string name)
+        => s_all.TryGetValue(name, out var p) ? p.Value : throw new KeyNotFoundException($"No interface picture is named '{name}'.");
+
+    /// <summary>The kind icon for an objective row: 0 human, 1 hunter, 2 bike, 3 car.</summary>
+    public static Picture KindIcon(int kind) => Get(kind switch { 0 => "IconHuman", 1 => "IconHunter", 2 => "IconBike", _ => "IconCar" });
+
+    private static Picture Icon(string name, Rgba back, Action<Canvas, Vector2, float> glyph)
+    {
+        var c = new Canvas(128, 128);
+        var disc = Shapes.Circle(c.Center, 56);
+        c.Shadow(disc, new Vector2(0, 4), 5, Shade);
+        c.Fill(disc.Grow(4), Ink);
+        c.FillVertical(disc, Lighten(back, 0.18f), Darken(back, 0.12f));
+        c.Fill(Shapes.Arc(c.Center, 48, 6, MathF.PI * 1.1f, MathF.PI * 1.6f), Rgba.White.WithAlpha(90));
+        glyph(c, c.Center, 1f);
+        return c.ToPicture(name);
+    }
+
+    private static Picture Button(string name, Rgba color)
+    {
+        var c = new Canvas(256, 96);
+        var body = Shapes.RoundRect(c.Center + new Vector2(0, -2), new Vector2(118, 38), 24);
+        c.Shadow(body, new Vector2(0, 5), 6, Shade);
+        c.Fill(body.Grow(4), Ink);
+        c.Fill(body.Offset(new Vector2(0, 4)), Darken(color, 0.3f));
+        c.FillVertical(body, Lighten(color, 0.22f), color);
+        c.Fill(Shapes.RoundRect(c.Center + new Vector2(0, -24), new Vector2(100, 8), 8), Rgba.White.WithAlpha(80));
+        return c.ToPicture(name);
+    }
+
+    private static Picture DrawPanel()
+    {
+        var c = new Canvas(512, 384);
+        var body = Shapes.RoundRect(c.Center, new Vector2(240, 176), 32);
+        c.Shadow(body, new Vector2(0, 8), 10, Shade);
+        c.Fill(body.Grow(5), Ink);
+        c.FillVertical(body, Cream, new Rgba(244, 222, 186));
+        c.Fill(Shapes.RoundRect(c.Center, new Vector2(222, 158), 24).Outline(3), new Rgba(222, 190, 146));
+        c.Fill(Shapes.RoundRect(c.Center + new Vector2(0, -140), new Vector2(150, 24), 20).Grow(4), Ink);
+        c.FillVertical(Shapes.RoundRect(c.Center + new Vector2(0, -140), new Vector2(150, 24), 20), Lighten(Orange, 0.2f), Orange);
+        return c.ToPicture("Panel");
+    }
+
+    private static Rgba Lighten(Rgba c, float f) => c.Lerp(Rgba.White, f);
+
+    private static Rgba Darken(Rgba c, float f) => c.Lerp(Rgba.Black, f);
+}
