@@ -49,6 +49,24 @@ public class RelayTests
     }
 
     [Fact]
+    public void Installing_a_slot_through_a_second_collider_of_the_object_replaces_the_first()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("target");
+        var a = o.AddComponent<CuboidCollider>();
+        var b = o.AddComponent<BallCollider>();
+        Action<Contact> first = _ => { }, second = _ => { };
+        QorCollision.OnCollisionEnter(a, first);
+        QorCollision.OnCollisionEnter(b, second);
+        QorCollision.OnCollisionExit(a, first);
+        var relay = o.GetComponent<VejCollision>()!;
+        Assert.Same(second, relay.enter);
+        Assert.Same(first, relay.exit);
+        Assert.Null(relay.stay);
+        Assert.True(relay.HiddenFromListings);
+    }
+
+    [Fact]
     public void Collision_installer_forwards_contacts_and_a_relay_without_callbacks_does_nothing()
     {
         using var t = new TestHost();

@@ -86,6 +86,32 @@ public class QueryTests
         Assert.False(w.RayCast(new Vector3(4.1f, 0, 0), Vector3.UnitZ, 10, PhysicsLayers.AllLayers, out _));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Turned_planks_point_the_way_their_pose_turns_alone_and_as_a_child_shape_of_a_body(bool onBody)
+    {
+        using var t = new TestHost();
+        var plank = new SceneObject("plank");
+        if (onBody)
+        {
+            // The plank is a turned child of a kinematic body: its shape is placed through the compound path.
+            var root = new SceneObject("cart");
+            root.Pose.Position = new Vector3(0, 0, -1);
+            root.AddComponent<PhysicsBody>().IsKinematic = true;
+            plank.Pose.SetParent(root.Pose, false);
+            plank.Pose.LocalPosition = new Vector3(0, 0, 1);
+        }
+        plank.Pose.Rotation = Angles.FromEuler(0, 30, 0);   // forward turns from +z towards +x
+        plank.AddComponent<CuboidCollider>().Size = new Vector3(0.2f, 0.2f, 8);
+        var w = PhysicsWorld.Of(t.Run);
+        var along = Vector3.Transform(new Vector3(0, 0, 3), Angles.FromEuler(0, 30, 0));
+        Assert.True(w.RayCast(along + new Vector3(0, 5, 0), -Vector3.UnitY, 10, PhysicsLayers.AllLayers, out var hit));
+        Assert.Equal(4.9f, hit.Distance, 2);
+        var mirrored = new Vector3(-along.X, 0, along.Z);
+        Assert.False(w.RayCast(mirrored + new Vector3(0, 5, 0), -Vector3.UnitY, 10, PhysicsLayers.AllLayers, out _));
+    }
+
     [Fact]
     public void Layers_are_named_found_by_name_and_reset_by_a_new_run()
     {
