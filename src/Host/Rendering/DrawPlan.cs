@@ -112,6 +112,7 @@ public sealed class DrawPlan
                 VisibleMerged.Add(Merged[i]);
             }
         }
+        SortNearFirst(VisibleMerged, CameraPosition);
         foreach (var b in _batchByKey.Values)
         {
             b.Transforms.Clear();
@@ -124,6 +125,23 @@ public sealed class DrawPlan
         for (int i = 0; i < views.Count; i++)
         {
             AddView(views[i], frustum, run);
+        }
+    }
+
+    /// <summary>Nearest parts first, so hidden pixels behind them fail the depth test before shading.</summary>
+    private static void SortNearFirst(List<MergedPart> parts, Vector3 eye)
+    {
+        for (int i = 1; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            float d = Vector3.DistanceSquared(p.Mesh.Bounds.Center, eye);
+            int j = i - 1;
+            while (j >= 0 && Vector3.DistanceSquared(parts[j].Mesh.Bounds.Center, eye) > d)
+            {
+                parts[j + 1] = parts[j];
+                j--;
+            }
+            parts[j + 1] = p;
         }
     }
 

@@ -9,6 +9,24 @@ namespace Stampede.Host.Rendering.Gpu;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Light is worked out per vertex (faces of the low-poly models are flat, so it matches per-pixel
+    // light there) and fog per pixel from the interpolated eye vector: software GL pays per pixel.
+    private const string VertexLight = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float lit;
+        out vec3 fragView;
+        out vec2 fragUv;
+        out vec3 fragLight;
+        out vec4 fragColor;
+        vec3 light(vec3 normal)
+        {
+            return lit > 0.5 ? ambient + lightColor * max(dot(normalize(normal), -lightDir), 0.0) : vec3(1.0);
+        }
+        """;
+
     internal const string VertexPlain = """
         #version 330
         in vec3 vertexPosition;
@@ -18,15 +36,12 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + VertexLight + """
         void main()
         {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragView = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
             fragUv = vertexTexCoord;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragLight = light((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -40,16 +55,13 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + VertexLight + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
+            fragView = world.xyz - viewPos;
             fragUv = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragLight = light(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -57,33 +69,23 @@ internal sealed class LitShader : IDisposable
 
     internal const string Fragment = """
         #version 330
-        in vec3 fragPos;
+        in vec3 fragView;
         in vec2 fragUv;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 viewPos;
         uniform float useVertexColor;
-        uniform float lit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse * mix(vec4(1.0), fragColor, useVertexColor);
-            vec3 c = base.rgb;
-            if (lit > 0.5)
-            {
-                float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
-                c *= ambient + lightColor * d;
-            }
+            vec3 c = base.rgb * fragLight;
             if (fogRange.y > fogRange.x)
             {
-                float f = clamp((length(fragPos - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                float f = clamp((length(fragView) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 c = mix(c, fogColor, f);
             }
             finalColor = vec4(c, base.a);
