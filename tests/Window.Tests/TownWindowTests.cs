@@ -134,4 +134,28 @@ public class TownWindowTests
             }
         }
     }
+
+    [WindowFact]
+    public void Debug_lines_are_drawn_over_the_scene()
+    {
+        // Key L draws a pure yellow line along each walker's heading.
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
+        string off = Path.Combine(dir, "off.png"), on = Path.Combine(dir, "on.png");
+        string script = GameProcess.Script(dir, $"0.4 screenshot {off}\n0.5 key L 0.1\n1.0 screenshot {on}\n1.2 quit\n");
+        var r = GameProcess.Run($"--scene TownPreview --seconds 20 --script \"{script}\"");
+        int Yellow(Png p)
+        {
+            int n = 0;
+            for (int y = 0; y < p.Height; y++)
+            {
+                for (int x = 0; x < p.Width; x++)
+                {
+                    n += p[x, y] == (255, 255, 0) ? 1 : 0;
+                }
+            }
+            return n;
+        }
+        Assert.Equal(0, Yellow(Shot(r, off)));
+        Assert.True(Yellow(Shot(r, on)) > 40, r.Output);
+    }
 }

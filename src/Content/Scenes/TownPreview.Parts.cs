@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stampede.Host.Core;
+using Stampede.Host.Diagnostics;
 using Stampede.Host.Input;
 using Stampede.Host.Rendering;
 
@@ -47,5 +48,44 @@ public sealed class CameraSwitch : Component
         mine.Enabled = !toStreet;
         Other.Enabled = toStreet;
         Run.Log.Info(toStreet ? "Camera: street" : "Camera: overview");
+    }
+}
+
+/// <summary>Key L shows or hides a yellow debug line along each walker's heading.</summary>
+public sealed class HeadingLines : Component
+{
+    private static readonly Rgba Yellow = new(255, 255, 0);
+
+    private readonly List<TownWalker> _walkers = new();
+    private bool _shown;
+
+    protected override void OnFrame()
+    {
+        if (InputModule.Current.WentDown(Key.L))
+        {
+            _shown = !_shown;
+            Run.Log.Info(_shown ? "Heading lines: on" : "Heading lines: off");
+        }
+        if (!_shown)
+        {
+            return;
+        }
+        if (_walkers.Count == 0)
+        {
+            foreach (var o in Run.Objects.All)
+            {
+                if (o.GetComponent<TownWalker>() is TownWalker w)
+                {
+                    _walkers.Add(w);
+                }
+            }
+        }
+        foreach (var w in _walkers)
+        {
+            if (w.IsAlive)
+            {
+                DebugLines.Ray(w.Pose.Position + new Vector3(0, 1f, 0), w.Pose.Forward * 4f, Yellow);
+            }
+        }
     }
 }

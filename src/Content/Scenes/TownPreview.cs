@@ -171,6 +171,7 @@ public static class TownPreview
         sc.Enabled = false;
         sc.Background = light.FogColor;
         high.AddComponent<CameraSwitch>().Other = sc;
+        high.AddComponent<HeadingLines>();
     }
 
     /// <summary>Two unlit posts ahead of the street camera, magenta to its right (+X) and cyan to its left: which side is which shows at a glance.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stampede.Host.Diagnostics;
 
 namespace Stampede.Host.Rendering.Gpu;
 
@@ -86,6 +87,27 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         _stats.DrawCalls++;
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawDebugLines(DebugLineStore? store)
+    {
+        if (store == null || store.Lines.Count == 0)
+        {
+            return;
+        }
+        var lines = store.Lines;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(DrawMode.Lines);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            Rlgl.Color4ub(l.Color.R, l.Color.G, l.Color.B, l.Color.A);
+            Rlgl.Vertex3f(l.From.X, l.From.Y, l.From.Z);
+            Rlgl.Vertex3f(l.To.X, l.To.Y, l.To.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        _stats.DrawCalls++;
     }
 
     private static void Quad(Vector3 c, Vector3 a, Vector3 b)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Stampede.Host.Core;
+using Stampede.Host.Diagnostics;
 
 namespace Stampede.Host.Rendering.Gpu;
 
@@ -97,6 +98,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawBatches(_plan.Transparent);
         DrawParticles(Drawables.Of(run).Emitters);
         Rlgl.EnableDepthMask();
+        DrawDebugLines(run.GetModule<DebugLineStore>());
         End3D();
         _stats.Culled = _plan.Culled;
     }
