@@ -96,6 +96,11 @@ public sealed partial class AdNetwork
         }
         else if (ShownAd != null)
         {
+            if (!_run.IsSuspended)
+            {
+                // Something else brought the game back (a restored window) while the ad still covers it.
+                _run.SetSuspended(true);
+            }
             ShownSeconds += realDelta;
             if (ShownAd.IsVideo && !_rewardGiven && ShownSeconds >= VideoSeconds - 1e-4f)
             {

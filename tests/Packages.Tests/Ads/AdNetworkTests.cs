@@ -163,6 +163,27 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void The_game_stays_in_the_background_while_an_ad_covers_it_whatever_else_resumes_it()
+    {
+        using var t = new TestHost();
+        var net = ReadyNetwork(t);
+        var counter = new SceneObject("c").AddComponent<FrameCounter>();
+        var ad = new InterstitialAd("inter");
+        ad.Load(new AdRequest());
+        t.Seconds(1f);
+        ad.Show();
+        t.Frames(1);
+        t.Run.SetSuspended(false); // a restored window
+        int frames = counter.Frames;
+        t.Frames(3);
+        Assert.True(t.Run.IsSuspended);
+        Assert.InRange(counter.Frames, frames, frames + 1);
+        net.CloseShown();
+        t.Frames(2);
+        Assert.False(t.Run.IsSuspended);
+    }
+
+    [Fact]
     public void Show_with_nothing_loaded_or_over_another_ad_shows_nothing()
     {
         using var t = new TestHost();
