@@ -59,6 +59,14 @@ public static class AdsTest
         if (withRewardedInter)
         {
             RewardedInterCorner(canvas.Pose);
+            WatchVideoAdHandler? prompt = null;
+            var reviveText = Text("Revives", canvas.Pose, Center, new Vector2(80, 160), new Vector2(420, 32), "Revives: 0", 22, Rgba.White, TextAlign.Center);
+            int revives = 0;
+            Button("OpenVideoPrompt", canvas.Pose, Center, new Vector2(80, 210), new Vector2(300, 52), "Offer a revive", ButtonColor, 22)
+                .OnClick.Add(() => prompt!.CallWatchVideoAd("Revive", "Watch Video Ad to refill your health",
+                    () => reviveText.Text = "Revives: " + ++revives, () => reviveText.Text = "Revive declined"));
+            // Last, so the open prompt covers the rest of the panel.
+            prompt = VideoPromptPrefab.Build(canvas.Pose);
         }
     }
 
