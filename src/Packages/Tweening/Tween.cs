@@ -119,7 +119,8 @@ public abstract class Tween : ICompletion
             {
                 IsComplete = true;
                 OnComplete?.Invoke();
-                if (AutoKill)
+                // The callback may have restarted the tween; only a tween that stayed complete is killed.
+                if (AutoKill && IsComplete)
                 {
                     Kill();
                 }
