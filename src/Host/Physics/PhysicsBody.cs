@@ -135,6 +135,11 @@ public sealed partial class PhysicsBody : Component
         get => Native != null ? (Vector3)Native.Velocity : _velocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                Log.Error($"PhysicsBody.Velocity on '{Name}': {value} is not a velocity; ignored.");
+                return;
+            }
             _velocity = value;
             if (Native != null)
             {
@@ -150,6 +155,11 @@ public sealed partial class PhysicsBody : Component
         get => Native != null ? (Vector3)Native.AngularVelocity : _angularVelocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                Log.Error($"PhysicsBody.AngularVelocity on '{Name}': {value} is not a velocity; ignored.");
+                return;
+            }
             _angularVelocity = value;
             if (Native != null)
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Stampede.Host.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Stampede.Host.Physics;
@@ -72,12 +73,16 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+            b.PoseVersion = pose.Version;
+            if (!Finite(pose.Position, b.Object))
+            {
+                continue;
+            }
             var native = b.Native!;
             Quaternion rot = pose.Rotation;
             native.Position = pose.Position + Vector3.Transform(b.LocalCenterOfMass, rot);
             native.Orientation = rot;
             native.SetActivationState(true);
-            b.PoseVersion = pose.Version;
         }
         for (int i = 0; i < _statics.Count; i++)
         {
@@ -87,11 +92,26 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+            c.PoseVersion = pose.Version;
+            if (!Finite(pose.Position, c.Object))
+            {
+                continue;
+            }
             var native = c.OwnBody!;
             native.Position = pose.Position;
             native.Orientation = pose.Rotation;
-            c.PoseVersion = pose.Version;
         }
+    }
+
+    /// <summary>A pose moved to a position that is not a number stays where the world had it, with one log line.</summary>
+    private bool Finite(Vector3 p, SceneObject obj)
+    {
+        if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z))
+        {
+            return true;
+        }
+        _run.Log.Error($"Physics: '{obj.Name}' was moved to {p}; its body stays where it was.");
+        return false;
     }
 
     private void SyncOut()
@@ -100,8 +120,10 @@ public sealed partial class PhysicsWorld
         {
             var b = _bodies[i];
             var native = b.Native!;
-            if (!native.IsActive)
+            if (!native.IsActive
+                || (native.MotionType == MotionType.Kinematic && native.Velocity == JVector.Zero && native.AngularVelocity == JVector.Zero))
             {
+                // Resting, or a kinematic body that only moves by hand: the object already has its pose.
                 continue;
             }
             Quaternion rot = native.Orientation;

@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld
         => proxy is IHostShape hs && Accepts(hs.Owner, _queryMask, _queryVolumes);
 
     private static bool Accepts(Collider c, int mask, bool volumes)
-        => c.IsLive && (volumes || !c.IsVolume) && (mask & (1 << c.Object.Layer)) != 0;
+        => c.IsLive && c.IsAlive && (volumes || !c.IsVolume) && (mask & (1 << c.Object.Layer)) != 0;
 
     private static bool PrepareRay(Vector3 origin, Vector3 direction, ref float maxDistance, out JVector dir)
     {

@@ -59,6 +59,26 @@ public class BodyTests
     }
 
     [Fact]
+    public void Values_that_are_not_numbers_are_logged_and_leave_the_body_as_it_was()
+    {
+        using var t = new TestHost();
+        var box = Build.Box("box", new Vector3(0, 10, 0));
+        box.UseGravity = false;
+        box.Velocity = new Vector3(float.NaN, 0, 0);
+        box.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        box.AddForce(new Vector3(float.NaN, 0, 0), PushKind.Impulse);
+        box.Pose.Position = new Vector3(float.NaN, 1, 1);
+        t.Frames(5, 0.02f);
+        Assert.Equal(Vector3.Zero, box.Velocity);
+        Assert.Equal(new Vector3(0, 10, 0), box.WorldCenterOfMass);
+        Assert.True(t.Logged("PhysicsBody.Velocity on 'box'"));
+        Assert.True(t.Logged("Physics: 'box' was moved to"));
+        box.Pose.Position = new Vector3(0, 2, 0);
+        t.Frames(1, 0.02f);
+        Assert.Equal(2f, box.Pose.Position.Y, 3);
+    }
+
+    [Fact]
     public void Rotation_lock_keeps_a_pushed_body_from_turning()
     {
         using var t = new TestHost();

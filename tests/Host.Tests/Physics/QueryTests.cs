@@ -37,6 +37,11 @@ public class QueryTests
         Assert.Equal(9.5f, all[1].Distance, 3);
         Assert.Equal(1, w.RayCastAll(Vector3.Zero, Vector3.UnitX, 100, PhysicsLayers.MaskOf(0), all));
         Assert.Equal(0, w.RayCastAll(Vector3.Zero, Vector3.UnitX, 3f, PhysicsLayers.AllLayers, all));
+
+        // A destroyed object reads as absent at once, before the frame's destroy point removes its collider.
+        near.Object.Destroy();
+        Assert.True(w.RayCast(Vector3.Zero, Vector3.UnitX, 100, PhysicsLayers.AllLayers, out hit));
+        Assert.Same(far, hit.Collider);
     }
 
     [Fact]
