@@ -4,6 +4,7 @@ using Stampede.Content.Models;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
+using Stampede.Host.Ui;
 
 namespace Stampede.Content.Scenes;
 
@@ -26,18 +27,30 @@ public static partial class BullViewer
 
         var low = SceneObject.Clone(ModelLibrary.BullLow, stage, Angles.FromEuler(0, 155, 0));
         var high = SceneObject.Clone(ModelLibrary.BullHigh, stage, Angles.FromEuler(0, 155, 0));
-        string state = run.HostSettings.Get("viewer.state", "");
-        foreach (var bull in new[] { low, high })
-        {
-            bull.AddComponent<PlayStateOnStart>().State = state;
-        }
-        low.SetActive(run.HostSettings.Get("viewer.model", "high") == "low");
-        high.SetActive(!low.ActiveSelf);
+        low.SetActive(false);
+        var viewer = new SceneObject("BullScene").AddComponent<BullScene>();
+        viewer.bullLow = low;
+        viewer.bullHigh = high;
+        viewer.material0 = ContentMaterials.BullSkins[0];
+        viewer.material1 = ContentMaterials.BullSkins[1];
+        viewer.material2 = ContentMaterials.BullSkins[2];
+        viewer.animationText = Label();
+        // Settings for review shots: start in a state, with a model and a skin.
+        var start = viewer.Object.AddComponent<ViewerStart>();
+        start.State = run.HostSettings.Get("viewer.state", "");
+        start.Model = run.HostSettings.Get("viewer.model", "high");
+        start.Skin = (int)run.HostSettings.GetFloat("viewer.skin", 1);
         Lineup(stage);
         Lights();
         var cam = Camera(run, stage);
         TownBuilder.SkyFollows(town, cam.Pose);
-        _ = high;
+    }
+
+    private static UiText Label()
+    {
+        var canvas = UiBuild.Canvas("Canvas");
+        var text = UiBuild.Text("AnimationName", canvas.Pose, UiBuild.Top, new Vector2(0, 16), new Vector2(520, 56), "", 40, Rgba.White, TextAlign.Center);
+        return text;
     }
 
     private static void Lineup(Vector3 stage)
@@ -81,7 +94,7 @@ public static partial class BullViewer
             "street" => (stage + new Vector3(-3f, 1.7f, -40f), stage + new Vector3(0, 3f, 0)),
             "above" => (stage + new Vector3(-90f, 110f, -120f), stage),
             "side" => (stage + new Vector3(4.6f, 1.5f, -0.6f), stage + new Vector3(0, 0.8f, 0)),
-            _ => (stage + new Vector3(0, 2.0f, 6.5f) + new Vector3(0, 0, -13f), stage + new Vector3(0, 1.0f, 0)),
+            _ => (stage + new Vector3(1.2f, 1.8f, -5.2f), stage + new Vector3(-0.3f, 0.9f, 0)),
         };
         cam.Pose.Position = at;
         cam.Pose.LookAt(look);
