@@ -16,6 +16,12 @@ public static class GameProcess
     private const string XvfbScreen = "-screen 0 1920x1080x24";
 
     private static readonly string? s_xvfbRun = Find("xvfb-run");
+    private static readonly string? s_xdotool = Find("xdotool");
+
+    /// <summary>Null when real device input can be sent (a virtual X server and xdotool), else why not.</summary>
+    public static string? NoDeviceInput
+        => Unavailable ?? (!UsesVirtualX ? "device input is only sent to a virtual X server, never to a real desktop"
+            : s_xdotool == null ? "no xdotool: install it (.ci/run does) to send real keys and clicks" : null);
 
     /// <summary>The size full screen covers: the virtual screen, or what DISPLAY says (set STAMPEDE_SCREEN=WxH on a real desktop).</summary>
     public static (int, int)? ScreenSize
@@ -41,6 +47,30 @@ public static class GameProcess
     /// <summary>True when the game runs under xvfb-run (no DISPLAY).</summary>
     public static bool UsesVirtualX => OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>
+    /// Runs the game under a virtual X server and, once its window is up, sends real device input with
+    /// xdotool (<paramref name="xdotoolSteps"/>: one xdotool command line each, "sleep S" to wait;
+    /// <c>$win</c> is the game window, for moves relative to it).
+    /// </summary>
+    public static GameResult RunWithDevice(string args, string[] xdotoolSteps, int timeoutSeconds = 90)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-device-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string dll = Path.Combine(AppContext.BaseDirectory, "Stampede.dll");
+        var sh = new System.Text.StringBuilder();
+        sh.AppendLine($"\"{Dotnet()}\" \"{dll}\" --data-dir \"{dir}\" {args} &");
+        sh.AppendLine("game=$!");
+        sh.AppendLine($"win=$(\"{s_xdotool}\" search --sync --name Stampede | head -n 1)");
+        foreach (var step in xdotoolSteps)
+        {
+            sh.AppendLine(step.StartsWith("sleep ", StringComparison.Ordinal) ? step : $"\"{s_xdotool}\" {step}");
+        }
+        sh.AppendLine("wait $game");
+        string wrapper = Path.Combine(dir, "device.sh");
+        File.WriteAllText(wrapper, sh.ToString());
+        return Start(new ProcessStartInfo(s_xvfbRun!, $"-a -s \"{XvfbScreen}\" sh \"{wrapper}\""), dir, timeoutSeconds);
+    }
+
     /// <summary>Runs the game with <paramref name="args"/> and waits for it (at most <paramref name="timeoutSeconds"/>).</summary>
     public static GameResult Run(string args, int timeoutSeconds = 90)
     {
@@ -52,6 +82,11 @@ public static class GameProcess
         var psi = UsesVirtualX
             ? new ProcessStartInfo(s_xvfbRun!, $"-a -s \"{XvfbScreen}\" {game}")
             : new ProcessStartInfo(Dotnet(), $"\"{dll}\" --data-dir \"{dataDir}\" {args}");
+        return Start(psi, dataDir, timeoutSeconds);
+    }
+
+    private static GameResult Start(ProcessStartInfo psi, string dataDir, int timeoutSeconds)
+    {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
@@ -106,6 +141,18 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (GameProcess.Unavailable is string why)
+        {
+            Skip = why;
+        }
+    }
+}
+
+/// <summary>A test that sends real keyboard and mouse input; skipped with the reason where it cannot.</summary>
+public sealed class DeviceFactAttribute : FactAttribute
+{
+    public DeviceFactAttribute()
+    {
+        if (GameProcess.NoDeviceInput is string why)
         {
             Skip = why;
         }

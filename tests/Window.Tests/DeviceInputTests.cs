@@ -1,0 +1,38 @@
+using Xunit;
+
+namespace Stampede.Window.Tests;
+
+/// <summary>Real keys and clicks (xdotool on a virtual X server) reach the game through the window's input device.</summary>
+public class DeviceInputTests
+{
+    [DeviceFact]
+    public void A_held_key_switches_the_camera_and_escape_does_not_close_the_window()
+    {
+        // Keys are sampled once a frame, so each is held across frames.
+        var r = GameProcess.RunWithDevice("--scene TownPreview --seconds 4", new[]
+        {
+            "sleep 1", "mousemove --window $win 300 300", "keydown c", "sleep 0.1", "keyup c",
+            "keydown Escape", "sleep 0.1", "keyup Escape",
+        });
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("Camera: street", r.Output);
+        Assert.DoesNotContain("Quit requested", r.Output); // it ran to its --seconds, Escape closed nothing
+    }
+
+    [DeviceFact]
+    public void A_mouse_click_presses_a_button()
+    {
+        // "Next colour" sits at (179, 143) of the 1280x720 layout; it changes the swatch at (430, 144).
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
+        string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
+        string script = GameProcess.Script(dir, $"0.2 screenshot {before}\n5 screenshot {after}\n5.2 quit\n");
+        var r = GameProcess.RunWithDevice($"--scene UiShowcase --seconds 30 --script \"{script}\"", new[]
+        {
+            "sleep 1", "mousemove --window $win 179 143", "sleep 0.1", "mousedown 1", "sleep 0.1", "mouseup 1",
+        });
+        Assert.True(r.ExitCode == 0, r.Output);
+        var a = Png.Load(before)[430, 144];
+        var b = Png.Load(after)[430, 144];
+        Assert.NotEqual(a, b);
+    }
+}
