@@ -114,4 +114,20 @@ public class AdsFacadeTests
         Assert.False(f.Logged("Open Ad Showed"));
         Assert.Equal(1, f.Count("AdNetwork: showing"));
     }
+
+    [Fact]
+    public void The_label_shows_only_the_latest_message_and_a_missing_label_is_harmless()
+    {
+        using var f = new AdsFixture();
+        f.Facade.Log("first");
+        var canvas = Stampede.Host.Ui.UiBuild.Canvas("c");
+        f.Facade._log = Stampede.Host.Ui.UiBuild.Text("AdMessage", canvas.Pose, Stampede.Host.Ui.UiBuild.Center, default, new(400, 40), "");
+        f.Facade.Log("second");
+        f.Facade.Log("third");
+        Assert.Equal("third", f.Facade._log.Text);
+        Assert.True(f.Logged("second"));
+        canvas.Object.Destroy();
+        f.Facade.Log("fourth"); // the label went with its scene
+        Assert.True(f.Logged("fourth"));
+    }
 }

@@ -117,4 +117,22 @@ public class HouseAdViewTests
         Assert.Single(placed, r => r.Object.Name == "HouseBanner");
         Assert.True(rect.IsOnScreen);
     }
+
+    [Fact]
+    public void Steady_frames_with_banners_and_a_shown_ad_allocate_nothing_in_the_network()
+    {
+        using var t = new TestHost();
+        var net = Ready(t);
+        Loaded(t, new BannerView("top", BannerSize.SmartBanner, BannerPosition.Top));
+        Loaded(t, new BannerView("rect", BannerSize.MediumRectangle, BannerPosition.BottomRight));
+        var ad = Loaded(t, new InterstitialAd("inter"));
+        ad.Show();
+        t.Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            net.Tick(t.Run, 1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
