@@ -1,4 +1,5 @@
 using Stampede.Game.Tests.Ads;
+using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Ui;
 using Xunit;
@@ -13,15 +14,22 @@ public class WatchVideoPromptTests
         public required UiButton Watch;
         public required UiButton Cancel;
         public required List<string> Events;
+        public required SoundSource Click;
+
+        /// <summary>Stops the click sound, so the next check sees whether a new click started.</summary>
+        public void Hush() => Click.Stop();
 
         public string Message => Handler.RewardforText!.Text;
 
         public bool Open => Handler.Object.ActiveSelf;
     }
 
-    /// <summary>A hidden prompt as a scene holds it; its click sound and callbacks write to <see cref="Prompt.Events"/>.</summary>
+    /// <summary>A hidden prompt as a scene holds it, with the scene's sound controller and its click source.</summary>
     private static Prompt MakePrompt()
     {
+        var sound = new SceneObject("AudioController").AddComponent<QorGS.AudioController>();
+        sound.clickAudio = sound.Object.AddComponent<SoundSource>();
+        sound.clickAudio.Clip = new SoundClip("click", new float[4410]);
         var canvas = UiBuild.Canvas("c");
         var o = UiBuild.Panel("VideoPrompt", canvas.Pose).Object;
         var h = o.AddComponent<WatchVideoAdHandler>();
@@ -29,10 +37,8 @@ public class WatchVideoPromptTests
         h.RewardforText = UiBuild.Text("Message", o.Pose, UiBuild.Center, default, new(400, 40), "");
         h.WatchVideo = UiBuild.Button("WatchVideoAd", o.Pose, UiBuild.Bottom, new(-100, 0), new(180, 50), "Watch", new(90, 90, 90));
         h.Cancel = UiBuild.Button("Cancel", o.Pose, UiBuild.Bottom, new(100, 0), new(180, 50), "Cancel", new(90, 90, 90));
-        var events = new List<string>();
-        h.ClickSound = () => events.Add("click");
         o.SetActive(false);
-        return new Prompt { Handler = h, Watch = h.WatchVideo, Cancel = h.Cancel, Events = events };
+        return new Prompt { Handler = h, Watch = h.WatchVideo, Cancel = h.Cancel, Events = new List<string>(), Click = sound.clickAudio };
     }
 
     [Fact]
@@ -47,6 +53,7 @@ public class WatchVideoPromptTests
         f.Facade._rewarded!.AdUnitID[0] = "rew-good";
 
         p.Watch.Click();
+        Assert.True(p.Click.IsPlaying);
         Assert.Equal("Video not available", p.Message);
         Assert.True(f.Logged("**********************************************************************************failed video"));
         Assert.True(p.Open);
@@ -54,7 +61,6 @@ public class WatchVideoPromptTests
         f.T.Seconds(1f); // the press above started a load
         p.Watch.Click();
         Assert.True(f.Logged("**********************************************************************************Showing video"));
-        Assert.Equal(new[] { "click", "click" }, p.Events);
         f.T.Seconds(f.Sdk.VideoSeconds + 0.5f);
         Assert.Equal(0, rewards);
         Assert.True(p.Open);
@@ -70,18 +76,21 @@ public class WatchVideoPromptTests
     {
         using var f = new AdsFixture().Ready();
         var p = MakePrompt();
-        p.Handler.CallWatchVideoAd("Revive", "Watch video ad to Continue!", () => p.Events.Add("reward"), () => p.Events.Add($"cancel open={p.Open}"));
+        p.Handler.CallWatchVideoAd("Revive", "Watch video ad to Continue!", () => p.Events.Add("reward"), () => p.Events.Add($"cancel open={p.Open} click={p.Click.IsPlaying}"));
+        p.Hush();
         p.Cancel.Click();
-        Assert.Equal(new[] { "click", "cancel open=False" }, p.Events);
+        Assert.Equal(new[] { "cancel open=False click=True" }, p.Events);
         Assert.False(p.Open);
         p.Cancel.Click(); // hidden: nothing is wired any more
-        Assert.Equal(2, p.Events.Count);
+        Assert.Single(p.Events);
 
         // Without a cancel: the prompt hides and nothing else runs.
         p.Events.Clear();
         p.Handler.CallWatchVideoAd("Unlock Level", "Watch video ad to unlock a Element.", () => p.Events.Add("reward"));
+        p.Hush();
         p.Cancel.Click();
-        Assert.Equal(new[] { "click" }, p.Events);
+        Assert.True(p.Click.IsPlaying);
+        Assert.Empty(p.Events);
         Assert.False(p.Open);
     }
 
@@ -94,7 +103,7 @@ public class WatchVideoPromptTests
         p.Handler.CallWatchVideoAd("Revive", "You killed Wrong.Watch Video Ad to revive", () => p.Events.Add("reward 2"), () => p.Events.Add("cancel 2"));
         Assert.Equal("You killed Wrong.Watch Video Ad to revive", p.Message);
         p.Cancel.Click();
-        Assert.Equal(new[] { "click", "cancel 1", "cancel 2" }, p.Events);
+        Assert.Equal(new[] { "cancel 1", "cancel 2" }, p.Events);
 
         // Opened again from hidden: the buttons are wired afresh, the earlier cancels are gone.
         p.Events.Clear();
@@ -102,7 +111,7 @@ public class WatchVideoPromptTests
         p.Watch.Click();
         f.T.Seconds(f.Sdk.VideoSeconds + 0.5f);
         f.CloseAd();
-        Assert.Equal(new[] { "click", "reward 3" }, p.Events);
+        Assert.Equal(new[] { "reward 3" }, p.Events);
         Assert.False(p.Open);
     }
 
@@ -120,6 +129,6 @@ public class WatchVideoPromptTests
         Assert.Equal(0, rewards);
         Assert.True(p.Open);
         p.Cancel.Click();
-        Assert.Equal(new[] { "click", "click", "cancel" }, p.Events);
+        Assert.Equal(new[] { "cancel" }, p.Events);
     }
 }
