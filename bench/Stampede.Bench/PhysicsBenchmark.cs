@@ -20,7 +20,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     private const int Steps = 500;
     private const int SettleFrom = 100;
     private const int SteadyFrom = 300;
-    private const int Rounds = 7;
+    private const int Rounds = 9;
     private const float Dt = 0.02f;
     private const float BodyFriction = 0.5f;
 
@@ -47,6 +47,13 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
         var d = Median(direct);
         var h = Median(hosted);
+        // Rounds run in pairs, so each pair's ratio sees the same machine load; the median pair decides.
+        var ratios = new List<double>();
+        for (int r = 0; r < Rounds; r++)
+        {
+            ratios.Add(hosted[r].MsPerStep / direct[r].MsPerStep);
+        }
+        ratios.Sort();
         Console.WriteLine($"physics: {Dynamic} dynamic boxes, {Town} static boxes, {Steps} steps of {Dt} s, single thread, deterministic solver; median of {Rounds} rounds");
         Console.WriteLine();
         Console.WriteLine("| world                      | ms/step | B/step settling (100-300) | B/step steady (300-500) | mean box y | asleep |");
@@ -54,8 +61,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine($"| library stepped directly   | {d.MsPerStep,7:F3} | {d.SettleBytes,25:F1} | {d.SteadyBytes,23:F1} | {d.MeanY,10:F3} | {d.Sleeping,6} |");
         Console.WriteLine($"| host components (frames)   | {h.MsPerStep,7:F3} | {h.SettleBytes,25:F1} | {h.SteadyBytes,23:F1} | {h.MeanY,10:F3} | {h.Sleeping,6} |");
         Console.WriteLine();
-        double ratio = h.MsPerStep / d.MsPerStep;
-        Console.WriteLine($"ratio host / direct: {ratio:F3} (target at most 1.2)");
+        Console.WriteLine($"ratio host / direct: {ratios[Rounds / 2]:F3} median of paired rounds (lowest {ratios[0]:F3}, highest {ratios[^1]:F3}; target at most 1.2)");
         Console.WriteLine($"host allocations per steady-state step: {h.SteadyBytes:F1} B (target 0)");
         return 0;
     }
