@@ -132,6 +132,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Broken_transitions_are_reported_and_dropped_and_a_speed_parameter_scales_its_state()
+    {
+        using var t = new TestHost();
+        var g = new AnimatorGraph();
+        g.AddFloat("pace", 2);
+        g.AddState("Walk", Hold("Walk", 1, 1, ClipWrap.Loop).AddEvent(0.5f, "Strike")).SpeedParameter = "pace";
+        g.AddTransition("Walk", "Run").WhenTrue("pace");
+        g.AddTransition("Walk", "Walk").WhenTrue("Nope");
+        var root = new SceneObject("runner");
+        new SceneObject("Head", root.Pose);
+        var a = root.AddComponent<Animator>();
+        a.Graph = g;
+        var listener = root.AddComponent<Listener>();
+        t.Frames(4, Dt);
+        Assert.Equal("Walk", a.CurrentState);
+        // Twice the clip's pace: the event at 0.5 s of clip time came after 0.25 s.
+        Assert.Equal(1, listener.Strikes);
+        Assert.Equal(1f, a.StateProgress, 3);
+        var lines = t.Run.Log.Lines();
+        Assert.Single(lines, l => l.Contains("state 'Run', which the graph does not have"));
+        Assert.Single(lines, l => l.Contains("parameter 'Nope', which the graph does not have"));
+    }
+
+    [Fact]
     public void Cross_fade_between_states_blends_the_parts()
     {
         using var t = new TestHost();

@@ -66,6 +66,27 @@ public class ClipPlayerTests
     }
 
     [Fact]
+    public void Rotations_blend_along_the_short_arc()
+    {
+        using var t = new TestHost();
+        var (_, arm, player, _) = Model();
+        var left = new MotionClip("Left", 1, ClipWrap.Loop);
+        left.Part("Arm").RotationAt(0, new Vector3(0, -40, 0));
+        var right = new MotionClip("Right", 1, ClipWrap.Loop);
+        right.Part("Arm").RotationAt(0, new Vector3(0, 40, 0));
+        player.AddClips(left, right);
+        player.Play("Left");
+        t.Frames(1, Dt);
+        player.CrossFade("Right", 0.5f);
+        t.Frames(2, Dt);
+        // Half way between -40 and 40 degrees is straight ahead, not behind.
+        Assert.True(Angles.Between(Quaternion.Identity, arm.LocalRotation) < 0.01f, $"got {arm.LocalEulerAngles}");
+        t.Frames(1, Dt);
+        // Three quarters of the way: near 20 degrees (normalised sums bend slightly towards the middle).
+        Assert.InRange(Angles.Between(Quaternion.Identity, arm.LocalRotation), 19f, 22f);
+    }
+
+    [Fact]
     public void Fade_in_from_nothing_starts_at_the_rest_pose()
     {
         using var t = new TestHost();

@@ -173,6 +173,24 @@ public class PathTweenTests
         Assert.Equal(1, Tweens.CountOf(b.Pose));
     }
 
+    [Fact]
+    public void At_time_scale_zero_only_tweens_that_ignore_it_move()
+    {
+        using var t = new TestHost();
+        var a = new SceneObject("game");
+        var b = new SceneObject("menu");
+        Walk(a, new TweenPath(L), 4f, true);
+        var menu = Tweens.MoveLocal(b.Pose, new Vector3(0, 8, 0), 1f, Ease.Linear);
+        menu.IgnoreTimeScale = true;
+        t.Run.Clock.TimeScale = 0;
+        t.Frames(4, Dt);
+        Near(Vector3.Zero, a.Pose.Position);
+        Near(new Vector3(0, 4, 0), b.Pose.LocalPosition);
+        Tweens.TimeScale = 0;
+        t.Frames(2, Dt);
+        Near(new Vector3(0, 4, 0), b.Pose.LocalPosition);
+    }
+
     private sealed class Waiter : Component
     {
         public double Done = -1;
