@@ -15,9 +15,13 @@ public sealed partial class UiInputField : UiGraphic, IUiPointerHandler, IUiFocu
     private const float Padding = 8;
     private const float CaretWidth = 2;
     private const float BlinkPeriod = 1.0f;
+    private const double RepeatDelay = 0.45;
+    private const double RepeatInterval = 0.05;
 
     private string _text = "";
     private int _caret;
+    private Key _repeatKey;
+    private double _repeatAt;
 
     /// <summary>Called with the text after every edit.</summary>
     public CallList<string> OnChanged { get; } = new();
@@ -94,16 +98,10 @@ public sealed partial class UiInputField : UiGraphic, IUiPointerHandler, IUiFocu
         {
             Insert(typed[i]);
         }
-        if (input.WentDown(Key.Backspace))
-        {
-            Backspace();
-        }
-        if (input.WentDown(Key.Delete) && _caret < _text.Length)
-        {
-            Edit(_text.Remove(_caret, 1), _caret);
-        }
-        if (input.WentDown(Key.Left)) _caret = Math.Max(0, _caret - 1);
-        if (input.WentDown(Key.Right)) _caret = Math.Min(_text.Length, _caret + 1);
+        EditKey(input, Key.Backspace);
+        EditKey(input, Key.Delete);
+        EditKey(input, Key.Left);
+        EditKey(input, Key.Right);
         if (input.WentDown(Key.Home)) _caret = 0;
         if (input.WentDown(Key.End)) _caret = _text.Length;
         if (input.WentDown(Key.Enter))
@@ -114,6 +112,42 @@ public sealed partial class UiInputField : UiGraphic, IUiPointerHandler, IUiFocu
         else if (input.WentDown(Key.Escape))
         {
             UiModule.Of(Run).Focus(null);
+        }
+    }
+
+    /// <summary>Runs an editing key when it goes down, and again and again while it is held (key repeat).</summary>
+    private void EditKey(InputState input, Key key)
+    {
+        double now = Run.RealClock.Seconds;
+        if (input.WentDown(key))
+        {
+            _repeatKey = key;
+            _repeatAt = now + RepeatDelay;
+            Apply(key);
+        }
+        else if (_repeatKey == key && input.Held(key) && now >= _repeatAt)
+        {
+            _repeatAt = now + RepeatInterval;
+            Apply(key);
+        }
+    }
+
+    private void Apply(Key key)
+    {
+        switch (key)
+        {
+            case Key.Backspace:
+                Backspace();
+                break;
+            case Key.Delete when _caret < _text.Length:
+                Edit(_text.Remove(_caret, 1), _caret);
+                break;
+            case Key.Left:
+                _caret = Math.Max(0, _caret - 1);
+                break;
+            case Key.Right:
+                _caret = Math.Min(_text.Length, _caret + 1);
+                break;
         }
     }
 

@@ -63,6 +63,26 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_held_backspace_repeats_after_a_delay_and_stops_on_release()
+    {
+        using var f = new UiFixture();
+        var canvas = Canvas("Canvas");
+        var field = InputField("Name", canvas.Pose, Center, Vector2.Zero, new Vector2(400, 60), "", Rgba.White, Rgba.Black);
+        f.Click(640, 360);
+        field.Text = "abcdefghijklmnopqrst";
+        field.Caret = 20;
+        f.Input.SetKey(Key.Backspace, true);
+        f.Host.Seconds(0.4f);
+        Assert.Equal(19, field.Text.Length); // one press, no repeat yet
+        f.Host.Seconds(0.6f);
+        Assert.InRange(field.Text.Length, 19 - 13, 19 - 9); // about one every 0.05 s after 0.45 s
+        int left = field.Text.Length;
+        f.Input.SetKey(Key.Backspace, false);
+        f.Host.Seconds(0.5f);
+        Assert.Equal(left, field.Text.Length);
+    }
+
+    [Fact]
     public void A_click_elsewhere_or_hiding_the_field_lets_go_of_the_keyboard()
     {
         using var f = new UiFixture();
