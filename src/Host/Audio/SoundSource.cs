@@ -141,6 +141,9 @@ public sealed class SoundSource : Component
         _oneShots.Add(backend.Start(clip, v, false));
     }
 
+    // The device opens when the first source appears, not at the first sound, so that sound is not late.
+    protected internal override void OnCreated() => AudioModule.Of(Run);
+
     protected internal override void OnEnabled()
     {
         if (PlayWhenEnabled)
