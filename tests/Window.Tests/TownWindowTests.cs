@@ -75,6 +75,28 @@ public class TownWindowTests
         }
         Assert.True(magentaRight > 200 && magentaLeft == 0, $"magenta left {magentaLeft}, right {magentaRight}");
         Assert.True(cyanLeft > 200 && cyanRight == 0, $"cyan left {cyanLeft}, right {cyanRight}");
+
+        // The sign down the street shows a picture with an orange top-left and a white bottom-right square.
+        long ox = 0, oy = 0, wx = 0, wy = 0;
+        int orange = 0, white = 0, dark = 0;
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                var c = png[x, y];
+                if (c == (255, 128, 0))
+                {
+                    (orange, ox, oy) = (orange + 1, ox + x, oy + y);
+                }
+                else if (c == (240, 240, 240))
+                {
+                    (white, wx, wy) = (white + 1, wx + x, wy + y);
+                }
+                dark += c == (20, 20, 20) ? 1 : 0;
+            }
+        }
+        Assert.True(orange > 300 && white > 300 && dark > 600, $"sign picture: {orange} orange, {white} white, {dark} dark pixels");
+        Assert.True(ox / orange < wx / white && oy / orange < wy / white, "the sign's picture is mirrored or upside down");
     }
 
     [WindowFact]

@@ -180,6 +180,16 @@ public static class TownPreview
         var post = Shapes.Box("marker post", new Vector3(1.2f, 8f, 1.2f), new Vector3(0, 4f, 0));
         Static("Marker east", post, new Material("marker magenta", new Rgba(230, 0, 230)) { Lit = false }, new Vector3(3, 0, -20));
         Static("Marker west", post, new Material("marker cyan", new Rgba(0, 220, 220)) { Lit = false }, new Vector3(-7, 0, -20));
+
+        // A sign with a picture of four squares (point-sampled, unlit: its colours show exactly, and which
+        // corner is where shows whether pictures land upright).
+        var quarters = new Picture("sign quarters", 2, 2) { Smooth = false };
+        quarters[0, 0] = new Rgba(255, 128, 0);
+        quarters[1, 0] = new Rgba(20, 20, 20);
+        quarters[0, 1] = new Rgba(20, 20, 20);
+        quarters[1, 1] = new Rgba(240, 240, 240);
+        var sign = new Material("sign", Rgba.White, quarters) { Lit = false };
+        Static("Sign", Shapes.Box("sign board", new Vector3(4f, 3f, 0.2f)), sign, new Vector3(-2, 4.5f, -8));
     }
 
     private static void Static(string name, Mesh mesh, Material material, Vector3 position)

@@ -9,17 +9,21 @@ namespace Stampede.Host.Rendering;
 /// </summary>
 public static class Shapes
 {
-    private static readonly (Vector3 N, Vector3 U, Vector3 V)[] s_faces =
+    // Each face: its normal, and its right and up as seen from the front (top and bottom faces have +Z up).
+    private static readonly (Vector3 N, Vector3 Right, Vector3 Up)[] s_faces =
     {
-        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ),
-        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX),
-        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (-Vector3.UnitY, -Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
     };
 
-    /// <summary>A box of <paramref name="size"/> centred on <paramref name="center"/>, each face with its own normals and 0..1 texture coordinates.</summary>
+    /// <summary>
+    /// A box of <paramref name="size"/> centred on <paramref name="center"/>. Each face has its own normals and
+    /// shows a whole picture upright, as seen from the front (top and bottom faces with +Z up).
+    /// </summary>
     public static Mesh Box(string name, Vector3 size, Vector3 center = default, Rgba? color = null)
     {
         var pos = new Vector3[24];
@@ -29,44 +33,49 @@ public static class Shapes
         Vector3 h = size * 0.5f;
         for (int f = 0; f < 6; f++)
         {
-            var (n, u, v) = s_faces[f];
+            var (n, right, up) = s_faces[f];
             Vector3 c = center + n * h;
-            Vector3 du = u * h, dv = v * h;
-            int b = f * 4;
-            // Corners: -u-v, -u+v, +u+v, +u-v.
-            pos[b] = c - du - dv;
-            pos[b + 1] = c - du + dv;
-            pos[b + 2] = c + du + dv;
-            pos[b + 3] = c + du - dv;
-            uv[b] = new Vector2(0, 0);
-            uv[b + 1] = new Vector2(0, 1);
-            uv[b + 2] = new Vector2(1, 1);
-            uv[b + 3] = new Vector2(1, 0);
+            Quad(pos, uv, idx, f * 4, f * 6, c, right * h, up * h, Vector2.One);
             for (int k = 0; k < 4; k++)
             {
-                nrm[b + k] = n;
+                nrm[f * 4 + k] = n;
             }
-            int i = f * 6;
-            // u x v = n, so (0, 2, 1) and (0, 3, 2) face along n.
-            idx[i] = b;
-            idx[i + 1] = b + 2;
-            idx[i + 2] = b + 1;
-            idx[i + 3] = b;
-            idx[i + 4] = b + 3;
-            idx[i + 5] = b + 2;
         }
         return new Mesh(name, pos, nrm, idx, uv, color is Rgba col ? Fill(24, col) : null);
     }
 
-    /// <summary>A flat square of <paramref name="width"/> by <paramref name="depth"/> on the XZ plane, facing up.</summary>
+    /// <summary>A flat square of <paramref name="width"/> by <paramref name="depth"/> on the XZ plane, facing up (+Z is the picture's top).</summary>
     public static Mesh Plane(string name, float width, float depth, float uvRepeat = 1f)
     {
-        float x = width * 0.5f, z = depth * 0.5f;
-        var pos = new[] { new Vector3(-x, 0, -z), new Vector3(-x, 0, z), new Vector3(x, 0, z), new Vector3(x, 0, -z) };
+        var pos = new Vector3[4];
+        var uv = new Vector2[4];
+        var idx = new int[6];
+        Quad(pos, uv, idx, 0, 0, Vector3.Zero, new Vector3(width * 0.5f, 0, 0), new Vector3(0, 0, depth * 0.5f), new Vector2(uvRepeat));
         var nrm = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
-        var uv = new[] { new Vector2(0, 0), new Vector2(0, uvRepeat), new Vector2(uvRepeat, uvRepeat), new Vector2(uvRepeat, 0) };
-        // Corners run -X-Z, -X+Z, +X+Z, +X-Z: (0, 1, 2) turns from +Z towards +X, which faces +Y.
-        return new Mesh(name, pos, nrm, new[] { 0, 1, 2, 0, 2, 3 }, uv);
+        return new Mesh(name, pos, nrm, idx, uv);
+    }
+
+    /// <summary>
+    /// Four corners round <paramref name="c"/> (bottom left, top left, top right, bottom right as seen from the
+    /// front) and two triangles wound clockwise from the front; texture v runs down like picture rows.
+    /// </summary>
+    private static void Quad(Vector3[] pos, Vector2[] uv, int[] idx, int b, int i, Vector3 c, Vector3 right, Vector3 up, Vector2 repeat)
+    {
+        pos[b] = c - right - up;
+        pos[b + 1] = c - right + up;
+        pos[b + 2] = c + right + up;
+        pos[b + 3] = c + right - up;
+        uv[b] = new Vector2(0, repeat.Y);
+        uv[b + 1] = new Vector2(0, 0);
+        uv[b + 2] = new Vector2(repeat.X, 0);
+        uv[b + 3] = new Vector2(repeat.X, repeat.Y);
+        // right x up points to the back, so (top left, top right, bottom right) faces the front.
+        idx[i] = b + 1;
+        idx[i + 1] = b + 2;
+        idx[i + 2] = b + 3;
+        idx[i + 3] = b + 1;
+        idx[i + 4] = b + 3;
+        idx[i + 5] = b;
     }
 
     private static Rgba[] Fill(int n, Rgba c)
