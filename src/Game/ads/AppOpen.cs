@@ -63,6 +63,8 @@ public class AppOpen : AdUnit
         {
             Say("Open Ad Showed");
             AdLoading = false;
+            // Coming back from this ad is a return to the foreground too: timed from its close, it shows no second one.
+            AdView.Closed += setTime1ForAds;
             AdView.Show();
         }
         if (!AdLoading)

@@ -20,7 +20,7 @@ internal sealed partial class HouseAdView
 
     private SceneObject MakeBanner(BannerView view)
     {
-        var root = Root();
+        var root = Layer(false);
         var (w, h) = view.Size.Pixels((int)UiCanvas.DefaultReferenceWidth, (int)UiCanvas.DefaultReferenceHeight);
         var anchor = Anchor(view.Position);
         var rect = UiBuild.Element("HouseBanner", root, anchor, Vector2.Zero, new Vector2(w, h));
@@ -50,7 +50,7 @@ internal sealed partial class HouseAdView
 
     private SceneObject MakeFullScreen(FullScreenAd ad)
     {
-        var root = UiBuild.Panel("HouseAd", Root(), Shade);
+        var root = UiBuild.Panel("HouseAd", Layer(true), Shade);
         var p = root.Object.Pose;
         var card = UiBuild.Image("Card", p, UiBuild.Center, Vector2.Zero, new Vector2(920, 560), Card).Pose;
         AddBadge(card, ad.IsTestAd, new Vector2(14, 14));

@@ -34,6 +34,8 @@ internal sealed partial class HouseAdView
     private readonly AdNetwork _net;
     private readonly List<(BannerView View, SceneObject Obj)> _bannerObjects = new();
     private UiCanvas? _canvas;
+    private Pose? _bannerLayer;
+    private Pose? _fullScreenLayer;
     private FullScreenAd? _fullScreenAd;
     private SceneObject? _fullScreen;
     private UiText? _countdown;
@@ -52,14 +54,17 @@ internal sealed partial class HouseAdView
         SyncFullScreen();
     }
 
-    private Pose Root()
+    /// <summary>The layer for banners, or for full-screen ads, which always draw over the banners.</summary>
+    private Pose Layer(bool fullScreen)
     {
         if (_canvas == null || !_canvas.IsAlive)
         {
             _canvas = UiBuild.Canvas("HouseAds", CanvasOrder);
             _canvas.Object.MarkPersistent();
+            _bannerLayer = UiBuild.Panel("HouseBanners", _canvas.Pose).Pose;
+            _fullScreenLayer = UiBuild.Panel("HouseFullScreen", _canvas.Pose).Pose;
         }
-        return _canvas.Object.Pose;
+        return fullScreen ? _fullScreenLayer! : _bannerLayer!;
     }
 
     private void SyncBanners()

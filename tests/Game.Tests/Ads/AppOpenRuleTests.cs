@@ -77,4 +77,20 @@ public class AppOpenRuleTests
         Assert.Equal(0, f.Count("Open Ad Showed"));
         Assert.False(f.Facade.AdShown);
     }
+
+    [Fact]
+    public void An_app_open_ad_left_open_for_long_is_not_followed_by_another_on_its_close()
+    {
+        using var f = new AdsFixture().Ready();
+        LeaveAndReturn(f);
+        Assert.Equal(1, f.Count("Open Ad Showed"));
+        f.T.Seconds(45f);
+        f.CloseAd();
+        f.T.Frames(2);
+        Assert.Equal(1, f.Count("Open Ad Showed"));
+        Assert.Null(f.Sdk.ShownAd);
+        f.T.Seconds(31f);
+        LeaveAndReturn(f);
+        Assert.Equal(2, f.Count("Open Ad Showed"));
+    }
 }

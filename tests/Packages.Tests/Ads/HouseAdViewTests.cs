@@ -76,6 +76,33 @@ public class HouseAdViewTests
     }
 
     [Fact]
+    public void A_banner_that_arrives_during_a_full_screen_ad_is_drawn_under_it()
+    {
+        using var t = new TestHost();
+        Ready(t);
+        var ad = Loaded(t, new InterstitialAd("inter"));
+        var banner = new BannerView("top", BannerSize.SmartBanner, BannerPosition.Top);
+        banner.Load(new AdRequest());
+        ad.Show();
+        t.Seconds(1f);
+        Assert.True(banner.IsOnScreen);
+        var draw = UiModule.Of(t.Run).BuildDrawList();
+        int bannerAt = -1, shadeAt = -1;
+        for (int i = 0; i < draw.Count; i++)
+        {
+            if (draw[i].Kind == UiDrawKind.Fill && draw[i].Rect == new RectF(0, 0, 1280, 50))
+            {
+                bannerAt = i;
+            }
+            if (draw[i].Kind == UiDrawKind.Fill && draw[i].Rect == new RectF(0, 0, 1280, 720) && draw[i].Color.A == 200)
+            {
+                shadeAt = i;
+            }
+        }
+        Assert.InRange(bannerAt, 0, shadeAt - 1);
+    }
+
+    [Fact]
     public void A_rewarded_video_counts_down_to_its_reward()
     {
         using var t = new TestHost();
