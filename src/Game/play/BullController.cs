@@ -1,0 +1,104 @@
+using QorGS;
+using Stampede.Host.Audio;
+using Stampede.Host.Core;
+using Stampede.Host.Physics;
+using Stampede.Packages.Joystick;
+
+/// <summary>
+/// The player's bull: joystick steering, the attack on the target in front, hits taken from hunters, and
+/// a revive for a rewarded video when the health runs out.
+/// </summary>
+public partial class BullController : AnimBehaviour, IDamageable
+{
+    /// <summary>How far ahead of its head the bull's attack reaches.</summary>
+    public const float AttackReach = 5f;
+
+    public Pose? raypoint;
+    public float Health = 100;
+    public SoundClip? die;
+    public SoundClip? Attack;
+    public SoundClip? hurt;
+    private float maxhealth;
+    private Collider? col2;
+
+    // One attack per press: a press seen by no physics step of its frame waits for the next step,
+    // and a frame with several steps attacks in the first only.
+    private bool _actionPending;
+    private long _pressFrame = -1;
+
+    public BullController()
+    {
+        speed = 5;
+        turnSpeed = 30;
+    }
+
+    public bool IsDead { get; set; }
+
+    /// <summary>The health that a revive restores.</summary>
+    public float MaxHealth => maxhealth;
+
+    protected override void OnFirstFrame()
+    {
+        maxhealth = Health;
+        Init();
+    }
+
+    protected override void OnFrame()
+    {
+        if (JoystickInput.GetButtonDown("Jump") && _pressFrame != Timing.FrameCount)
+        {
+            _actionPending = true;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        input.X = JoystickInput.GetAxis("Horizontal");
+        input.Y = JoystickInput.GetAxis("Vertical");
+        bool fresh = JoystickInput.GetButtonDown("Jump") && _pressFrame != Timing.FrameCount;
+        IsAction = fresh || _actionPending;
+        if (fresh)
+        {
+            _pressFrame = Timing.FrameCount;
+        }
+        _actionPending = false;
+        DoFixedUpdate();
+        if (IsAction)
+        {
+            AttackAhead();
+        }
+    }
+
+    private void AttackAhead()
+    {
+        var from = raypoint ?? Pose;
+        if (!QorTools.Sensor(from, AttackReach, "Finish", out var col) && !QorTools.Sensor(from, AttackReach, "TrafficCar", out col))
+        {
+            return;
+        }
+        if (col == null || (col2 != null && col == col2))
+        {
+            return; // the same collider is never attacked twice in a row
+        }
+        col2 = col;
+        var target = col.Object.GetComponentInParent<IDamageable>();
+        if (target == null)
+        {
+            return;
+        }
+        target.Kill();
+        Play(Attack);
+    }
+
+    public void Kill()
+    {
+    }
+
+    private static void Play(SoundClip? clip)
+    {
+        if (clip != null)
+        {
+            AudioPlayer.Play(clip);
+        }
+    }
+}

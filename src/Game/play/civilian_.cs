@@ -1,0 +1,104 @@
+using System.Numerics;
+using Stampede.Host.Animation;
+using Stampede.Host.Audio;
+using Stampede.Host.Core;
+using Stampede.Host.Physics;
+
+/// <summary>A walker on a waypoint path who stops while the bull stands in front of them, and dies at its attack.</summary>
+public class civilian_ : Component, IDamageable
+{
+    /// <summary>Seconds of game time a dead civilian lies before it is removed.</summary>
+    public const float RemoveAfter = 3f;
+
+    /// <summary>Height of the look-ahead above the feet: about the chest.</summary>
+    private const float EyeHeight = 1.5f;
+
+    private static readonly List<RayHit> s_hits = new();
+
+    public float distance = 2;
+    public SoundClip? dieClip;
+
+    private Animator? _anim;
+    private hoMove? _mover;
+    private CuboidCollider? _box;
+    private PhysicsBody? _body;
+
+    public bool IsDead { get; set; }
+
+    protected override void OnFirstFrame()
+    {
+        _anim = GetComponent<Animator>();
+        _mover = GetComponent<hoMove>();
+        _box = GetComponent<CuboidCollider>();
+        _body = GetComponent<PhysicsBody>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsDead || _anim == null)
+        {
+            return;
+        }
+        if (LookAhead(out string? tag))
+        {
+            if (tag == "Player")
+            {
+                _mover?.Pause();
+                _anim.Speed = 0;
+            }
+        }
+        else if (_anim.Speed == 0)
+        {
+            // A playback speed of 0 marks a civilian that stopped for the bull.
+            _mover?.Resume();
+            _anim.Speed = 1;
+        }
+    }
+
+    // The nearest thing ahead that is not this civilian.
+    private bool LookAhead(out string? tag)
+    {
+        tag = null;
+        var from = Pose.Position + new Vector3(0, EyeHeight, 0);
+        int n = PhysicsWorld.Current.RayCastAll(from, Pose.Forward, distance, PhysicsLayers.AllLayers, s_hits);
+        for (int i = 0; i < n; i++)
+        {
+            var o = s_hits[i].Object;
+            if (o != Object && !o.Pose.IsChildOf(Pose))
+            {
+                tag = s_hits[i].Collider.Tag;
+                break;
+            }
+        }
+        s_hits.Clear();
+        return tag != null;
+    }
+
+    public void Kill()
+    {
+        if (IsDead)
+        {
+            return;
+        }
+        IsDead = true;
+        _mover?.Pause();
+        if (_anim != null)
+        {
+            _anim.SetFloat("speed", 0);
+            _anim.SetBool("Die", true);
+        }
+        if (_box != null)
+        {
+            _box.Enabled = false;
+        }
+        if (_body != null)
+        {
+            _body.IsKinematic = false;
+        }
+        TargetReport.Play(dieClip);
+        Object.Destroy(RemoveAfter);
+        TargetReport.Kill(ObjectTypes.Human);
+    }
+
+    public void Damage(float damage) => throw new NotImplementedException("A civilian takes no damage; it is killed.");
+}
