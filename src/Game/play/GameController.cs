@@ -12,10 +12,4 @@ public partial class GameController : SingletonScene<GameController>
     public LevelController levelController = new();
 
     public WatchVideoAdHandler? videoADHandler;
-
-    /// <summary>Called by the level countdown when its time is up: the game screen offers a time revive.</summary>
-    public virtual void WatchVideo()
-    {
-        Log.Error("GameController.WatchVideo: the time-out revive is not part of the game screen yet.");
-    }
 }
