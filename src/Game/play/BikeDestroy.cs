@@ -80,6 +80,10 @@ public class BikeDestroy : Component, IDamageable
         {
             rider.IsKinematic = false;
         }
+        else
+        {
+            Loosen(player); // a rider without a body of its own falls off all the same
+        }
     }
 
     public void Damage(float damage)

@@ -29,7 +29,8 @@ public class civilian_ : Component, IDamageable
     {
         _anim = GetComponent<Animator>();
         _mover = GetComponent<hoMove>();
-        _box = GetComponent<CuboidCollider>();
+        // The attackable box may sit on a child (a walker that waits carries another tag itself).
+        _box = GetComponentInChildren<CuboidCollider>();
         _body = GetComponent<PhysicsBody>();
     }
 

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Stampede.Content.Effects;
+using Stampede.Content.Models;
+using Stampede.Content.Sounds;
+using Stampede.Content.Town;
+using Stampede.Host.Animation;
+using Stampede.Host.Core;
+using Stampede.Host.Physics;
+using Stampede.Packages.Traffic;
+using Stampede.Packages.Waypoints;
+
+namespace Stampede.Content.Scenes;
+
+public static partial class GamePlay
+{
+    private const float WalkSpeed = 1.6f;
+    private const float CrowdSpeed = 1.4f;
+    private const float RunSpeed = 4.5f;
+    private const float BikeSpeed = 6.5f;
+
+    private static void Populate(TownLayout layout, LevelPlan plan, Pose start)
+    {
+        var people = new SceneObject("People");
+        for (int i = 0; i < plan.Walkers && layout.WalkerPaths.Count > 0; i++)
+        {
+            var loop = layout.WalkerPaths[i % layout.WalkerPaths.Count];
+            int from = (i * 7 / layout.WalkerPaths.Count * 5 + i * 3) % loop.Length;
+            Civilian(people, i, Rotated(loop, from), hoMove.LoopType.loop, WalkSpeed);
+        }
+        Crowd(people, plan, start);
+        Waiting(people, plan, start);
+        Traffic(layout, plan);
+        Bikes(layout, plan);
+        Hunters(layout, plan, start);
+    }
+
+    // Walkers coming down the road straight at the bull's start: they stop in front of it.
+    private static void Crowd(SceneObject parent, LevelPlan plan, Pose start)
+    {
+        var f = start.Forward;
+        for (int i = 0; i < plan.Crowd; i++)
+        {
+            var from = start.Position + f * (16f + i * 3.5f);
+            var to = start.Position - f * 24f;
+            Civilian(parent, 100 + i, new[] { from, to }, hoMove.LoopType.pingPong, CrowdSpeed);
+        }
+    }
+
+    private static SceneObject Civilian(SceneObject parent, int variant, Vector3[] path, hoMove.LoopType loop, float speed)
+    {
+        var c = SceneObject.Clone(ModelLibrary.Civilian(variant), path[0], Quaternion.Identity, parent.Pose);
+        c.Name = "Civilian";
+        c.Tag = "Finish";
+        Person(c);
+        var mover = c.AddComponent<hoMove>();
+        Walk(mover, path, loop, speed, true);
+        c.AddComponent<civilian_>().dieClip = SoundEffects.Scream;
+        return c;
+    }
+
+    // Kinematic while walking; the small ball at the feet lets a killed civilian rest on the road.
+    private static void Person(SceneObject c)
+    {
+        var box = c.AddComponent<CuboidCollider>();
+        box.Size = new Vector3(0.6f, 1.8f, 0.45f);
+        box.Center = new Vector3(0, 0.9f, 0);
+        var feet = c.AddComponent<BallCollider>();
+        feet.Radius = 0.25f;
+        feet.Center = new Vector3(0, 0.25f, 0);
+        var body = c.AddComponent<PhysicsBody>();
+        body.IsKinematic = true;
+        body.Mass = 70;
+    }
+
+    private static void Walk(hoMove mover, Vector3[] path, hoMove.LoopType loop, float speed, bool now)
+    {
+        mover.pathContainer = PathContainer.Create("Path", path);
+        mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
+        mover.looptype = loop;
+        mover.speed = speed;
+        mover.orientToPath = true;
+        mover.closePath = loop == hoMove.LoopType.loop;
+        mover.onStart = now;
+        mover.moveToPath = false;
+    }
+
+    // Walkers who stand on the pavement until the bull comes near, then run off down the street.
+    private static void Waiting(SceneObject parent, LevelPlan plan, Pose start)
+    {
+        for (int i = 0; i < plan.Waiting; i++)
+        {
+            float a = i * 2.4f + 0.7f;
+            var at = start.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (38f + i * 6f);
+            var away = at + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 45f;
+            var w = SceneObject.Clone(ModelLibrary.Walker, at, Quaternion.Identity, parent.Pose);
+            w.Name = "Walker";
+            w.Tag = "enemy";
+            // The attack looks for "Finish": the walker's body carries it, the walker itself waits as "enemy".
+            var hit = new SceneObject("Body", w.Pose) { Tag = "Finish" };
+            var box = hit.AddComponent<CuboidCollider>();
+            box.Size = new Vector3(0.6f, 1.8f, 0.45f);
+            box.Center = new Vector3(0, 0.9f, 0);
+            var feet = w.AddComponent<BallCollider>();
+            feet.Radius = 0.25f;
+            feet.Center = new Vector3(0, 0.25f, 0);
+            var body = w.AddComponent<PhysicsBody>();
+            body.IsKinematic = true;
+            body.Mass = 70;
+            Walk(w.AddComponent<hoMove>(), new[] { at, away }, hoMove.LoopType.pingPong, RunSpeed, false);
+            w.AddComponent<civilian_>().dieClip = SoundEffects.Scream;
+            w.AddComponent<startrunning>().idleanim = "Idle";
+        }
+    }
+
+    private static void Traffic(TownLayout layout, LevelPlan plan)
+    {
+        var roads = new SceneObject("Traffic");
+        var net = roads.AddComponent<TrafficNetwork>();
+        net.SetLanes(layout.TrafficLanes);
+        if (net.LaneCount == 0)
+        {
+            return;
+        }
+        var fire = EffectTemplates.CarFire;
+        for (int i = 0; i < plan.Cars; i++)
+        {
+            int lane = (i * 5) % net.LaneCount;
+            int point = (i / net.LaneCount + i) % (net.Lane(lane).Length - 1);
+            var car = SceneObject.Clone(ModelLibrary.Car(i), Vector3.Zero, Quaternion.Identity, roads.Pose);
+            car.Name = "TrafficCar";
+            car.Tag = "TrafficCar";
+            var b = SceneHelpers.LocalBounds(car);
+            var box = car.AddComponent<CuboidCollider>();
+            box.Size = b.Size;
+            box.Center = b.Center;
+            car.AddComponent<PhysicsBody>().IsKinematic = true;
+            car.AddComponent<CarPhysics>();
+            var ai = car.AddComponent<TrafficAI>();
+            ai.Network = net;
+            ai.HalfLength = b.Max.Z + 0.05f;
+            ai.HalfWidth = b.Size.X * 0.45f;
+            ai.CruiseSpeed = 7f + (i % 3);
+            ai.PlaceOn(lane, point);
+            car.AddComponent<CarAnimation>().fire = fire;
+        }
+    }
+
+    private static void Bikes(TownLayout layout, LevelPlan plan)
+    {
+        var root = new SceneObject("Bikes");
+        for (int i = 0; i < plan.Bikes && layout.BikePaths.Count > 0; i++)
+        {
+            var loop = layout.BikePaths[(i * 3) % layout.BikePaths.Count];
+            var path = Rotated(loop, (i * 5) % loop.Length);
+            var bike = SceneObject.Clone(ModelLibrary.Motorbike, path[0], Quaternion.Identity, root.Pose);
+            bike.Name = "MotorBike";
+            bike.Tag = "Finish";
+            var b = SceneHelpers.LocalBounds(bike);
+            var box = bike.AddComponent<CuboidCollider>();
+            box.Size = b.Size;
+            box.Center = b.Center;
+            bike.AddComponent<PhysicsBody>().IsKinematic = true;
+            var mover = bike.AddComponent<hoMove>();
+            Walk(mover, path, hoMove.LoopType.loop, BikeSpeed, true);
+            var d = bike.AddComponent<BikeDestroy>();
+            d.body = bike.Pose.Find(MotorbikeModel.Body)?.Object;
+            d.frontWheel = bike.Pose.Find(MotorbikeModel.FrontWheel)?.Object;
+            d.rearWheel = bike.Pose.Find(MotorbikeModel.RearWheel)?.Object;
+            d.rearJointer = bike.Pose.Find(MotorbikeModel.RearJointer)?.Object;
+            d.player = bike.Pose.Find(MotorbikeModel.Rider)?.Object;
+            d.distance = 3f;
+        }
+    }
+
+    private static void Hunters(TownLayout layout, LevelPlan plan, Pose start)
+    {
+        var root = new SceneObject("Hunters");
+        for (int i = 0; i < plan.Hunters; i++)
+        {
+            // The first ones wait on corners near the start, the rest in the parks and further crossings.
+            Vector3 at;
+            if (i < 2 || layout.HunterSpots.Count == 0)
+            {
+                float side = i % 2 == 0 ? 1 : -1;
+                at = start.Position + start.Forward * (30f + i * 10f) + start.Right * (7.5f * side);
+            }
+            else
+            {
+                at = layout.HunterSpots[(i - 2) % layout.HunterSpots.Count];
+            }
+            var h = SceneObject.Clone(ModelLibrary.Hunter, at, Quaternion.Identity, root.Pose);
+            h.Name = "Hunter";
+            h.Tag = "Finish";
+            var capsule = h.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+            capsule.Center = new Vector3(0, 0.9f, 0);
+            h.AddComponent<PhysicsBody>().Mass = 80;
+            var flash = SceneObject.Clone(EffectTemplates.Muzzle, h.Pose);
+            flash.Pose.LocalPosition = new Vector3(0.2f, 1.4f, 0.9f);
+            flash.SetActive(false);
+            var s = h.AddComponent<ShooterController>();
+            s.layerMask = PhysicsLayers.MaskOf(PlayerLayer);
+            s.DetectRange = plan.HunterRange;
+            s.fireRate = plan.HunterFireRate;
+            s.shootDamge = plan.HunterDamage;
+            s.Missile = flash;
+            s.fireClip = SoundEffects.Gunshot;
+            s.dieClip = SoundEffects.Death;
+        }
+    }
+
+    private static Vector3[] Rotated(Vector3[] loop, int from)
+    {
+        var r = new Vector3[loop.Length];
+        for (int k = 0; k < loop.Length; k++)
+        {
+            r[k] = loop[(from + k) % loop.Length];
+        }
+        return r;
+    }
+}
+
+/// <summary>The effect templates of the play scene, made once per run.</summary>
+internal static class EffectTemplates
+{
+    private static SceneObject? s_fire;
+    private static SceneObject? s_muzzle;
+
+    static EffectTemplates() => RunStatics.Register(() => s_fire = s_muzzle = null);
+
+    public static SceneObject CarFire => s_fire ??= ContentEffects.Template("CarFire", true, ContentEffects.Fire, ContentEffects.ExplosionSmoke, ContentEffects.ExplosionFlash);
+
+    public static SceneObject Muzzle => s_muzzle ??= ContentEffects.Template("MuzzleFlash", false, ContentEffects.MuzzleFlash);
+}

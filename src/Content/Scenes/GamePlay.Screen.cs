@@ -1,0 +1,168 @@
+using System.Numerics;
+using QorGS;
+using Stampede.Content.Pictures;
+using Stampede.Host.Core;
+using Stampede.Host.Rendering;
+using Stampede.Host.Ui;
+using Stampede.Packages.Joystick;
+using static Stampede.Host.Ui.UiBuild;
+
+namespace Stampede.Content.Scenes;
+
+/// <summary>The play screen's widgets, as the game screen and the level run find them.</summary>
+internal sealed class PlayScreen
+{
+    public required GameController Controller { get; init; }
+    public required SceneObject Play { get; init; }
+    public required SceneObject Description { get; init; }
+    public required SceneObject Pause { get; init; }
+    public required SceneObject Complete { get; init; }
+    public required SceneObject Failed { get; init; }
+    public required SceneObject Loading { get; init; }
+    public required UiText Timer { get; init; }
+    public required UiImage Health { get; init; }
+    public required Pose Rows { get; init; }
+    public required SceneObject RowTemplate { get; init; }
+    public required WatchVideoAdHandler Prompt { get; init; }
+}
+
+public static partial class GamePlay
+{
+    private static readonly Rgba Dim = new(0, 0, 0, 140);
+    private static readonly Rgba Card = new(34, 28, 40, 235);
+    private static readonly Rgba HudBack = new(0, 0, 0, 110);
+
+    private static PlayScreen Screen(AppRun run, int level, LevelPlan plan)
+    {
+        _ = run;
+        var canvas = Canvas("Canvas", 10).Pose;
+        var controller = new SceneObject("GameController").AddComponent<GameController>();
+
+        // The play panel: timer, objective rows, health, stick, attack and pause; the level description over it.
+        var play = Panel("GamePlayPanel", canvas).Object;
+        Image("TimerBack", play.Pose, Top, new Vector2(0, 14), new Vector2(220, 64), HudBack);
+        var timer = Text("TimerText", play.Pose, Top, new Vector2(0, 14), new Vector2(220, 64), "00 : 00", 40, Rgba.White, TextAlign.Center);
+        var rows = Element("Objectives", play.Pose, TopLeft, new Vector2(20, 20), new Vector2(300, 300));
+        rows.Object.AddComponent<StackChildren>();
+        var healthBack = Image("HealthBack", play.Pose, TopRight, new Vector2(-120, 30), new Vector2(300, 30), HudBack);
+        var health = Image("HealthBar", healthBack.Pose, Center, Vector2.Zero, new Vector2(292, 22), UiPictures.Red);
+        health.FillAmount = 1;
+        Text("HealthLabel", healthBack.Pose, Left, new Vector2(-70, 0), new Vector2(64, 30), "Health", 20, Rgba.White, TextAlign.Right);
+        JoystickControls.Build(play.Pose);
+        var pauseButton = Button("OnClickPause", play.Pose, TopRight, new Vector2(-20, 20), new Vector2(80, 80), "II", UiPictures.Orange, 34);
+        pauseButton.OnClick.Add(controller.OnClickPause);
+        var description = Description(play.Pose, controller, level, plan);
+
+        var pause = Dialog("PausePanel", canvas, "Paused");
+        Buttons(pause, ("OnClickResume", "Resume", controller.OnClickResume), ("OnClickRestart", "Restart", controller.OnClickRestart), ("OnClickHome", "Home", controller.OnClickHome));
+        var complete = Dialog("levelCompletePanel", canvas, "Level Complete!");
+        Buttons(complete, ("OnClickNext", "Next", controller.OnClickNext), ("OnClickRestart", "Restart", controller.OnClickRestart), ("OnClickHome", "Home", controller.OnClickHome));
+        var failed = Dialog("levelFailedPanel", canvas, "Level Failed");
+        Buttons(failed, ("OnClickRestart", "Restart", controller.OnClickRestart), ("OnClickHome", "Home", controller.OnClickHome));
+        var loading = Panel("loadingPanel", canvas, new Rgba(20, 16, 24)).Object;
+        Text("Loading", loading.Pose, Center, Vector2.Zero, new Vector2(600, 80), "Loading...", 44, Rgba.White, TextAlign.Center);
+        foreach (var p in new[] { pause, complete, failed, loading })
+        {
+            p.SetActive(false);
+        }
+        var prompt = VideoPromptPrefab.Build(canvas);
+        return new PlayScreen
+        {
+            Controller = controller,
+            Play = play,
+            Description = description,
+            Pause = pause,
+            Complete = complete,
+            Failed = failed,
+            Loading = loading,
+            Timer = timer,
+            Health = health,
+            Rows = rows.Pose,
+            RowTemplate = RowTemplate(),
+            Prompt = prompt,
+        };
+    }
+
+    // One objective row: icon, counter, label (the level run fills them in this order).
+    private static SceneObject RowTemplate()
+    {
+        var row = SceneObject.CreateTemplate("ObjectiveRow");
+        row.AddComponent<UiRect>().At(TopLeft, Vector2.Zero, new Vector2(280, 56));
+        row.AddComponent<UiImage>().Color = HudBack;
+        Image("Icon", row.Pose, Left, new Vector2(4, 0), new Vector2(48, 48), Rgba.White);
+        Text("Counter", row.Pose, Left, new Vector2(60, 0), new Vector2(110, 48), "00 / 00", 30, Rgba.White);
+        Text("Label", row.Pose, Left, new Vector2(172, 0), new Vector2(104, 48), "", 24, UiPictures.Gold);
+        return row;
+    }
+
+    // The level's objectives in front of the frozen game; OK starts play and takes the card away.
+    private static SceneObject Description(Pose parent, GameController controller, int level, LevelPlan plan)
+    {
+        var root = Panel("LevelDescription", parent, Dim).Object;
+        var card = Image("Card", root.Pose, Center, Vector2.Zero, new Vector2(620, 420), Card).Pose;
+        Text("Title", card, Top, new Vector2(0, 20), new Vector2(580, 60), "Level " + level, 46, UiPictures.Gold, TextAlign.Center);
+        Text("Goal", card, Top, new Vector2(0, 82), new Vector2(580, 40), $"Kill within {plan.Seconds / 60:00} : {plan.Seconds % 60:00}", 28, Rgba.White, TextAlign.Center);
+        for (int i = 0; i < plan.Objectives.Length; i++)
+        {
+            var o = plan.Objectives[i];
+            float y = 134 + i * 50;
+            Image("Icon" + i, card, TopLeft, new Vector2(170, y), new Vector2(44, 44), Rgba.White, UiPictures.KindIcon((int)o.Kind));
+            Text("Objective" + i, card, TopLeft, new Vector2(226, y), new Vector2(300, 44), $"{o.Kind}  x {o.Kills}", 30, Rgba.White);
+        }
+        var ok = Button("OnClickOK", card, Bottom, new Vector2(0, -24), new Vector2(240, 72), "OK", UiPictures.Green, 34);
+        ok.OnClick.Add(controller.OnClickOK);
+        ok.OnClick.Add(() => root.SetActive(false));
+        return root;
+    }
+
+    private static SceneObject Dialog(string name, Pose canvas, string title)
+    {
+        var root = Panel(name, canvas, Dim).Object;
+        var card = Image("Card", root.Pose, Center, Vector2.Zero, new Vector2(560, 380), Card).Pose;
+        Text("Title", card, Top, new Vector2(0, 28), new Vector2(520, 70), title, 50, UiPictures.Gold, TextAlign.Center);
+        return root;
+    }
+
+    private static void Buttons(SceneObject dialog, params (string Name, string Label, Action Call)[] buttons)
+    {
+        var card = dialog.Pose.Find("Card")!;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, call) = buttons[i];
+            var b = Button(name, card, Top, new Vector2(0, 120 + i * 80), new Vector2(300, 66), label, i == 0 ? UiPictures.Green : UiPictures.Teal, 30);
+            b.OnClick.Add(call);
+        }
+    }
+
+    private static void Controller(PlayScreen s, SceneObject bull, LevelPlan plan, Pose start, int level)
+    {
+        var c = s.Controller;
+        c.GamePlayPanel = s.Play;
+        c.PausePanel = s.Pause;
+        c.levelCompletePanel = s.Complete;
+        c.levelFailedPanel = s.Failed;
+        c.loadingPanel = s.Loading;
+        c.heathbar = s.Health;
+        c.videoADHandler = s.Prompt;
+        var run = c.levelController;
+        run.player = bull.Pose;
+        run.TimerText = s.Timer;
+        run.AnimalPrefab = s.RowTemplate;
+        run.Container = s.Rows;
+        run.AnimalSprits = new Picture?[] { UiPictures.KindIcon(0), UiPictures.KindIcon(1), UiPictures.KindIcon(2), UiPictures.KindIcon(3) };
+        // Only the played level's record carries a start point; the others are never started in this scene.
+        var levels = new LevelData[GamePlayLevels.All.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var p = GamePlayLevels.All[i];
+            var rows = new RequireAnimals[p.Objectives.Length];
+            for (int r = 0; r < rows.Length; r++)
+            {
+                rows[r] = new RequireAnimals { type = p.Objectives[r].Kind, requireKill = p.Objectives[r].Kills };
+            }
+            levels[i] = new LevelData { startPoint = i == level - 1 ? start : null, secsRequireToCompleteLevel = p.Seconds, animalsRequire = rows };
+        }
+        run.Levels = levels;
+        _ = plan;
+    }
+}

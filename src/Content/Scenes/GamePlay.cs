@@ -1,0 +1,104 @@
+using QorGS;
+using Stampede.Content.Models;
+using Stampede.Content.Town;
+using Stampede.Host.Core;
+using Stampede.Host.Physics;
+
+namespace Stampede.Content.Scenes;
+
+/// <summary>
+/// The play scene: the town with its traffic and people, the bull with a follow camera, the screen with
+/// its panels and the rewarded-video prompt, and the game screen that runs the saved "CurrentLevel"
+/// (level 1 when nothing is saved, so the scene plays on its own).
+/// </summary>
+public static partial class GamePlay
+{
+    /// <summary>The town every level is played in.</summary>
+    public static readonly TownOptions Town = new() { Seed = 11, BlocksX = 5, BlocksZ = 5 };
+
+    /// <summary>The physics layer of the bull, the only one hunters look on.</summary>
+    public const int PlayerLayer = 8;
+
+    [BuildsScene("GamePlay")]
+    public static void Build(AppRun run)
+    {
+        PhysicsLayers.Define(PlayerLayer, "Player");
+        // An absent "CurrentLevel" reads 0, which names no level: this scene then plays level 1.
+        int level = Saved.GetInt("CurrentLevel", 0);
+        if (level < 1 || level > GamePlayLevels.All.Length)
+        {
+            if (Saved.HasKey("CurrentLevel"))
+            {
+                Log.Error($"GamePlay: saved level {level} has no record; level 1 is played");
+            }
+            level = 1;
+            Saved.SetInt("CurrentLevel", level);
+        }
+        var plan = GamePlayLevels.All[level - 1];
+
+        var town = TownBuilder.Build(Town);
+        var layout = town.GetComponent<TownInfo>()!.Layout!;
+        Ground(layout);
+        var start = StartPoint(layout, plan);
+        var bull = Bull(start);
+        var camera = Camera(bull, town);
+        Lights();
+        Ads();
+        Sound();
+        Populate(layout, plan, start);
+        var screen = Screen(run, level, plan);
+        Controller(screen, bull, plan, start, level);
+        _ = camera;
+    }
+
+    /// <summary>The start of a level: an inner crossing of the town and the heading the bull faces.</summary>
+    private static Pose StartPoint(TownLayout layout, LevelPlan plan)
+    {
+        var o = layout.Options;
+        int inner = Math.Max(1, o.BlocksX - 1) * Math.Max(1, o.BlocksZ - 1);
+        int k = ((plan.StartCrossing % inner) + inner) % inner;
+        int i = 1 + k % Math.Max(1, o.BlocksX - 1), j = 1 + k / Math.Max(1, o.BlocksX - 1);
+        var at = Crossing(layout, i, j);
+        var point = new SceneObject("StartPoint");
+        point.Pose.Position = at;
+        point.Pose.Rotation = Angles.FromEuler(0, plan.StartHeading, 0);
+        return point.Pose;
+    }
+
+    /// <summary>The centre of crossing (i, j) of the road grid.</summary>
+    public static System.Numerics.Vector3 Crossing(TownLayout layout, int i, int j)
+    {
+        var o = layout.Options;
+        float step = o.BlockSize + o.RoadWidth;
+        float x = -layout.HalfExtent.X + i * step + o.RoadWidth * 0.5f;
+        float z = -layout.HalfExtent.Y + j * step + o.RoadWidth * 0.5f;
+        return new System.Numerics.Vector3(x, 0, z);
+    }
+
+    private static void Ads()
+    {
+        if (AdsManagerWrapper.Instance != null)
+        {
+            return;
+        }
+        // Started straight into play (no consent scene before): the scene brings its own facade.
+        var facade = AdsPrefab.Build();
+        facade?.initialize(Saved.GetInt("userConsent", 0) == 1);
+    }
+
+    private static void Sound()
+    {
+        new SceneObject("AudioPlayer").AddComponent<AudioPlayer>();
+        var audio = new SceneObject("AudioController");
+        var controller = audio.AddComponent<AudioController>();
+        var click = new SceneObject("Click", audio.Pose).AddComponent<Stampede.Host.Audio.SoundSource>();
+        click.Clip = Sounds.SoundEffects.ClickSound;
+        controller.clickAudio = click;
+        var music = new SceneObject("Music", audio.Pose).AddComponent<Stampede.Host.Audio.SoundSource>();
+        music.Clip = Sounds.Music.PlayLoop;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.PlayWhenEnabled = true;
+        controller.BackGroundMusic = music;
+    }
+}
