@@ -14,6 +14,11 @@ public sealed class StandInScreen : GameController
     public int TimeOuts;
 
     public override void WatchVideo() => TimeOuts++;
+
+    // The tests start the level run themselves: no level of the screen's own, no frozen start.
+    protected override void OnFirstFrame()
+    {
+    }
 }
 
 /// <summary>The rewarded-video prompt: keeps the last offer so a test can watch or decline it.</summary>
