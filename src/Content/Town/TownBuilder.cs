@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stampede.Content.Meshes;
 using Stampede.Host.Core;
+using Stampede.Host.Physics;
 using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Town;
@@ -24,8 +25,11 @@ public static class TownBuilder
     /// <summary>The layout for <paramref name="options"/>, generated on first use.</summary>
     public static TownLayout Layout(TownOptions options) => Cached(options).Layout;
 
-    /// <summary>Builds the town under a new root object "Town" in the current scene.</summary>
-    public static SceneObject Build(TownOptions options)
+    /// <summary>
+    /// Builds the town under a new root object "Town" in the current scene; with <paramref name="colliders"/>,
+    /// also the ground, kerbs and buildings as static colliders (object "Colliders").
+    /// </summary>
+    public static SceneObject Build(TownOptions options, bool colliders = true)
     {
         var (layout, meshes) = Cached(options);
         var root = new SceneObject("Town");
@@ -43,7 +47,39 @@ public static class TownBuilder
         var clouds = new SceneObject("Clouds", sky.Pose);
         clouds.AddComponent<MeshView>().Set(SkyMesh.Clouds, s_skyMaterial.Value);
         sky.AddComponent<SkyFollower>();
+        if (colliders)
+        {
+            AddColliders(root, layout);
+        }
         return root;
+    }
+
+    private static void AddColliders(SceneObject root, TownLayout layout)
+    {
+        var holder = new SceneObject("Colliders", root.Pose);
+        void Box(string name, Vector3 center, Vector3 size)
+        {
+            var o = new SceneObject(name, holder.Pose);
+            o.Pose.Position = center;
+            var box = o.AddComponent<CuboidCollider>();
+            box.Size = size;
+        }
+        // The ground reaches well past the town, so nothing falls off its edge.
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(1200f, 1f, 1200f));
+        foreach (var block in layout.Blocks)
+        {
+            var c = (block.Min + block.Max) * 0.5f;
+            var size = block.Max - block.Min;
+            Box($"Kerb {block.X} {block.Z}", new Vector3(c.X, TownMeshes.KerbHeight * 0.5f, c.Y), new Vector3(size.X, TownMeshes.KerbHeight, size.Y));
+            foreach (var b in block.Buildings)
+            {
+                Box("Building", new Vector3(b.Center.X, TownMeshes.KerbHeight + b.Height * 0.5f, b.Center.Y), new Vector3(b.Size.X, b.Height, b.Size.Y));
+            }
+            foreach (var t in block.Trees)
+            {
+                Box("Tree", new Vector3(t.X, TownMeshes.KerbHeight + 1.5f, t.Z), new Vector3(0.4f, 3f, 0.4f));
+            }
+        }
     }
 
     /// <summary>Draw calls the town costs: one per mesh view below <paramref name="root"/>.</summary>
