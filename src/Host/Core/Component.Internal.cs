@@ -10,6 +10,9 @@ public abstract partial class Component
 
     internal bool Finished { get; set; }
 
+    /// <summary>Set when the carrying object is destroyed (it reads as absent from then on).</summary>
+    internal bool ObjectDestroyed;
+
     /// <summary>Routines this component runs (started on it), for stopping them with it.</summary>
     internal List<Routine>? Routines { get; set; }
 
@@ -25,6 +28,7 @@ public abstract partial class Component
         Registered = false;
         IsDestroyed = false;
         Finished = false;
+        ObjectDestroyed = false;
         Routines = null;
     }
 

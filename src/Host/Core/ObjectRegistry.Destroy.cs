@@ -16,6 +16,12 @@ public sealed partial class ObjectRegistry
     private static void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            // Read by the per-frame walks, which then need not reach into the object.
+            components[i].ObjectDestroyed = true;
+        }
         var children = obj.Pose.ChildList;
         for (int i = 0; i < children.Count; i++)
         {

@@ -181,15 +181,63 @@ public sealed partial class ObjectRegistry
     /// <summary>Walks one hook list once; components destroyed or disabled meanwhile are skipped.</summary>
     internal void RunList(HookList list, Hooks hook)
     {
-        int n = list.BeginPass();
-        for (int i = 0; i < n; i++)
+        switch (hook)
         {
-            var c = list[i];
-            if (c != null && c.Registered && !c.IsDestroyed && !c.Object.IsDestroyed)
+            case Hooks.PhysicsStep: RunList<PhysicsStepCall>(list, hook); break;
+            case Hooks.Frame: RunList<FrameCall>(list, hook); break;
+            case Hooks.LateFrame: RunList<LateFrameCall>(list, hook); break;
+            default: throw new ArgumentOutOfRangeException(nameof(hook), hook, "Not a per-frame hook.");
+        }
+    }
+
+    /// <summary>
+    /// The per-frame walk, specialised per hook so the call is direct; the try block sits outside the loop
+    /// and is re-entered after a hook throws, so a failing component costs nothing until it fails.
+    /// </summary>
+    private void RunList<TCall>(HookList list, Hooks hook) where TCall : struct, IHookCall
+    {
+        int n = list.BeginPass();
+        int i = 0;
+        while (i < n)
+        {
+            Component? c = null;
+            try
             {
-                Guard(c, hook);
+                for (; i < n; i++)
+                {
+                    c = list[i];
+                    if (c != null && c.Registered && !c.IsDestroyed && !c.ObjectDestroyed)
+                    {
+                        TCall.Call(c);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                _run.Log.Error($"{c!.GetType().Name}.On{hook} on '{c.Object.Name}' failed: {e}");
+                i++;
             }
         }
+    }
+
+    private interface IHookCall
+    {
+        static abstract void Call(Component c);
+    }
+
+    private struct PhysicsStepCall : IHookCall
+    {
+        public static void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private struct FrameCall : IHookCall
+    {
+        public static void Call(Component c) => c.OnFrame();
+    }
+
+    private struct LateFrameCall : IHookCall
+    {
+        public static void Call(Component c) => c.OnLateFrame();
     }
 
     internal void RunPause(bool paused)
