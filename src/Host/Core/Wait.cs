@@ -45,11 +45,11 @@ public readonly struct Wait
     /// <summary>Resume at the next frame.</summary>
     public static Wait NextFrame => default;
 
-    /// <summary>Resume once <paramref name="seconds"/> of game time have passed (0 or less: next frame).</summary>
-    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, null);
+    /// <summary>Resume once <paramref name="seconds"/> of game time have passed (0 or less, or not a number: next frame).</summary>
+    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, float.IsNaN(seconds) ? 0 : seconds, null);
 
     /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null);
+    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, float.IsNaN(seconds) ? 0 : seconds, null);
 
     /// <summary>Test <paramref name="condition"/> once per frame from the next frame on; resume when it holds.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition);
