@@ -122,6 +122,23 @@ public class CloneAndDestroyTests
     }
 
     [Fact]
+    public void A_copy_made_right_after_a_child_was_destroyed_leaves_that_child_out()
+    {
+        using var t = new TestHost();
+        var live = new SceneObject("live");
+        var keep = new SceneObject("keep", live.Pose);
+        var gone = new SceneObject("gone", live.Pose);
+        gone.AddComponent<Marker>();
+        gone.Destroy();
+
+        var copy = SceneObject.Clone(live);
+
+        Assert.Equal(1, copy.Pose.ChildCount);
+        Assert.Equal("keep", copy.Pose.GetChild(0).Object.Name);
+        Assert.True(keep.IsAlive);
+    }
+
+    [Fact]
     public void Destroy_now_reads_absent_at_once_and_finishes_at_the_destroy_point()
     {
         using var t = new TestHost();

@@ -73,7 +73,11 @@ internal static class Cloner
         }
         foreach (var child in src.Pose.ChildList)
         {
-            CopyTree(child.Object, dst.Pose, run, map, pairs, false);
+            // A child destroyed earlier this frame is gone already; it must not come back in the copy.
+            if (!child.Object.IsDestroyed)
+            {
+                CopyTree(child.Object, dst.Pose, run, map, pairs, false);
+            }
         }
         return dst;
     }
@@ -84,12 +88,18 @@ internal static class Cloner
         for (int i = 0; i < src.Pose.ChildCount; i++)
         {
             var srcChild = src.Pose.GetChild(i).Object;
-            var dstChild = (SceneObject)map[srcChild];
-            dstChild.SetActiveSilently(srcChild.ActiveSelf);
+            if (map.TryGetValue(srcChild, out var copy))
+            {
+                ((SceneObject)copy).SetActiveSilently(srcChild.ActiveSelf);
+            }
         }
         for (int i = 0; i < src.Pose.ChildCount; i++)
         {
-            Activate((SceneObject)map[src.Pose.GetChild(i).Object], map, src.Pose.GetChild(i).Object);
+            var srcChild = src.Pose.GetChild(i).Object;
+            if (map.TryGetValue(srcChild, out var copy))
+            {
+                Activate((SceneObject)copy, map, srcChild);
+            }
         }
         if (dst.Pose.Parent == null || !map.ContainsKey(dst.Pose.Parent.Object))
         {
