@@ -71,6 +71,17 @@ public static class GameProcess
         return Start(new ProcessStartInfo(s_xvfbRun!, $"-a -s \"{XvfbScreen}\" sh \"{wrapper}\""), dir, timeoutSeconds);
     }
 
+    /// <summary>Runs the game directly with no display at all (Linux: DISPLAY and WAYLAND_DISPLAY removed).</summary>
+    public static GameResult RunWithoutDisplay(string args, int timeoutSeconds = 60)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "stampede-nodisplay-" + Guid.NewGuid().ToString("N"));
+        string dll = Path.Combine(AppContext.BaseDirectory, "Stampede.dll");
+        var psi = new ProcessStartInfo(Dotnet(), $"\"{dll}\" --data-dir \"{dataDir}\" {args}");
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        return Start(psi, dataDir, timeoutSeconds);
+    }
+
     /// <summary>Runs the game with <paramref name="args"/> and waits for it (at most <paramref name="timeoutSeconds"/>).</summary>
     public static GameResult Run(string args, int timeoutSeconds = 90)
     {

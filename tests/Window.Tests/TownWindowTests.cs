@@ -181,3 +181,26 @@ public class TownWindowTests
         Assert.True(Yellow(Shot(r, on)) > 40, r.Output);
     }
 }
+
+/// <summary>What the game does where no window can open.</summary>
+public class NoDisplayTests
+{
+    private sealed class LinuxFactAttribute : FactAttribute
+    {
+        public LinuxFactAttribute()
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                Skip = "only Linux has a display variable to take away";
+            }
+        }
+    }
+
+    [LinuxFact]
+    public void Without_a_display_the_game_says_so_and_exits_with_an_error()
+    {
+        var r = GameProcess.RunWithoutDisplay("--scene TownPreview --frames 5");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("The window could not be opened: no display", r.Output);
+    }
+}

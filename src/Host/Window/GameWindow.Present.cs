@@ -56,7 +56,11 @@ public sealed partial class GameWindow
             }
             catch (Exception e)
             {
-                run.Log.Error($"Screen layer {_layers[i].GetType().Name} failed: {e}");
+                // Once per layer: a layer that fails keeps failing every frame.
+                if (_failedLayers.Add(_layers[i]))
+                {
+                    run.Log.Error($"Screen layer {_layers[i].GetType().Name} failed (further failures not logged): {e}");
+                }
             }
         }
     }

@@ -25,6 +25,7 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
     private readonly InputDevice _device = new();
     private readonly List<IScreenLayer> _layers = new();
     private readonly List<string> _shots = new();
+    private readonly HashSet<IScreenLayer> _failedLayers = new();
     private SceneRenderer? _renderer;
     private bool _focused = true;
     private bool _minimised;
@@ -47,6 +48,13 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
     /// <summary>Opens the window and adds it to <paramref name="run"/> (presenter, input source, screen capture); null, logged, if no window can open.</summary>
     public static GameWindow? Open(AppRun run, WindowOptions options)
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The windowing library does not survive a failed start here: do not try.
+            run.Log.Error("The window could not be opened: no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under xvfb-run");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden)
