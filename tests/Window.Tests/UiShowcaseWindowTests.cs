@@ -102,3 +102,21 @@ public class UiShowcaseWindowTests
         return n;
     }
 }
+
+/// <summary>Typing into the showcase's name field with real keys.</summary>
+public class UiShowcaseTypingTests
+{
+    [DeviceFact]
+    public void Typed_keys_fill_the_name_field_and_enter_submits_it()
+    {
+        // The name field sits at (300, 358) of the 1280x720 layout.
+        var r = GameProcess.RunWithDevice("--scene UiShowcase --seconds 5", new[]
+        {
+            "sleep 1", "mousemove --window $win 300 358", "sleep 0.1", "mousedown 1", "sleep 0.1", "mouseup 1", "sleep 0.2",
+            "type --delay 120 Ann", "sleep 0.2", "keydown BackSpace", "sleep 0.1", "keyup BackSpace", "sleep 0.1",
+            "type --delay 120 a", "sleep 0.2", "keydown Return", "sleep 0.1", "keyup Return",
+        });
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("UiShowcase: Hello, Ana!", r.Output);
+    }
+}

@@ -106,6 +106,7 @@ public sealed class UiShowcaseScreen : Component
     {
         _clicks++;
         Click?.Play();
+        Log.Line("UiShowcase: " + text);
         if (Status != null)
         {
             Status.Text = $"{text}\n({_clicks} clicks so far)";
