@@ -17,6 +17,13 @@ public static class GameScenes
     /// <summary>Gives <paramref name="name"/> its real builder (called by each scene's own file).</summary>
     public static void Provide(string name, SceneBuilder builder) => s_builders[name] = builder;
 
+    /// <summary>True once <paramref name="name"/> has a real builder (not the placeholder that shows its name).</summary>
+    public static bool IsBuilt(string name)
+    {
+        SceneRegistry.EnsureRegistered();
+        return s_builders.ContainsKey(name);
+    }
+
     /// <summary>The build order with every scene's builder.</summary>
     public static BuildOrder Create()
     {

@@ -2,7 +2,7 @@ using Stampede.Host.Core;
 
 /// <summary>
 /// The level selection of the game-system flow. This part holds the progress step that the play screen
-/// calls on a win; the panel itself is added to this class separately.
+/// calls on a win; the panel is in LevelSelection.Panel.cs.
 /// </summary>
 public partial class LevelSelection : Component
 {

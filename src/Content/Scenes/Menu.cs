@@ -1,0 +1,91 @@
+using System.Numerics;
+using QorGS;
+using Stampede.Content.Pictures;
+using Stampede.Content.Sounds;
+using Stampede.Host.Audio;
+using Stampede.Host.Core;
+using Stampede.Host.Ui;
+
+namespace Stampede.Content.Scenes;
+
+/// <summary>
+/// Build index 1, the menu of the game-system flow: the bull in the town behind the main menu, settings,
+/// level selection, store, daily reward, quit and loading panels, and the menu music.
+/// Host settings: "privacy.url" (the privacy-policy page), "store.address" and "store.developer" (the
+/// developer's page on the app store).
+/// </summary>
+public static partial class Menu
+{
+    public const string StoreAddressSetting = "store.address";
+    public const string DeveloperSetting = "store.developer";
+    public const string DefaultStoreAddress = "https://play.google.com";
+    public const string DefaultDeveloper = "Stampede Games";
+
+    /// <summary>The classic flow's menu, reached from this one once it is built.</summary>
+    public const string ClassicMenu = "MainMenu";
+
+    [BuildsScene("Menu")]
+    public static void Build(AppRun run)
+    {
+        AdsPrefab.Build();
+        Sound();
+        var bulls = Backdrop(run);
+
+        // The controllers' object stays inactive until every reference is set: their creation step reads them.
+        var managerObject = new SceneObject("MenuManager");
+        managerObject.SetActive(false);
+        var menu = managerObject.AddComponent<MenuManager>();
+        var store = managerObject.AddComponent<StoreManager>();
+        menu.privacyPolicyAddress = run.HostSettings.Get(Consent.PrivacySetting, Consent.DefaultPrivacyAddress);
+        menu.storeAddress = run.HostSettings.Get(StoreAddressSetting, DefaultStoreAddress);
+        menu.developerName = run.HostSettings.Get(DeveloperSetting, DefaultDeveloper);
+
+        var canvas = UiBuild.Canvas("MenuCanvas").Pose;
+        var storePanel = StorePanel(canvas, store, menu, bulls);
+        menu.MenuPanel = MainPanel(canvas, menu, storePanel);
+        menu.SettingPanel = SettingsPanel(canvas, menu);
+        var levels = LevelPanel(canvas, menu);
+        menu.LevelSelectionPanel = levels.Object;
+        menu.QuitPanel = QuitPanel(canvas, menu);
+        menu.LoadingPanel = LoadingPanel(canvas);
+        DailyPanel(canvas);
+        var prompt = VideoPromptPrefab.Build(canvas);
+        levels.videoADhandler = prompt;
+        store.videoADhandler = prompt;
+
+        var preview = managerObject.AddComponent<MenuBullPreview>();
+        preview.Bulls = bulls;
+        preview.StorePanel = storePanel;
+        managerObject.SetActive(true);
+    }
+
+    private static void Sound()
+    {
+        new SceneObject("AudioPlayer").AddComponent<AudioPlayer>();
+        var audio = new SceneObject("AudioController");
+        var controller = audio.AddComponent<AudioController>();
+        var click = new SceneObject("Click", audio.Pose).AddComponent<SoundSource>();
+        click.Clip = SoundEffects.ClickSound;
+        controller.clickAudio = click;
+        var musicObject = new SceneObject("Music", audio.Pose);
+        musicObject.SetActive(false); // starts playing when shown, once set up
+        var music = musicObject.AddComponent<SoundSource>();
+        music.Clip = Music.MenuLoop;
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.PlayWhenEnabled = true;
+        controller.BackGroundMusic = music;
+        musicObject.SetActive(true);
+    }
+
+    private static SceneObject LoadingPanel(Pose canvas)
+    {
+        var root = UiBuild.Panel("LoadingPanel", canvas, MenuStyle.Night).Object;
+        UiBuild.Image("Logo", root.Pose, UiBuild.Center, new Vector2(0, -60), new Vector2(560, 280), Stampede.Host.Rendering.Rgba.White, UiPictures.Get("Logo"));
+        UiBuild.Text("Loading", root.Pose, UiBuild.Center, new Vector2(0, 130), new Vector2(600, 60), "Loading...", 44, MenuStyle.Light, TextAlign.Center);
+        UiBuild.Text("Tip", root.Pose, UiBuild.Bottom, new Vector2(0, -40), new Vector2(1000, 40),
+            "Tip: wrong targets cost you time. Read the goals before you charge!", 24, UiPictures.Gold, TextAlign.Center);
+        root.SetActive(false);
+        return root;
+    }
+}
