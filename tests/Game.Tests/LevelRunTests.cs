@@ -245,6 +245,13 @@ public class LevelRunTests
         r.Level.StartLevel(0, () => { }, () => { });
         Assert.True(t.Logged("needs an image and two texts"));
         r.Level.UpdateResult((ObjectTypes)7);
+
+        // No prompt on the screen: the wrong kill is logged and the countdown keeps going.
+        r.Screen.videoADHandler = null;
+        r.Level.Timer!.Play();
+        r.Level.UpdateResult(ObjectTypes.Bike);
+        Assert.True(r.Level.Timer.isPlaying);
+        Assert.True(t.Logged("no rewarded-video prompt"));
     }
 
     [Fact]

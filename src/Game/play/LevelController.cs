@@ -67,13 +67,14 @@ public partial class LevelController
     {
         if (currnetLevel.ConditionCheck(type))
         {
-            Timer?.Pause();
             var prompt = GameController.Instance.videoADHandler;
             if (prompt == null)
             {
-                Log.Error("LevelController: the game screen has no rewarded-video prompt; the wrong kill cannot be revived.");
+                // Without a prompt nobody could ever resume the countdown: the kill is ignored, play goes on.
+                Log.Error("LevelController: the game screen has no rewarded-video prompt; the wrong kill is not offered a revive.");
                 return;
             }
+            Timer?.Pause();
             // The screen may have replaced the countdown by the time the video ends: play the current one.
             prompt.CallWatchVideoAd(WrongKillTitle, WrongKillMessage, () => Timer?.Play(), () => levelFailed?.Invoke());
             return;

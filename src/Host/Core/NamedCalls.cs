@@ -62,7 +62,11 @@ public sealed class NamedCalls
                 e.Cancelled = true;
             }
         }
-        _added.RemoveAll(e => e.Owner == owner);
+        // Runs for every destroyed component: no closure unless there is something to remove.
+        if (_added.Count > 0)
+        {
+            _added.RemoveAll(e => e.Owner == owner);
+        }
     }
 
     /// <summary>True while a call of <paramref name="method"/> on <paramref name="owner"/> is pending.</summary>
