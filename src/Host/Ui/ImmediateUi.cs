@@ -10,7 +10,8 @@ namespace Stampede.Host.Ui;
 /// </summary>
 /// <remarks>
 /// Controls are told apart by the order in which they are called each frame, so call the same controls in
-/// the same order every frame. Drawn above the canvases. Main thread only.
+/// the same order every frame. Drawn above the canvases, and the pointer on a control does not reach the
+/// canvas elements under it. Main thread only.
 /// </remarks>
 public sealed class ImmediateUi
 {
@@ -23,6 +24,8 @@ public sealed class ImmediateUi
     private static readonly Rgba LabelColor = Rgba.White;
 
     private readonly UiModule _ui;
+    private List<RectF> _controls = new();
+    private List<RectF> _lastControls = new();
     private InputState? _input;
     private int _nextId;
     private int _activeId = -1;
@@ -39,6 +42,21 @@ public sealed class ImmediateUi
     {
         Drawing.Clear();
         _nextId = 0;
+        (_lastControls, _controls) = (_controls, _lastControls);
+        _controls.Clear();
+    }
+
+    /// <summary>True when <paramref name="p"/> is on a control drawn last frame (they lie above the canvases).</summary>
+    internal bool Covers(System.Numerics.Vector2 p)
+    {
+        for (int i = 0; i < _lastControls.Count; i++)
+        {
+            if (_lastControls[i].Contains(p))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal void SetInput(InputState input) => _input = input;
@@ -47,6 +65,7 @@ public sealed class ImmediateUi
     public bool Button(RectF rect, string text)
     {
         int id = _nextId++;
+        _controls.Add(rect);
         bool over = _input != null && rect.Contains(_input.PointerPosition);
         bool clicked = false;
         if (_input != null)
@@ -78,6 +97,7 @@ public sealed class ImmediateUi
     public float HorizontalSlider(RectF rect, float value, float min, float max)
     {
         int id = _nextId++;
+        _controls.Add(rect);
         if (max < min)
         {
             (min, max) = (max, min);

@@ -40,8 +40,8 @@ public sealed partial class UiModule
     private void HandlePointer(InputState input)
     {
         var pos = input.PointerPosition;
-        int hit = HitTest(pos);
-        PointerOverUi = hit >= 0;
+        int hit = Immediate.Covers(pos) ? -1 : HitTest(pos);
+        PointerOverUi = hit >= 0 || Immediate.Covers(pos);
         var handler = hit < 0 ? null : FindHandler(_nodes[hit]);
 
         _hover = Alive(_hover);

@@ -167,8 +167,12 @@ public class WidgetTests
     {
         using var f = new UiFixture();
         var demo = new Stampede.Host.Core.SceneObject("Demo").AddComponent<ImmediateDemo>();
+        int under = 0;
+        Button("Under", Canvas("Canvas").Pose, TopLeft, Vector2.Zero, new Vector2(100, 60), "", Grey).OnClick.Add(() => under++);
+        f.Host.Frames(1);
         f.Click(50, 30);
         Assert.Equal(1, demo.Clicks);
+        Assert.Equal(0, under); // the immediate button lies above the canvas
         f.Input.SetPointer(new Vector2(150, 100));
         f.Input.SetPointerButton(true);
         f.Host.Frames(1);
