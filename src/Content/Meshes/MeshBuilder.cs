@@ -74,17 +74,46 @@ public sealed partial class MeshBuilder
         _indices.Add(i + 2);
     }
 
-    /// <summary>A flat quad a-b-c-d (corners in order around it) facing <paramref name="normal"/>.</summary>
+    /// <summary>A flat quad a-b-c-d (corners in order around it) facing <paramref name="normal"/>; its two triangles share corners.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Rgba color,
         Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default, Vector2 uvD = default)
     {
         normal = SafeNormal(normal);
-        var va = new Vertex(a, normal, uvA, color);
-        var vb = new Vertex(b, normal, uvB, color);
-        var vc = new Vertex(c, normal, uvC, color);
-        var vd = new Vertex(d, normal, uvD, color);
-        AddTriangle(va, vb, vc);
-        AddTriangle(va, vc, vd);
+        var va = Apply(new Vertex(a, normal, uvA, color));
+        var vb = Apply(new Vertex(b, normal, uvB, color));
+        var vc = Apply(new Vertex(c, normal, uvC, color));
+        var vd = Apply(new Vertex(d, normal, uvD, color));
+        var c1 = Vector3.Cross(vb.Position - va.Position, vc.Position - va.Position);
+        var c2 = Vector3.Cross(vc.Position - va.Position, vd.Position - va.Position);
+        if (c1.LengthSquared() < 1e-14f || c2.LengthSquared() < 1e-14f || Vector3.Dot(c1, c2) <= 0)
+        {
+            // Degenerate or folded: fall back to two separate triangles (already transformed).
+            var saved = _transform;
+            var savedN = _normalTransform;
+            _transform = Matrix4x4.Identity;
+            _normalTransform = Matrix4x4.Identity;
+            AddTriangle(va, vb, vc);
+            AddTriangle(va, vc, vd);
+            _transform = saved;
+            _normalTransform = savedN;
+            return;
+        }
+        bool agrees = Vector3.Dot(c1, va.Normal) >= 0;
+        if (agrees != CrossPointsOutward)
+        {
+            (vb, vd) = (vd, vb);
+        }
+        int i = _positions.Count;
+        Put(va);
+        Put(vb);
+        Put(vc);
+        Put(vd);
+        _indices.Add(i);
+        _indices.Add(i + 1);
+        _indices.Add(i + 2);
+        _indices.Add(i);
+        _indices.Add(i + 2);
+        _indices.Add(i + 3);
     }
 
     /// <summary>Appends another builder's triangles as they stand (its transform was already applied).</summary>

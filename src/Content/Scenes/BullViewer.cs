@@ -40,7 +40,11 @@ public static partial class BullViewer
         start.State = run.HostSettings.Get("viewer.state", "");
         start.Model = run.HostSettings.Get("viewer.model", "high");
         start.Skin = (int)run.HostSettings.GetFloat("viewer.skin", 1);
-        Lineup(stage);
+        viewer.Enabled = run.HostSettings.Get("viewer.panel", "on") != "off";
+        if (run.HostSettings.Get("viewer.lineup", "on") != "off")
+        {
+            Lineup(stage);
+        }
         Lights();
         var cam = Camera(run, stage);
         TownBuilder.SkyFollows(town, cam.Pose);
