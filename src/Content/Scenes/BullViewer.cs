@@ -40,6 +40,7 @@ public static partial class BullViewer
         start.State = run.HostSettings.Get("viewer.state", "");
         start.Model = run.HostSettings.Get("viewer.model", "high");
         start.Skin = (int)run.HostSettings.GetFloat("viewer.skin", 1);
+        start.Speed = run.HostSettings.GetFloat("viewer.speed", 1);
         viewer.Enabled = run.HostSettings.Get("viewer.panel", "on") != "off";
         if (run.HostSettings.Get("viewer.lineup", "on") != "off")
         {

@@ -8,6 +8,7 @@ public sealed class ViewerStart : Component
     public string State = "";
     public string Model = "high";
     public int Skin = 1;
+    public float Speed = 1;
 
     protected override void OnFirstFrame()
     {
@@ -28,6 +29,17 @@ public sealed class ViewerStart : Component
         if (State.Length > 0 && !viewer.ShowAnimation(State))
         {
             Run.Log.Info($"Viewer: no state '{State}'");
+        }
+        if (Speed != 1)
+        {
+            foreach (var model in new[] { viewer.bullLow, viewer.bullHigh })
+            {
+                var animator = model?.GetComponent<Stampede.Host.Animation.Animator>();
+                if (animator != null)
+                {
+                    animator.Speed = Speed;
+                }
+            }
         }
     }
 }
