@@ -1,0 +1,36 @@
+using Stampede.Content;
+using Stampede.Content.Models;
+using Stampede.Content.Sounds;
+using Stampede.Content.Town;
+using Stampede.Host.Testing;
+using Xunit;
+
+namespace Stampede.Game.Tests.Content;
+
+public class WarmUpTests
+{
+    [Fact]
+    public void Warming_up_twice_builds_nothing_again_and_a_new_run_gets_new_templates_over_the_same_meshes()
+    {
+        object bull, menu, layout, mesh;
+        using (var t = new TestHost())
+        {
+            ContentAssets.WarmAll(t.Run);
+            bull = ModelLibrary.BullHigh;
+            menu = Music.MenuLoop;
+            layout = TownBuilder.Layout(ContentAssets.PlayTown);
+            mesh = ModelLibrary.BullHigh.Pose.Find("bull")!.Object.GetComponent<Stampede.Host.Rendering.MeshView>()!.Mesh!;
+            double again = ContentAssets.WarmAll(t.Run);
+            Assert.True(again < 0.05, $"the second warm-up took {again * 1000:0} ms");
+            Assert.Same(bull, ModelLibrary.BullHigh);
+            Assert.True(t.Logged("Content built in"));
+        }
+        using (var t = new TestHost())
+        {
+            Assert.NotSame(bull, ModelLibrary.BullHigh); // templates belong to their run
+            Assert.Same(mesh, ModelLibrary.BullHigh.Pose.Find("bull")!.Object.GetComponent<Stampede.Host.Rendering.MeshView>()!.Mesh);
+            Assert.Same(menu, Music.MenuLoop);
+            Assert.Same(layout, TownBuilder.Layout(ContentAssets.PlayTown));
+        }
+    }
+}
