@@ -18,7 +18,7 @@ public static class TownBuilder
     /// <summary>A merged mesh is closed and a new one started past this many vertices.</summary>
     private const int ChunkVertices = 48000;
 
-    private static readonly Dictionary<TownOptions, (TownLayout Layout, List<(string Name, Mesh Mesh)> Meshes)> s_cache = new();
+    private static readonly Dictionary<TownOptions, (TownLayout Layout, List<(string Name, Mesh Mesh, Vector3 At)> Meshes)> s_cache = new();
     private static readonly Lazy<Material> s_townMaterial = new(() => new Material("Town", Rgba.White));
     private static readonly Lazy<Material> s_skyMaterial = new(() => new Material("Sky", Rgba.White) { Lit = false });
 
@@ -34,9 +34,10 @@ public static class TownBuilder
         var (layout, meshes) = Cached(options);
         var root = new SceneObject("Town");
         root.AddComponent<TownInfo>().Layout = layout;
-        foreach (var (name, mesh) in meshes)
+        foreach (var (name, mesh, at) in meshes)
         {
             var part = new SceneObject(name, root.Pose);
+            part.Pose.LocalPosition = at;
             var view = part.AddComponent<MeshView>();
             view.Mesh = mesh;
             view.Material = s_townMaterial.Value;
@@ -117,7 +118,7 @@ public static class TownBuilder
         view.Material = material;
     }
 
-    private static (TownLayout Layout, List<(string Name, Mesh Mesh)> Meshes) Cached(TownOptions options)
+    private static (TownLayout Layout, List<(string Name, Mesh Mesh, Vector3 At)> Meshes) Cached(TownOptions options)
     {
         lock (s_cache)
         {
@@ -131,27 +132,33 @@ public static class TownBuilder
         }
     }
 
-    /// <summary>Fresh merged meshes of a layout (uncached; <see cref="Build"/> caches them).</summary>
-    public static List<(string Name, Mesh Mesh)> MakeMeshes(TownLayout town)
+    /// <summary>
+    /// Fresh merged meshes of a layout (uncached; <see cref="Build"/> caches them), each with the place its
+    /// object stands: a block's mesh is built around the block's centre, so the renderer can tell where it is.
+    /// </summary>
+    public static List<(string Name, Mesh Mesh, Vector3 At)> MakeMeshes(TownLayout town)
     {
-        var list = new List<(string Name, Mesh Mesh)>();
+        var list = new List<(string Name, Mesh Mesh, Vector3 At)>();
         var streets = new MeshBuilder();
         TownMeshes.Ground(streets, town);
         TownMeshes.Markings(streets, town);
-        list.Add(("Streets", streets.ToMesh("Streets")));
+        list.Add(("Streets", streets.ToMesh("Streets"), Vector3.Zero));
         var rng = new SeededRandom(town.Options.Seed * 31 + 7);
         foreach (var block in town.Blocks)
         {
             string name = $"Block_{block.X}_{block.Z}";
-            var b = new MeshBuilder();
+            var center2 = (block.Min + block.Max) * 0.5f;
+            var center = new Vector3(center2.X, 0, center2.Y);
+            var toLocal = Matrix4x4.CreateTranslation(-center);
+            var b = new MeshBuilder { Transform = toLocal };
             int part = 0;
             void Flush(bool force)
             {
                 if (b.VertexCount > 0 && (force || b.VertexCount > ChunkVertices))
                 {
-                    list.Add((part == 0 ? name : name + "_" + part, b.ToMesh(name)));
+                    list.Add((part == 0 ? name : name + "_" + part, b.ToMesh(name), center));
                     part++;
-                    b = new MeshBuilder();
+                    b = new MeshBuilder { Transform = toLocal };
                 }
             }
             TownMeshes.BlockGround(b, block, town.Options);
