@@ -10,8 +10,8 @@ namespace Stampede.Content;
 
 /// <summary>
 /// Builds every generated asset once: meshes, pictures, sounds and music, clips and graphs (once per
-/// process), then the current run's templates. Sounds are synthesised on worker threads while the rest
-/// is built on the calling thread; nothing is built twice.
+/// process), then the current run's templates. Sounds, music, pictures and the town are made on worker
+/// threads (they need no run) while the clips are made on the calling thread; nothing is built twice.
 /// </summary>
 public static class ContentAssets
 {
@@ -34,11 +34,11 @@ public static class ContentAssets
             Parallel.ForEach(UiPictures.Names, name => UiPictures.Get(name));
             _ = ContentPictures.BullSpots;
         });
+        var town = Task.Run(() => TownBuilder.Layout(PlayTown));
         _ = BullClips.All;
         _ = HumanClips.All;
         _ = ContentAnimators.Car;
-        TownBuilder.Layout(PlayTown);
-        Task.WaitAll(sounds, menu, play, pictures);
+        Task.WaitAll(sounds, menu, play, pictures, town);
         ModelLibrary.Warm();
         double seconds = clock.Elapsed.TotalSeconds;
         run.Log.Info($"Content built in {seconds * 1000:0} ms");

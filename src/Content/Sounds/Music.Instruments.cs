@@ -2,13 +2,13 @@ namespace Stampede.Content.Sounds;
 
 public static partial class Music
 {
-    // A warm pad: two slightly detuned soft voices with a slow swell.
+    // A warm pad: a soft voice with a slow swell and a gentle vibrato in place of a second, detuned voice.
     private static void Pad(Synth s, float at, float length, float note, float gain)
     {
         float f = Synth.Note(note);
         var env = Synth.Gate(0.35f, length + 0.3f, 0.5f);
-        s.Tone(at, length + 0.3f, _ => f * 1.003f, p => 0.6f * Synth.Triangle(p) + 0.4f * Synth.Sine(p), env, gain);
-        s.Tone(at, length + 0.3f, _ => f * 0.997f, p => 0.5f * Synth.Triangle(p) + 0.2f * Synth.Saw(p), env, gain * 0.8f);
+        s.Tone(at, length + 0.3f, t => f * (1 + 0.0025f * MathF.Sin(MathF.Tau * 4.2f * t)),
+            p => 0.62f * Synth.Triangle(p) + 0.28f * Synth.Sine(p) + 0.1f * Synth.Saw(p), env, gain * 1.6f);
     }
 
     private static void Bass(Synth s, float at, float length, float note, float gain, bool bright = false)

@@ -48,7 +48,10 @@ public sealed class Synth
                 Buffer[at] += wave((float)phase) * env(t) * gain;
             }
             phase += pitch(t) / Rate;
-            phase -= Math.Floor(phase);
+            if (phase >= 1)
+            {
+                phase -= Math.Floor(phase);
+            }
         }
     }
 
