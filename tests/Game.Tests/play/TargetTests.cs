@@ -1,0 +1,199 @@
+using System.Numerics;
+using Stampede.Host.Animation;
+using Stampede.Host.Core;
+using Stampede.Host.Physics;
+using Stampede.Host.Testing;
+using Stampede.Packages.Traffic;
+using Stampede.Packages.Waypoints;
+using Xunit;
+using static Stampede.Game.Tests.play.PlayFixture;
+
+namespace Stampede.Game.Tests.play;
+
+public class TargetTests
+{
+    /// <summary>A civilian walking +z from the origin along a long straight path.</summary>
+    private static civilian_ Walker()
+    {
+        var o = new SceneObject("Civilian") { Tag = "Finish" };
+        var box = o.AddComponent<CuboidCollider>();
+        box.Size = new Vector3(0.6f, 1.8f, 0.45f);
+        box.Center = new Vector3(0, 0.9f, 0);
+        o.AddComponent<PhysicsBody>().IsKinematic = true;
+        o.AddComponent<Animator>().Graph = Stampede.Content.Animation.ContentAnimators.Civilian;
+        var mover = o.AddComponent<hoMove>();
+        mover.pathContainer = PathContainer.Create("Path", Vector3.Zero, new Vector3(0, 0, 200));
+        mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
+        mover.looptype = hoMove.LoopType.none;
+        mover.orientToPath = true;
+        mover.onStart = true;
+        mover.speed = 2;
+        return o.AddComponent<civilian_>();
+    }
+
+    private static SceneObject Block(string name, string tag, Vector3 at)
+    {
+        var o = new SceneObject(name) { Tag = tag };
+        o.Pose.Position = at;
+        o.AddComponent<CuboidCollider>().Size = new Vector3(2, 3, 0.5f);
+        return o;
+    }
+
+    [Fact]
+    public void A_civilian_stops_only_for_the_bull_stays_stopped_behind_others_and_walks_on_when_the_way_is_clear()
+    {
+        using var t = new TestHost();
+        Start(t, rows: Row(ObjectTypes.Human, 3)).Screen.OnClickOK();
+        var c = Walker();
+        var wall = Block("Wall", "Untagged", new Vector3(0, 1.5f, 3f));
+        t.Seconds(2f);
+        Assert.True(c.Pose.Position.Z > 3.5f, "walked on past a wall (ray hits it, nothing changes)");
+        wall.Destroy();
+
+        var bull = Block("Bull", "Player", c.Pose.Position + new Vector3(0, 1.5f, 1.6f));
+        t.Seconds(1f);
+        float stoppedAt = c.Pose.Position.Z;
+        var anim = c.GetComponent<Animator>()!;
+        Assert.Equal(0f, anim.Speed);
+        t.Seconds(1f);
+        Assert.Equal(stoppedAt, c.Pose.Position.Z, 3);
+
+        // Something else steps in between: still stopped.
+        bull.Destroy();
+        var other = Block("Other", "Finish", new Vector3(0, 1.5f, stoppedAt + 1.2f));
+        t.Seconds(1f);
+        Assert.Equal(stoppedAt, c.Pose.Position.Z, 3);
+        Assert.Equal(0f, anim.Speed);
+
+        other.Destroy();
+        t.Frames(2);
+        Assert.Equal(1f, anim.Speed);
+        t.Seconds(1f);
+        Assert.True(c.Pose.Position.Z > stoppedAt + 1f);
+    }
+
+    [Fact]
+    public void A_civilian_dies_once_falls_and_is_gone_three_seconds_later()
+    {
+        using var t = new TestHost();
+        var p = Start(t, rows: Row(ObjectTypes.Human, 3));
+        p.Screen.OnClickOK();
+        var c = Walker();
+        t.Frames(2);
+        c.Kill();
+        c.Kill(); // a second collider of the same civilian reached by the attack
+        Assert.Equal(new[] { "01 / 03" }, p.Counters());
+        Assert.False(c.GetComponent<CuboidCollider>()!.Enabled);
+        Assert.False(c.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.True(c.GetComponent<Animator>()!.GetBool("Die"));
+        t.Seconds(2.9f);
+        Assert.True(c.Object.IsAlive);
+        t.Seconds(0.2f);
+        Assert.False(c.Object.IsAlive);
+        Assert.Throws<NotImplementedException>(() => c.Damage(1));
+    }
+
+    [Fact]
+    public void A_car_killed_twice_burns_twice_counts_once_and_is_hidden_two_seconds_after_the_first()
+    {
+        using var t = new TestHost();
+        var p = Start(t, rows: Row(ObjectTypes.Car, 2));
+        p.Screen.OnClickOK();
+        var net = new SceneObject("Roads").AddComponent<TrafficNetwork>();
+        net.SetLanes(new[] { new[] { Vector3.Zero, new Vector3(0, 0, 100) } });
+        var car = new SceneObject("TrafficCar") { Tag = "TrafficCar" };
+        car.AddComponent<CuboidCollider>().Size = new Vector3(2, 1.5f, 4);
+        car.AddComponent<PhysicsBody>().IsKinematic = true;
+        var physics = car.AddComponent<CarPhysics>();
+        var ai = car.AddComponent<TrafficAI>();
+        ai.Network = net;
+        ai.PlaceOn(0, 0);
+        car.AddComponent<Animator>();
+        var fire = SceneObject.CreateTemplate("Fire");
+        var anim = car.AddComponent<CarAnimation>();
+        anim.fire = fire;
+        t.Seconds(1f);
+        Assert.False(car.GetComponent<Animator>()!.Enabled);
+        Assert.True(physics.Speed > 1);
+
+        anim.Kill();
+        t.Seconds(1f);
+        anim.Kill();
+        Assert.Equal(2, Fires(car));
+        Assert.Equal(new[] { "01 / 02" }, p.Counters());
+        Assert.False(physics.Enabled);
+        Assert.False(ai.Enabled);
+        Assert.True(car.GetComponent<Animator>()!.Enabled);
+        t.Seconds(1.05f);
+        Assert.False(car.ActiveSelf);
+    }
+
+    private static int Fires(SceneObject car)
+    {
+        int n = 0;
+        for (int i = 0; i < car.Pose.ChildCount; i++)
+        {
+            n += car.Pose.GetChild(i).Object.Name.StartsWith("Fire", StringComparison.Ordinal) ? 1 : 0;
+        }
+        return n;
+    }
+
+    [Fact]
+    public void A_bike_braked_by_an_obstacle_stays_halted_and_falls_apart_once()
+    {
+        using var t = new TestHost();
+        var p = Start(t, rows: Row(ObjectTypes.Bike, 1), level: 1);
+        p.Screen.OnClickOK();
+        var bike = new SceneObject("MotorBike") { Tag = "Finish" };
+        var parts = new[] { "body", "frontWheel", "rearWheel", "rearJointer", "rider" }.Select(n => new SceneObject(n, bike.Pose)).ToArray();
+        var mover = bike.AddComponent<hoMove>();
+        mover.pathContainer = PathContainer.Create("Path", Vector3.Zero, new Vector3(0, 0, 200));
+        mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
+        mover.orientToPath = true;
+        mover.onStart = true;
+        mover.speed = 4;
+        var nose = new SceneObject("Nose", bike.Pose);
+        nose.Pose.LocalPosition = new Vector3(0, 0.6f, 1f);
+        var brake = bike.AddComponent<Bikecollision>();
+        brake.hoMove = mover;
+        brake.eventPoint = nose.Pose;
+        var d = bike.AddComponent<BikeDestroy>();
+        (d.body, d.frontWheel, d.rearWheel, d.rearJointer, d.player) = (parts[0], parts[1], parts[2], parts[3], parts[4]);
+        var post = Block("Post", "Untagged", new Vector3(0, 0.5f, 6));
+        t.Seconds(3f);
+        float halted = bike.Pose.Position.Z;
+        Assert.InRange(halted, 3.5f, 5.5f);
+        post.Destroy();
+        t.Seconds(2f);
+        Assert.Equal(halted, bike.Pose.Position.Z, 2);
+
+        d.Kill();
+        d.Kill();
+        Assert.Equal(new[] { "01 / 01" }, p.Counters());
+        Assert.All(parts, part => Assert.False(part.GetComponent<PhysicsBody>()!.IsKinematic));
+    }
+
+    [Theory]
+    [InlineData(30f, false)]
+    [InlineData(29.99f, true)]
+    public void A_waiting_walker_sets_off_once_the_bull_is_closer_than_thirty(float distance, bool runs)
+    {
+        using var t = new TestHost();
+        var bull = new SceneObject("Bull");
+        var w = new SceneObject("Walker") { Tag = "enemy" };
+        w.Pose.Position = new Vector3(0, 0, distance);
+        var mover = w.AddComponent<hoMove>();
+        mover.pathContainer = PathContainer.Create("Path", w.Pose.Position, new Vector3(0, 0, 100));
+        mover.speed = 3;
+        w.AddComponent<startrunning>();
+        t.Frames(3);
+        Assert.Equal(runs, mover.IsMoving);
+        if (runs)
+        {
+            bull.Pose.Position = new Vector3(0, 0, -500);
+            t.Seconds(1f);
+            Assert.True(mover.IsMoving); // it never stops again
+        }
+        _ = bull;
+    }
+}
