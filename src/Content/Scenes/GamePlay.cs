@@ -33,6 +33,11 @@ public static partial class GamePlay
             }
             level = 1;
             Saved.SetInt("CurrentLevel", level);
+            // As the level selection would on a first start, so that winning level 1 unlocks level 2.
+            if (!Saved.HasKey("UnlockLevel"))
+            {
+                Saved.SetInt("UnlockLevel", 1);
+            }
         }
         var plan = GamePlayLevels.All[level - 1];
 

@@ -1,0 +1,149 @@
+using QorGS;
+using Stampede.Content.Scenes;
+using Stampede.Game.Tests.Ads;
+using Stampede.Host.Automation;
+using Stampede.Host.Core;
+using Stampede.Host.Input;
+using Stampede.Host.Testing;
+using Stampede.Host.Ui;
+using Stampede.Packages.Ads;
+using Xunit;
+
+namespace Stampede.Game.Tests.play;
+
+/// <summary>The play scene end to end, headless, driven by input scripts as a player would drive it.</summary>
+public class GamePlaySceneTests
+{
+    private static TestHost Play(string script, int? level = null)
+    {
+        var t = new TestHost(GameScenes.Create());
+        if (level is int l)
+        {
+            Saved.SetInt("CurrentLevel", l);
+            Saved.SetInt("UnlockLevel", l);
+        }
+        UiModule.Of(t.Run);
+        var input = t.Run.GetModule<InputModule>()!;
+        input.Sources.Add(new ScriptPlayer(InputScript.Parse(script, "test", e => throw new InvalidOperationException(e))));
+        t.Run.Scenes.LoadNow("GamePlay");
+        t.Frames(1);
+        return t;
+    }
+
+    private static GameController Screen => World.FindFirst<GameController>()!;
+
+    private static string Row(TestHost t, int i)
+        => Screen.levelController.Container!.GetChild(i).GetChild(1).Object.GetComponent<UiText>()!.Text;
+
+    private static string Timer => Screen.levelController.TimerText!.Text;
+
+    private static bool Shown(string panel) => panel switch
+    {
+        "LevelDescription" => Screen.GamePlayPanel!.Pose.Find(panel)!.Object.ActiveInHierarchy,
+        "VideoPrompt" => Screen.videoADHandler!.Object.ActiveInHierarchy,
+        "GamePlayPanel" => Screen.GamePlayPanel!.ActiveSelf,
+        "levelCompletePanel" => Screen.levelCompletePanel!.ActiveSelf,
+        "levelFailedPanel" => Screen.levelFailedPanel!.ActiveSelf,
+        _ => throw new ArgumentException(panel),
+    };
+
+    private static string PromptMessage => Screen.videoADHandler!.RewardforText!.Text;
+
+    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/>; false if it never did.</summary>
+    private static bool Until(TestHost t, Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+            t.Frames(1);
+        }
+        return done();
+    }
+
+    /// <summary>Waits for the full-screen ad's close control and clicks it, as the player would.</summary>
+    private static void CloseAd(TestHost t)
+    {
+        Assert.True(Until(t, () => UiClicks.Shown(t, "AdClose"), 4f), "a full-screen ad with its close control");
+        Assert.True(UiClicks.Click(t, "AdClose"));
+    }
+
+    // One press for each of the first three walkers of the crowd, once each stands in front of the bull.
+    private const string Attacks = "12 button Jump\n14 button Jump\n16 button Jump\n";
+
+    [Fact]
+    public void Level_one_is_won_by_three_attacks_on_the_crowd_and_the_complete_panel_follows_two_real_seconds_later()
+    {
+        using var t = Play("0.5 click OnClickOK\n" + Attacks);
+        Assert.Equal(1, Saved.GetInt("CurrentLevel"));
+        Assert.Equal(0f, Timing.TimeScale);
+        Assert.True(Shown("LevelDescription"));
+        Assert.Equal("00 / 03", Row(t, 0));
+        Assert.True(Until(t, () => Timing.TimeScale == 1, 1f));
+        Assert.False(Shown("LevelDescription"));
+
+        Assert.True(Until(t, () => Saved.GetInt("UnlockLevel") == 2, 20f), "three kills within the attacks");
+        Assert.Equal("03 / 03", Row(t, 0));
+        double won = t.Run.RealClock.Seconds;
+        Assert.False(Shown("GamePlayPanel"));
+        // The interstitial stands over the game, which waits in the background until it is closed.
+        Assert.True(AdNetwork.Current.IsShowingFullScreen);
+        CloseAd(t);
+        Assert.True(Until(t, () => Shown("levelCompletePanel"), 5f));
+        Assert.InRange(t.Run.RealClock.Seconds - won, 1.95, 2.1);
+        Assert.True(UiClicks.Click(t, "OnClickNext"));
+        Assert.Equal(1, Saved.GetInt("isLevelSelection"));
+        t.Frames(2);
+        Assert.True(t.Logged("Scene loaded: Menu"));
+    }
+
+    [Fact]
+    public void A_countdown_that_runs_out_offers_more_time_and_declining_fails_the_level()
+    {
+        using var t = Play("0.5 click OnClickOK\n92 click Cancel\n");
+        Assert.True(Until(t, () => Shown("VideoPrompt"), 95f));
+        Assert.Equal(0f, Timing.TimeScale);
+        Assert.Equal("Watch video ad to Continue!", PromptMessage);
+        CloseAd(t); // the interstitial after the decline
+        Assert.True(Until(t, () => Shown("levelFailedPanel"), 3f));
+        Assert.Equal(1, Saved.GetInt("UnlockLevel"));
+        Assert.Equal("00 / 03", Row(t, 0));
+    }
+
+    // Level 6 asks for cars and bikes: the crowd in front of the bull is the wrong kind.
+    private const string WrongKill = "0.5 click OnClickOK\n11 button Jump\n";
+
+    [Fact]
+    public void A_wrong_kill_offers_a_revive_and_declining_it_fails_the_level()
+    {
+        using var t = Play(WrongKill + "16 click Cancel\n", level: 6);
+        Assert.True(Until(t, () => Shown("VideoPrompt"), 16f));
+        Assert.Equal("You killed Wrong.Watch Video Ad to revive", PromptMessage);
+        Assert.True(Until(t, () => !Shown("VideoPrompt"), 8f));
+        CloseAd(t);
+        Assert.True(Until(t, () => Shown("levelFailedPanel"), 3f));
+        Assert.Equal(6, Saved.GetInt("UnlockLevel"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wrong_kill_is_forgiven_only_for_a_video_watched_to_its_reward(bool closeEarly)
+    {
+        // The video plays 5 s; closing at 2 s gives nothing, closing after it ran gives the reward.
+        string close = closeEarly ? "18 click AdClose\n" : "22 click AdClose\n";
+        using var t = Play(WrongKill + "16 click WatchVideoAd\n" + close, level: 6);
+        Assert.True(Until(t, () => Shown("VideoPrompt"), 16f));
+        Assert.True(Until(t, () => t.Run.RealClock.Seconds > 15, 5f)); // the paused countdown's last second has run out
+        string before = Timer;
+        Assert.True(Until(t, () => t.Run.RealClock.Seconds > 23, 10f));
+        Assert.Equal(closeEarly, Shown("VideoPrompt"));
+        t.Seconds(3f);
+        string after = Timer;
+        Assert.Equal(closeEarly, before == after); // the countdown goes on only after the reward
+        Assert.False(Shown("levelFailedPanel"));
+        Assert.Equal("00 / 04", Row(t, 0));
+    }
+}
