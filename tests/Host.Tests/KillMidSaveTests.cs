@@ -14,7 +14,7 @@ public class KillMidSaveTests
 {
     private const int Keys = 300;
     private const int Kills = 100;
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(18);
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(15);
 
     private readonly ITestOutputHelper _out;
 
@@ -34,7 +34,7 @@ public class KillMidSaveTests
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var rng = new Random(7);
         var clock = Stopwatch.StartNew();
-        int last = 0, kills = 0, midSave = 0, advanced = 0;
+        int last = 0, kills = 0, midSave = 0;
         try
         {
             while (kills < Kills && clock.Elapsed < Budget)
@@ -55,7 +55,8 @@ public class KillMidSaveTests
                 Assert.Equal(last, int.Parse(ready![6..], System.Globalization.CultureInfo.InvariantCulture));
                 try
                 {
-                    Thread.Sleep(rng.Next(5, 60));
+                    Assert.Equal("saved", p.StandardOutput.ReadLine());
+                    Thread.Sleep(rng.Next(0, 25));
                 }
                 finally
                 {
@@ -71,17 +72,13 @@ public class KillMidSaveTests
                 var log = new HostLog(null, false);
                 var store = new Stampede.Host.Settings.SavedSettings(file, log);
                 Assert.False(log.Contains("damaged"), $"kill {kills}: {string.Join(" | ", log.Lines())}");
-                // Before the first save lands there is no file: every key is absent, which reads as round 0.
-                int round = store.GetInt("int0", 0);
-                Assert.True(round >= last, $"kill {kills}: round went back from {last} to {round}");
+                // The probe reported a landed save before the kill, so the round must have moved on.
+                int round = store.GetInt("int0", -1);
+                Assert.True(round > last, $"kill {kills}: the round did not move on from {last} (read {round})");
                 for (int i = 0; i < Keys; i++)
                 {
-                    Assert.Equal(round, store.GetInt("int" + i, 0));
-                    Assert.Equal("r" + round, store.GetText("text" + i, "r0"));
-                }
-                if (round > last)
-                {
-                    advanced++;
+                    Assert.Equal(round, store.GetInt("int" + i, -1));
+                    Assert.Equal("r" + round, store.GetText("text" + i, "missing"));
                 }
                 last = round;
             }
@@ -92,7 +89,6 @@ public class KillMidSaveTests
         }
         _out.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s, {midSave} with a save in flight, last round {last}");
         Assert.True(kills >= 10, $"only {kills} kills fitted in the time budget");
-        Assert.True(advanced >= kills / 2, $"the probe saved between only {advanced} of {kills} kills");
         Assert.True(midSave > 0, "no kill landed while a save was in flight");
     }
 }

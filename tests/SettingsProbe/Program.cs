@@ -16,6 +16,7 @@ Console.Out.WriteLine("ready " + round.ToString(CultureInfo.InvariantCulture));
 Console.Out.Flush();
 // Never outlive a test that died before it could kill us.
 var deadline = DateTime.UtcNow.AddSeconds(30);
+int first = round + 1;
 while (DateTime.UtcNow < deadline)
 {
     round++;
@@ -27,6 +28,12 @@ while (DateTime.UtcNow < deadline)
     if (!store.Save())
     {
         return 1;
+    }
+    if (round == first)
+    {
+        // Tells the test that a save has landed, so its kill falls inside the burst that follows.
+        Console.Out.WriteLine("saved");
+        Console.Out.Flush();
     }
 }
 return 0;
