@@ -68,11 +68,13 @@ public sealed unsafe partial class DrawBenchmark
             var ours = new List<double>();
             var raw = new List<double>();
             double alloc = 0;
+            int allocFrames = 0;
             for (int r = 0; r < Rounds; r++)
             {
                 var o = Measure(() => run.Frame(1f / 60f));
                 ours.AddRange(o.Ms);
                 alloc = Math.Max(alloc, o.AllocPerFrame);
+                allocFrames += o.AllocFrames;
                 raw.AddRange(Measure(() =>
                 {
                     Raylib.BeginDrawing();
@@ -92,8 +94,8 @@ public sealed unsafe partial class DrawBenchmark
             Array.Sort(b);
             double ratio = Median(a) / Median(b);
             string what = share ? "one shared mesh" : "distinct meshes";
-            Row($"renderer, {what}", a, alloc, window.Stats.DrawCalls.ToString(), $"{ratio:0.00}");
-            Row($"raw raylib DrawMesh, {what}", b, 0, Meshes.ToString(), "1.00");
+            Row($"renderer, {what}", a, alloc, allocFrames, window.Stats.DrawCalls.ToString(), $"{ratio:0.00}");
+            Row($"raw raylib DrawMesh, {what}", b, 0, 0, Meshes.ToString(), "1.00");
             if (!share && ratio > MaxRatio)
             {
                 Console.WriteLine($"FAIL: the renderer is {ratio:0.00} times raw raylib with distinct meshes (at most {MaxRatio})");
@@ -153,15 +155,16 @@ public sealed unsafe partial class DrawBenchmark
             EndRaw3D();
             Raylib.EndDrawing();
         }, 600);
-        Row("renderer (merged, instanced, culled)", ours.Ms, ours.AllocPerFrame, stats.DrawCalls.ToString(), $"{Median(ours.Ms) / Median(raw.Ms):0.00}");
-        Row("raw raylib, one DrawMesh per view", raw.Ms, 0, calls.ToString(), "1.00");
+        Row("renderer (merged, instanced, culled)", ours.Ms, ours.AllocPerFrame, ours.AllocFrames, stats.DrawCalls.ToString(), $"{Median(ours.Ms) / Median(raw.Ms):0.00}");
+        Row("raw raylib, one DrawMesh per view", raw.Ms, 0, 0, calls.ToString(), "1.00");
         var empty = Measure(() =>
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(170, 200, 230, 255));
             Raylib.EndDrawing();
         }, 300);
-        Row("floor: clear and present only", empty.Ms, 0, "0", "");
+        Row("floor: clear and present only", empty.Ms, 0, 0, "0", "");
+        Console.WriteLine("(alloc fr: measured frames that allocated at all; raw rows are not counted)");
         int failures = 0;
         if (1000 / Median(ours.Ms) < 60)
         {

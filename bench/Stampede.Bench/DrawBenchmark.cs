@@ -46,7 +46,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
     }
 
     /// <summary>Runs <paramref name="frame"/> for the warm-up and measured frames; returns frame times in ms and allocated bytes per frame.</summary>
-    private static (double[] Ms, double AllocPerFrame) Measure(Action frame, int frames = Measured)
+    private static (double[] Ms, double AllocPerFrame, int AllocFrames) Measure(Action frame, int frames = Measured)
     {
         for (int i = 0; i < Warmup; i++)
         {
@@ -54,29 +54,32 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
         }
         var ms = new double[frames];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        int allocFrames = 0;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             frame();
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocFrames += GC.GetAllocatedBytesForCurrentThread() != b0 ? 1 : 0;
         }
         double alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)frames;
         Array.Sort(ms);
-        return (ms, alloc);
+        return (ms, alloc, allocFrames);
     }
 
     private static double Median(double[] sorted) => sorted[sorted.Length / 2];
 
     private static double P99(double[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
 
-    private static void Row(string name, double[] ms, double alloc, string calls, string ratio)
-        => Console.WriteLine($"| {name,-34} | {Median(ms),9:0.00} | {P99(ms),8:0.00} | {1000 / Median(ms),6:0} | {calls,10} | {alloc,9:0} | {ratio,7} |");
+    private static void Row(string name, double[] ms, double alloc, int allocFrames, string calls, string ratio)
+        => Console.WriteLine($"| {name,-37} | {Median(ms),9:0.00} | {P99(ms),8:0.00} | {1000 / Median(ms),6:0} | {calls,10} | {alloc,9:0} | {allocFrames,8} | {ratio,7} |");
 
     private static void Header(string title)
     {
         Console.WriteLine(title);
-        Console.WriteLine("| case                               | median ms |   p99 ms |    FPS | draw calls | alloc B/f |   ratio |");
-        Console.WriteLine("|------------------------------------|-----------|----------|--------|------------|-----------|---------|");
+        Console.WriteLine("| case                                  | median ms |   p99 ms |    FPS | draw calls | alloc B/f | alloc fr |   ratio |");
+        Console.WriteLine("|---------------------------------------|-----------|----------|--------|------------|-----------|----------|---------|");
     }
 
     /// <summary>The lit shader the renderer uses, built again for the raw path, with the frame's light set.</summary>
