@@ -15,7 +15,7 @@ public sealed class SoundSource : Component
 {
     private const int MaxOneShots = 16;
 
-    private readonly List<int> _oneShots = new();
+    private readonly List<(int Voice, float Scale)> _oneShots = new();
     private int _voice;
     private bool _mute;
     private bool _loop;
@@ -118,7 +118,7 @@ public sealed class SoundSource : Component
         }
         for (int i = 0; i < _oneShots.Count; i++)
         {
-            backend.Stop(_oneShots[i]);
+            backend.Stop(_oneShots[i].Voice);
         }
         _oneShots.Clear();
     }
@@ -134,11 +134,11 @@ public sealed class SoundSource : Component
         var backend = Backend;
         if (_oneShots.Count >= MaxOneShots)
         {
-            backend.Stop(_oneShots[0]);
+            backend.Stop(_oneShots[0].Voice);
             _oneShots.RemoveAt(0);
         }
-        float v = Effective * Math.Clamp(volumeScale, 0f, 1f);
-        _oneShots.Add(backend.Start(clip, v, false));
+        float scale = float.IsNaN(volumeScale) ? 0 : Math.Clamp(volumeScale, 0f, 1f);
+        _oneShots.Add((backend.Start(clip, Effective * scale, false), scale));
     }
 
     // The device opens when the first source appears, not at the first sound, so that sound is not late.
@@ -174,7 +174,7 @@ public sealed class SoundSource : Component
         }
         for (int i = 0; i < _oneShots.Count; i++)
         {
-            backend.SetVolume(_oneShots[i], v);
+            backend.SetVolume(_oneShots[i].Voice, v * _oneShots[i].Scale);
         }
     }
 
@@ -183,7 +183,7 @@ public sealed class SoundSource : Component
         var backend = Backend;
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
-            if (!backend.IsPlaying(_oneShots[i]))
+            if (!backend.IsPlaying(_oneShots[i].Voice))
             {
                 _oneShots.RemoveAt(i);
             }

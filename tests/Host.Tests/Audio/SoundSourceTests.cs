@@ -71,8 +71,12 @@ public class SoundSourceTests
         source.Mute = true;
         Assert.Equal(0, backend.VolumeOf(voice));
         Assert.True(source.IsPlaying);
+        source.PlayOneShot(Clip("hit", 5), 0.5f);
+        int shot = backend.Started;
+        Assert.Equal(0, backend.VolumeOf(shot));
         source.Mute = false;
         Assert.Equal(0.8f, backend.VolumeOf(voice));
+        Assert.Equal(0.4f, backend.VolumeOf(shot), 3); // the one-shot keeps its own scale
 
         obj.SetActive(false);
         Assert.False(source.IsPlaying);
