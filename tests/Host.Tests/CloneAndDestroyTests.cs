@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stampede.Host.Core;
 using Stampede.Host.Testing;
+using Stampede.Host.Ui;
 using Xunit;
 
 namespace Stampede.Host.Tests;
@@ -101,6 +102,42 @@ public class CloneAndDestroyTests
         Assert.Equal(new[] { "template" }, w.Notes);
         Assert.Equal(2, w.Poses.Count);
         Assert.Same(w.ChildMarker, w.Markers[0]);
+    }
+
+    private sealed class Clicks : Component
+    {
+        public int Count;
+        public Action? Callback;
+        public Func<bool>? OwnTest;
+
+        public void Click() => Count++;
+    }
+
+    [Fact]
+    public void A_copy_owns_its_subscriber_lists_and_its_callbacks_call_the_copy()
+    {
+        using var t = new TestHost();
+        var template = SceneObject.CreateTemplate("button row");
+        var clicks = template.AddComponent<Clicks>();
+        clicks.Callback = clicks.Click;
+        clicks.OwnTest = () => clicks.Count > 0; // a closure: outside the hierarchy, stays as it is
+        var button = new SceneObject("OnClickGo", template.Pose).AddComponent<UiButton>();
+        button.OnClick.Add(clicks.Click);
+
+        var copy = SceneObject.Clone(template);
+        var copyClicks = copy.GetComponent<Clicks>()!;
+        var copyButton = copy.Pose.GetChild(0).Object.GetComponent<UiButton>()!;
+        Assert.NotSame(button.OnClick, copyButton.OnClick);
+
+        copyButton.OnClick.Invoke();
+        copyClicks.Callback!();
+        Assert.Equal(2, copyClicks.Count);
+        Assert.Equal(0, clicks.Count);
+
+        copyButton.OnClick.Add(() => { });
+        Assert.Equal(1, button.OnClick.Count);
+        Assert.Equal(2, copyButton.OnClick.Count);
+        Assert.False(copyClicks.OwnTest!());
     }
 
     [Fact]

@@ -8,8 +8,9 @@ namespace Stampede.Host.Core;
 /// <summary>
 /// Copies an object and its children: names, tags, layers, active flags, poses and components field by
 /// field. References that point into the copied hierarchy (objects, poses, components, also inside
-/// arrays and lists) are pointed at their copies; arrays, lists, sets and dictionaries are copied so that
-/// the copy owns them; everything else (meshes, clips, outside objects, callbacks) is shared.
+/// arrays and lists, and callbacks bound to them) are pointed at their copies; arrays, lists, sets,
+/// dictionaries and <see cref="IOwnedPerCopy"/> values (subscriber lists) are copied so that the copy owns
+/// them; everything else (meshes, clips, outside objects) is shared.
 /// </summary>
 internal static class Cloner
 {
@@ -131,6 +132,15 @@ internal static class Cloner
         {
             return copy;
         }
+        if (value is IOwnedPerCopy owned)
+        {
+            return owned.CopyForClone(o => map.TryGetValue(o, out var m) ? m : o);
+        }
+        if (value is Delegate call)
+        {
+            // A callback on a component of the template calls that component's copy in the copy.
+            return PerCopy.Rebind(call, o => map.TryGetValue(o, out var m) ? m : o);
+        }
         var type = value.GetType();
         if (value is Array arr)
         {
@@ -185,7 +195,7 @@ internal static class Cloner
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 // Read-only fields too: a readonly list made by a field initializer must not be shared.
-                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
                 {
                     list.Add(f);
                 }

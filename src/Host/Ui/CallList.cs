@@ -11,9 +11,20 @@ namespace Stampede.Host.Ui;
 /// a subscriber removed (or added) while a call is delivered does not change that call. A subscriber that
 /// throws is logged and the others still run. Main thread only.
 /// </remarks>
-public sealed class CallList
+public sealed class CallList : IOwnedPerCopy
 {
     private readonly List<Action> _items = new();
+
+    /// <summary>A copied button gets its own list, its subscribers bound to the copy where they pointed into the template.</summary>
+    object IOwnedPerCopy.CopyForClone(Func<object, object> remap)
+    {
+        var copy = new CallList();
+        foreach (var call in _items)
+        {
+            copy._items.Add(PerCopy.Rebind(call, remap));
+        }
+        return copy;
+    }
 
     public int Count => _items.Count;
 
@@ -69,9 +80,19 @@ public sealed class CallList
 
 /// <summary>An ordered list of subscribers that take one value (a toggle's state, a link's name).</summary>
 /// <remarks>Same delivery rules as <see cref="CallList"/>.</remarks>
-public sealed class CallList<T>
+public sealed class CallList<T> : IOwnedPerCopy
 {
     private readonly List<Action<T>> _items = new();
+
+    object IOwnedPerCopy.CopyForClone(Func<object, object> remap)
+    {
+        var copy = new CallList<T>();
+        foreach (var call in _items)
+        {
+            copy._items.Add(PerCopy.Rebind(call, remap));
+        }
+        return copy;
+    }
 
     public int Count => _items.Count;
 
