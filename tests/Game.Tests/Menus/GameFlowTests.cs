@@ -1,7 +1,12 @@
+using QorGS;
 using Stampede.Content.Scenes;
 using Stampede.Game.Tests.Ads;
+using Stampede.Host.Automation;
 using Stampede.Host.Core;
+using Stampede.Host.Input;
+using Stampede.Host.Rendering;
 using Stampede.Host.Testing;
+using Stampede.Host.Ui;
 using Stampede.Packages.Ads;
 using Xunit;
 
@@ -43,8 +48,35 @@ public class GameFlowTests
         t.Frames(2);
     }
 
+    private static bool Until(TestHost t, Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60 && !done(); i++)
+        {
+            if (AdNetwork.Current.ShownAd != null)
+            {
+                AdNetwork.Current.CloseShown();
+            }
+            t.Frames(1);
+        }
+        return done();
+    }
+
+    /// <summary>Feeds timed input from now on (script times count from this call).</summary>
+    private static void Script(TestHost t, string lines)
+    {
+        double now = t.Run.RealClock.Seconds;
+        var shifted = string.Join("\n", lines.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l =>
+        {
+            int space = l.IndexOf(' ');
+            return (now + double.Parse(l[..space], System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture) + l[space..];
+        }));
+        t.Run.GetModule<InputModule>()!.Sources.Add(new ScriptPlayer(InputScript.Parse(shifted, "flow", e => throw new InvalidOperationException(e))));
+    }
+
+    private static string LevelTitle() => World.Find("LevelDescription")!.Pose.Find("Card")!.Find("Title")!.Object.GetComponent<UiText>()!.Text;
+
     [Fact]
-    public void Consent_menu_and_level_selection_lead_into_the_play_scene_with_the_chosen_level()
+    public void From_a_fresh_install_consent_menu_level_one_won_and_back_to_the_level_selection_on_level_two()
     {
         using var t = new TestHost(GameScenes.Create());
         t.Run.Scenes.LoadNow(0);
@@ -54,16 +86,44 @@ public class GameFlowTests
 
         Assert.True(UiClicks.Shown(t, "DailyRewardClaim")); // first run: today's reward is offered
         Press(t, "CloseDailyReward");
+        // The store's second bull is bought and chosen: it is the one played.
+        Press(t, "OnClickStore");
+        Press(t, "Next");
+        Press(t, "Buy");
+        Press(t, "Buy");
+        Assert.Equal((1, 20), (Saved.GetInt("SelectedPlayer"), Saved.GetInt("TotalCash")));
+        Press(t, "BackToMenu");
         Press(t, "OnclickPlay");
-        Assert.True(UiClicks.Shown(t, "OnClickLevel1"));
         Press(t, "OnClickLevel1");
         Assert.Equal(1, Saved.GetInt("CurrentLevel"));
         Press(t, "OnClickNext");
-        Assert.True(UiClicks.Shown(t, "Loading") || World.Find("LoadingPanel")!.ActiveSelf);
+        Assert.True(World.Find("LoadingPanel")!.ActiveSelf);
         WaitForScene(t, "GamePlay", 10f);
+        Assert.Equal("Level 1", LevelTitle());
+        var views = new List<MeshView>();
+        World.Find("Bull")!.GetComponentsInChildren(views);
+        Assert.Contains(views, v => v.Material?.Name == "BullSkinDark");
 
+        // Three attacks on the crowd win level 1; Next goes back to the menu's level selection.
+        Script(t, "0.5 click OnClickOK\n12 button Jump\n14 button Jump\n16 button Jump\n");
+        Assert.True(Until(t, () => Saved.GetInt("UnlockLevel") == 2, 25f), "level 1 won");
+        Assert.True(Until(t, () => UiClicks.Shown(t, "OnClickNext"), 6f), "the level-complete panel");
+        Press(t, "OnClickNext");
+        WaitForScene(t, "Menu", 10f);
+        var menu = MenuManager.Instance;
+        Assert.True(menu.LevelSelectionPanel!.ActiveSelf);
+        Assert.False(menu.MenuPanel!.ActiveSelf);
+        Assert.Equal((2, 2, 0), (Saved.GetInt("CurrentLevel"), Saved.GetInt("UnlockLevel"), Saved.GetInt("isLevelSelection")));
+        var levels = menu.LevelSelectionPanel.GetComponent<LevelSelection>()!;
+        Assert.True(levels.LevelsButtons[1]!.select!.ActiveSelf);
+        Assert.True(levels.LevelsButtons[2]!.watchVideo!.ActiveSelf);
+        Assert.False(UiClicks.Shown(t, "DailyRewardClaim")); // the same day: no second reward
+
+        Press(t, "OnClickNext");
+        WaitForScene(t, "GamePlay", 10f);
+        Assert.Equal("Level 2", LevelTitle());
         var scenes = t.Run.Log.Lines().FindAll(l => l.Contains("Scene loaded: ", StringComparison.Ordinal));
-        Assert.Equal(new[] { "Consent (index 0)", "Menu (index 1)", "GamePlay (index 2)" }, scenes.Select(l => l[(l.IndexOf("Scene loaded: ", StringComparison.Ordinal) + 14)..]));
-        Assert.Equal(1, Saved.GetInt("UnlockLevel"));
+        Assert.Equal(new[] { "Consent (index 0)", "Menu (index 1)", "GamePlay (index 2)", "Menu (index 1)", "GamePlay (index 2)" },
+            scenes.Select(l => l[(l.IndexOf("Scene loaded: ", StringComparison.Ordinal) + 14)..]));
     }
 }
