@@ -38,6 +38,9 @@ public sealed class DrawPlan
     /// <summary>Shadows sit this far above the caster's lowest point, so they do not flicker in the ground.</summary>
     public const float ShadowLift = 0.03f;
 
+    /// <summary>Parts lower than this share of their width count as flat (drawn after the rest).</summary>
+    private const float FlatRatio = 0.05f;
+
     /// <summary>Frames between sweeps of unused batches.</summary>
     private const int PruneFrames = 600;
 
@@ -128,21 +131,32 @@ public sealed class DrawPlan
         }
     }
 
-    /// <summary>Nearest parts first, so hidden pixels behind them fail the depth test before shading.</summary>
+    /// <summary>
+    /// Nearest parts first, so hidden pixels behind them fail the depth test before shading; flat parts
+    /// (ground, roads) last, as they hide almost nothing but lie under everything.
+    /// </summary>
     private static void SortNearFirst(List<MergedPart> parts, Vector3 eye)
     {
         for (int i = 1; i < parts.Count; i++)
         {
             var p = parts[i];
-            float d = Vector3.DistanceSquared(p.Mesh.Bounds.Center, eye);
+            float d = DrawOrderKey(p, eye);
             int j = i - 1;
-            while (j >= 0 && Vector3.DistanceSquared(parts[j].Mesh.Bounds.Center, eye) > d)
+            while (j >= 0 && DrawOrderKey(parts[j], eye) > d)
             {
                 parts[j + 1] = parts[j];
                 j--;
             }
             parts[j + 1] = p;
         }
+    }
+
+    private static float DrawOrderKey(MergedPart part, Vector3 eye)
+    {
+        var b = part.Mesh.Bounds;
+        var size = b.Size;
+        float d = Vector3.DistanceSquared(b.Center, eye);
+        return size.Y < FlatRatio * MathF.Max(size.X, size.Z) ? d + 1e12f : d;
     }
 
     /// <summary>Forgets batches that drew nothing since the last prune (meshes of scenes left behind).</summary>
