@@ -67,6 +67,12 @@ internal sealed class HookList
         return _items.Count;
     }
 
+    /// <summary>
+    /// The components of the current pass (holes are null). Valid until the next <see cref="BeginPass"/>:
+    /// additions wait in the pending list and removals only leave holes, so the storage does not move.
+    /// </summary>
+    public ReadOnlySpan<Component?> Pass => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+
     /// <summary>The component at <paramref name="index"/> of the current pass, or null for a hole.</summary>
     public Component? this[int index] => index < _items.Count ? _items[index] : null;
 }

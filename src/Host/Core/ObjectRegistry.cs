@@ -203,9 +203,10 @@ public sealed partial class ObjectRegistry
             Component? c = null;
             try
             {
-                for (; i < n; i++)
+                var pass = list.Pass;
+                for (; i < pass.Length; i++)
                 {
-                    c = list[i];
+                    c = pass[i];
                     if (c != null && c.Registered && !c.IsDestroyed && !c.ObjectDestroyed)
                     {
                         TCall.Call(c);
