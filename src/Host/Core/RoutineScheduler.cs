@@ -114,11 +114,21 @@ public sealed class RoutineScheduler
     internal void RunFrame()
     {
         long frame = _run.Clock.FrameCount;
+        double now = _run.Clock.Now;
+        double realNow = _run.Clock.RealNow;
         int n = _active.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _active[i];
-            if (r.State != RoutineState.Running || r.YieldFrame >= frame || r.Current.Kind == WaitKind.PhysicsStep)
+            if (r.State != RoutineState.Running || r.YieldFrame >= frame)
+            {
+                continue;
+            }
+            // Timed waits that are not over are the common case: skip them before touching the owner.
+            var kind = r.Current.Kind;
+            if (kind == WaitKind.PhysicsStep
+                || (kind == WaitKind.Seconds && r.Current.Value > 0 && now < r.ResumeAt - 1e-7)
+                || (kind == WaitKind.RealSeconds && r.Current.Value > 0 && realNow < r.ResumeAt - 1e-7))
             {
                 continue;
             }
@@ -155,8 +165,10 @@ public sealed class RoutineScheduler
     /// </summary>
     private bool OwnerLives(Routine r)
     {
+        // Deactivation stops an owner's routines at once; destruction only at the destroy point, so it is
+        // read here from the owner's own flags.
         var owner = r.Owner;
-        if (owner != null && owner.IsAlive && owner.Object.ActiveInHierarchy)
+        if (owner != null && !owner.IsDestroyed && !owner.ObjectDestroyed)
         {
             return true;
         }
