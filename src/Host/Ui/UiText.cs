@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Host.Core;
 
 namespace Stampede.Host.Ui;
 
@@ -59,7 +60,7 @@ public class UiText : UiGraphic
     public bool Wrap { get; set; } = true;
 
     /// <summary>The lines as last laid out.</summary>
-    public TextLayout Layout { get; } = new();
+    public TextLayout Layout { get; private set; } = new();
 
     /// <summary>Where the laid-out block's first line starts, in window pixels, as last drawn.</summary>
     internal Vector2 BlockOrigin { get; private set; }
@@ -69,6 +70,13 @@ public class UiText : UiGraphic
 
     /// <summary>Fills <paramref name="runs"/> with the text to lay out (plain text: one run).</summary>
     protected virtual void BuildRuns(List<TextRun> runs, string text) => runs.Add(new TextRun(text));
+
+    // A copy lays out its own text: a shared layout would show the source's lines at an equal version.
+    protected internal override void OnClonedFrom(Component source)
+    {
+        base.OnClonedFrom(source);
+        Layout = new TextLayout();
+    }
 
     /// <summary>Marks the runs as changed (a subclass changed how it reads the text).</summary>
     protected void Invalidate() => _version++;
