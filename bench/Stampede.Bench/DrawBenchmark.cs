@@ -46,7 +46,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
     }
 
     /// <summary>Runs <paramref name="frame"/> for the warm-up and measured frames; returns frame times in ms and allocated bytes per frame.</summary>
-    private static (double[] Ms, double AllocPerFrame, int AllocFrames) Measure(Action frame, int frames = Measured)
+    internal static (double[] Ms, double AllocPerFrame, int AllocFrames) Measure(Action frame, int frames = Measured)
     {
         for (int i = 0; i < Warmup; i++)
         {
@@ -68,14 +68,14 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
         return (ms, alloc, allocFrames);
     }
 
-    private static double Median(double[] sorted) => sorted[sorted.Length / 2];
+    internal static double Median(double[] sorted) => sorted[sorted.Length / 2];
 
-    private static double P99(double[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+    internal static double P99(double[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
 
-    private static void Row(string name, double[] ms, double alloc, int allocFrames, string calls, string ratio)
+    internal static void Row(string name, double[] ms, double alloc, int allocFrames, string calls, string ratio)
         => Console.WriteLine($"| {name,-37} | {Median(ms),9:0.00} | {P99(ms),8:0.00} | {1000 / Median(ms),6:0} | {calls,10} | {alloc,9:0} | {allocFrames,8} | {ratio,7} |");
 
-    private static void Header(string title)
+    internal static void Header(string title)
     {
         Console.WriteLine(title);
         Console.WriteLine("| case                                  | median ms |   p99 ms |    FPS | draw calls | alloc B/f | alloc fr |   ratio |");
@@ -83,7 +83,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
     }
 
     /// <summary>The lit shader the renderer uses, built again for the raw path, with the frame's light set.</summary>
-    private static Shader RawShader(Vector3 eye)
+    internal static Shader RawShader(Vector3 eye)
     {
         var s = Raylib.LoadShaderFromMemory(LitShader.VertexPlain, LitShader.Fragment);
         void Set(string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
@@ -99,7 +99,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
     }
 
     /// <summary>The same view as a <see cref="CameraView"/> at <paramref name="pose"/>: raylib's camera is right-handed, so the raw path mirrors X like our renderer does.</summary>
-    private static unsafe void BeginRaw3D(Matrix4x4 view, Matrix4x4 projection)
+    internal static unsafe void BeginRaw3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -113,7 +113,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
         Rlgl.SetCullFace(0);
     }
 
-    private static void EndRaw3D()
+    internal static void EndRaw3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
