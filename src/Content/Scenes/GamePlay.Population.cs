@@ -18,7 +18,10 @@ public static partial class GamePlay
     private const float RunSpeed = 4.5f;
     private const float BikeSpeed = 6.5f;
 
-    private static void Populate(TownLayout layout, LevelPlan plan, Pose start)
+    /// <summary>People and vehicles farther than this from the camera are not drawn (they stand deep in the fog).</summary>
+    private const float DrawDistance = 70f;
+
+    private static void Populate(TownLayout layout, LevelPlan plan, Pose start, Pose camera)
     {
         var people = new SceneObject("People");
         for (int i = 0; i < plan.Walkers && layout.WalkerPaths.Count > 0; i++)
@@ -32,6 +35,17 @@ public static partial class GamePlay
         Traffic(layout, plan);
         Bikes(layout, plan);
         Hunters(layout, plan, start);
+        var far = new SceneObject("FarViews").AddComponent<FarViews>();
+        far.Camera = camera;
+        far.Distance = DrawDistance;
+        foreach (var group in new[] { "People", "Traffic", "Bikes", "Hunters" })
+        {
+            var root = World.Find(group);
+            for (int i = 0; root != null && i < root.Pose.ChildCount; i++)
+            {
+                far.Track(root.Pose.GetChild(i).Object);
+            }
+        }
     }
 
     // Walkers coming down the road straight at the bull's start: they stop in front of it.

@@ -14,7 +14,8 @@ namespace Stampede.Content.Scenes;
 public static partial class GamePlay
 {
     /// <summary>The town every level is played in.</summary>
-    public static readonly TownOptions Town = new() { Seed = 11, BlocksX = 5, BlocksZ = 5 };
+    /// <remarks>Three blocks a side: a bigger town costs more to draw than a frame has on a machine without a GPU.</remarks>
+    public static readonly TownOptions Town = new() { Seed = 11, BlocksX = 3, BlocksZ = 3 };
 
     /// <summary>The physics layer of the bull, the only one hunters look on.</summary>
     public const int PlayerLayer = 8;
@@ -50,10 +51,9 @@ public static partial class GamePlay
         Lights();
         Ads();
         Sound();
-        Populate(layout, plan, start);
+        Populate(layout, plan, start, camera.Pose);
         var screen = Screen(run, level, plan);
         Controller(screen, bull, plan, start, level);
-        _ = camera;
     }
 
     /// <summary>The start of a level: an inner crossing of the town and the heading the bull faces.</summary>
