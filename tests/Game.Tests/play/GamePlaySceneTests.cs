@@ -146,4 +146,24 @@ public class GamePlaySceneTests
         Assert.False(Shown("levelFailedPanel"));
         Assert.Equal("00 / 04", Row(t, 0));
     }
+
+    [Fact]
+    public void Steady_play_at_level_ten_allocates_nothing_but_the_countdown_text_once_a_second()
+    {
+        using var t = Play("0.5 click OnClickOK\n", level: 10);
+        t.Seconds(6f); // warm: every path, tween and animator has run a while
+        int allocating = 0;
+        long most = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Frames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocating += bytes > 0 ? 1 : 0;
+            most = Math.Max(most, bytes);
+        }
+        // Five seconds: five new countdown texts ("01 : 23"), nothing else.
+        Assert.InRange(allocating, 0, 6);
+        Assert.InRange(most, 0, 256);
+    }
 }
