@@ -113,13 +113,13 @@ public sealed unsafe partial class DrawBenchmark
         return failures;
     }
 
-    private static int Town(AppRun run, GameWindow window)
+    private static int Town(AppRun run, GameWindow window, string scene)
     {
-        run.Scenes.LoadNow(run.Scenes.Order.IndexOf("TownPreview"));
+        run.Scenes.LoadNow(run.Scenes.Order.IndexOf(scene));
         run.Frame(1f / 60f);
         var d = Drawables.Of(run);
         int objects = run.Objects.All.Count;
-        Header($"TownPreview: {objects} objects ({d.Static.Count} static views, {d.Dynamic.Count} moving views), 1280x720");
+        Header($"{scene}: {objects} objects ({d.Static.Count} static views, {d.Dynamic.Count} moving views), 1280x720");
         var ours = Measure(() => run.Frame(1f / 60f), 600);
         var stats = window.Stats;
 
@@ -168,7 +168,7 @@ public sealed unsafe partial class DrawBenchmark
         int failures = 0;
         if (1000 / Median(ours.Ms) < 60)
         {
-            Console.WriteLine($"FAIL: TownPreview renders at {1000 / Median(ours.Ms):0} FPS, below 60");
+            Console.WriteLine($"FAIL: {scene} renders at {1000 / Median(ours.Ms):0} FPS, below 60");
             failures++;
         }
         Raylib.UnloadShader(shader);

@@ -13,7 +13,7 @@ namespace Stampede.Bench;
 /// <summary>
 /// Drawing in a real window (run under xvfb-run on a machine without a display): 2000 small meshes
 /// through our renderer and straight through raylib with the same shader, and the frames of the
-/// TownPreview scene against drawing its every mesh view one by one through raylib.
+/// RenderCheck and TownPreview scenes against drawing its every mesh view one by one through raylib.
 /// </summary>
 public sealed unsafe partial class DrawBenchmark : IBenchmark
 {
@@ -24,7 +24,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
 
     public string Name => "draw";
 
-    public string Description => "renderer vs raw raylib: 2000 small meshes, and TownPreview frame times (needs a display or xvfb-run)";
+    public string Description => "renderer vs raw raylib: 2000 small meshes, and RenderCheck and TownPreview (the generated town) frame times (needs a display or xvfb-run)";
 
     public int Run(string[] args)
     {
@@ -41,7 +41,8 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
         Console.WriteLine();
         int failures = SmallMeshes(run, window);
         Console.WriteLine();
-        failures += Town(run, window);
+        failures += Town(run, window, "RenderCheck");
+        failures += Town(run, window, "TownPreview");
         return failures == 0 ? 0 : 1;
     }
 

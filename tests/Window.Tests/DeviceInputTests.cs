@@ -9,7 +9,7 @@ public class DeviceInputTests
     public void A_held_key_switches_the_camera_and_escape_does_not_close_the_window()
     {
         // Keys are sampled once a frame, so each is held across frames.
-        var r = GameProcess.RunWithDevice("--scene TownPreview --seconds 4", new[]
+        var r = GameProcess.RunWithDevice("--scene RenderCheck --seconds 4", new[]
         {
             "sleep 1", "mousemove --window $win 300 300", "keydown c", "sleep 0.1", "keyup c",
             "keydown Escape", "sleep 0.1", "keyup Escape",

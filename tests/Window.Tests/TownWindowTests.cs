@@ -22,10 +22,10 @@ public class TownWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, "sub", "town.png");
         string script = GameProcess.Script(dir, $"1.0 screenshot {shot}\n1.3 quit\n");
-        var r = GameProcess.Run($"--scene TownPreview --seconds 20 --script \"{script}\"");
+        var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         var png = Shot(r, shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
-        Assert.Contains("Scene loaded: TownPreview", r.Output);
+        Assert.Contains("Scene loaded: RenderCheck", r.Output);
 
         // The sky is the fog colour (170, 200, 230).
         var sky = png[640, 5];
@@ -52,7 +52,7 @@ public class TownWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
         string script = GameProcess.Script(dir, $"0.4 screenshot {before}\n0.6 key C 0.1\n1.2 screenshot {after}\n1.5 quit\n");
-        var r = GameProcess.Run($"--scene TownPreview --seconds 20 --script \"{script}\"");
+        var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         Shot(r, before);
         var png = Shot(r, after);
         Assert.Contains("Camera: street", r.Output);
@@ -104,8 +104,8 @@ public class TownWindowTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string small = Path.Combine(dir, "720.png"), large = Path.Combine(dir, "1080.png");
-        var a = Shot(GameProcess.Run($"--scene TownPreview --frames 20 --screenshot \"{small}\""), small);
-        var b = Shot(GameProcess.Run($"--scene TownPreview --frames 20 --width 1920 --height 1080 --screenshot \"{large}\""), large);
+        var a = Shot(GameProcess.Run($"--scene RenderCheck --frames 20 --screenshot \"{small}\""), small);
+        var b = Shot(GameProcess.Run($"--scene RenderCheck --frames 20 --width 1920 --height 1080 --screenshot \"{large}\""), large);
         Assert.Equal((1920, 1080), (b.Width, b.Height));
         int same = 0, total = 0;
         for (int gy = 1; gy < 18; gy++)
@@ -127,7 +127,7 @@ public class TownWindowTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string script = GameProcess.Script(dir, "0.2 key Escape 0.1\n0.3 fly away\n1.0 quit\n");
-        var r = GameProcess.Run($"--scene TownPreview --seconds 20 --script \"{script}\"");
+        var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("line 2 skipped: unknown action 'fly'", r.Output);
         Assert.Contains("Script line 3: Quit", r.Output);
@@ -139,9 +139,9 @@ public class TownWindowTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string byOption = Path.Combine(dir, "option.png"), byKey = Path.Combine(dir, "key.png");
-        var a = GameProcess.Run($"--scene TownPreview --frames 10 --fullscreen --screenshot \"{byOption}\"");
+        var a = GameProcess.Run($"--scene RenderCheck --frames 10 --fullscreen --screenshot \"{byOption}\"");
         string script = GameProcess.Script(dir, $"0.3 key F11 0.1\n0.9 screenshot {byKey}\n1.1 quit\n");
-        var b = GameProcess.Run($"--scene TownPreview --seconds 20 --script \"{script}\"");
+        var b = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         var pa = Shot(a, byOption);
         var pb = Shot(b, byKey);
         foreach (var p in new[] { pa, pb })
@@ -164,7 +164,7 @@ public class TownWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string off = Path.Combine(dir, "off.png"), on = Path.Combine(dir, "on.png");
         string script = GameProcess.Script(dir, $"0.4 screenshot {off}\n0.5 key L 0.1\n1.0 screenshot {on}\n1.2 quit\n");
-        var r = GameProcess.Run($"--scene TownPreview --seconds 20 --script \"{script}\"");
+        var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         int Yellow(Png p)
         {
             int n = 0;
@@ -199,7 +199,7 @@ public class NoDisplayTests
     [LinuxFact]
     public void Without_a_display_the_game_says_so_and_exits_with_an_error()
     {
-        var r = GameProcess.RunWithoutDisplay("--scene TownPreview --frames 5");
+        var r = GameProcess.RunWithoutDisplay("--scene RenderCheck --frames 5");
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("The window could not be opened: no display", r.Output);
     }

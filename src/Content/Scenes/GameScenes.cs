@@ -9,7 +9,7 @@ public static class GameScenes
     public static readonly string[] Names =
     {
         "Consent", "Menu", "GamePlay", "MainMenu", "LevelSelection", "Level1", "Gameover",
-        "BullViewer", "BikeDemo", "TownPreview", "UiShowcase", "AdsTest", "Splash", "AdsSample", "ZipSample", "UnzipAndRead",
+        "BullViewer", "BikeDemo", "TownPreview", "UiShowcase", "AdsTest", "Splash", "AdsSample", "ZipSample", "UnzipAndRead", "RenderCheck",
     };
 
     private static readonly Dictionary<string, SceneBuilder> s_builders = new();
