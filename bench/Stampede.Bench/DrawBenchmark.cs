@@ -13,7 +13,7 @@ namespace Stampede.Bench;
 /// <summary>
 /// Drawing in a real window (run under xvfb-run on a machine without a display): 2000 small meshes
 /// through our renderer and straight through raylib with the same shader, and the frames of the
-/// RenderCheck and TownPreview scenes against drawing its every mesh view one by one through raylib.
+/// RenderCheck and TownPreview scenes against drawing their every mesh view one by one through raylib.
 /// </summary>
 public sealed unsafe partial class DrawBenchmark : IBenchmark
 {
@@ -42,6 +42,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
         int failures = SmallMeshes(run, window);
         Console.WriteLine();
         failures += Town(run, window, "RenderCheck");
+        Console.WriteLine();
         failures += Town(run, window, "TownPreview");
         return failures == 0 ? 0 : 1;
     }

@@ -12,13 +12,21 @@ public sealed class FlyoverCamera : Component
     private const int SamplesPerSegment = 32;
     private const float LookAhead = 14f;
     private const float DownBias = 0.12f;
-    private const float DownPerMetre = 0.006f;
+    private const float DownPerMetre = 0.003f;
+
+    // Up high the view turns part of the way towards the focus, so climbs and turns keep the town in sight.
+    private const float FocusFromHeight = 20f;
+    private const float FocusPerMetre = 1f / 40f;
+    private const float MaxFocus = 0.6f;
 
     private Vector3[] _points = Array.Empty<Vector3>();
     private float[] _lengths = Array.Empty<float>(); // arc length at each sample, first is 0
     private double _start = double.NaN;
 
     public float LoopSeconds { get; set; } = 75f;
+
+    /// <summary>The point the view leans towards when high up (the town's centre).</summary>
+    public Vector3 Focus { get; set; }
 
     /// <summary>The points the curve passes through, in flight order; the last joins the first.</summary>
     public Vector3[] Waypoints
@@ -48,6 +56,12 @@ public sealed class FlyoverCamera : Component
             return Vector3.UnitZ;
         }
         dir = Vector3.Normalize(dir);
+        float lean = Math.Clamp((at.Y - FocusFromHeight) * FocusPerMetre, 0, MaxFocus);
+        var toFocus = Focus - at;
+        if (lean > 0 && toFocus.LengthSquared() > 1f)
+        {
+            dir = Vector3.Normalize(Vector3.Lerp(dir, Vector3.Normalize(toFocus), lean));
+        }
         dir.Y -= DownBias + DownPerMetre * MathF.Max(0, at.Y);
         return Vector3.Normalize(dir);
     }

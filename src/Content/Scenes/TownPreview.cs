@@ -51,6 +51,7 @@ public static class TownPreview
         var fly = cam.AddComponent<FlyoverCamera>();
         fly.LoopSeconds = LoopSeconds;
         fly.Waypoints = Flight(layout);
+        fly.Focus = new Vector3(0, 4, 0); // the middle crossing
         cam.Pose.Position = fly.PositionAt(0);
         cam.Pose.Rotation = Angles.LookRotation(fly.ForwardAt(0), Vector3.UnitY);
         TownBuilder.SkyFollows(town, cam.Pose);
