@@ -113,14 +113,15 @@ public sealed unsafe partial class DrawBenchmark
         return failures;
     }
 
-    private static int Town(AppRun run, GameWindow window, string scene)
+    /// <param name="step">simulated seconds per frame: a longer step lets the measured frames cover a whole camera flight</param>
+    private static int Town(AppRun run, GameWindow window, string scene, float step = 1f / 60f)
     {
         run.Scenes.LoadNow(run.Scenes.Order.IndexOf(scene));
         run.Frame(1f / 60f);
         var d = Drawables.Of(run);
         int objects = run.Objects.All.Count;
-        Header($"{scene}: {objects} objects ({d.Static.Count} static views, {d.Dynamic.Count} moving views), 1280x720");
-        var ours = Measure(() => run.Frame(1f / 60f), 600);
+        Header($"{scene}: {objects} objects ({d.Static.Count} static views, {d.Dynamic.Count} moving views), 1280x720{(step > 1f / 59f ? $", {step:0.000} s of flight per frame (the whole loop)" : "")}");
+        var ours = Measure(() => run.Frame(step), 600);
         var stats = window.Stats;
 
         // Raw: every mesh view drawn by itself, no merging, no instancing, no culling.

@@ -43,7 +43,8 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
         Console.WriteLine();
         failures += Town(run, window, "RenderCheck");
         Console.WriteLine();
-        failures += Town(run, window, "TownPreview");
+        // The flight's whole loop over the warm-up and measured frames, so streets and the views from above both count.
+        failures += Town(run, window, "TownPreview", TownPreview.LoopSeconds / (Warmup + 600));
         return failures == 0 ? 0 : 1;
     }
 
