@@ -32,6 +32,10 @@ public static partial class GamePlay
     private static readonly Rgba Card = new(34, 28, 40, 235);
     private static readonly Rgba HudBack = new(0, 0, 0, 110);
 
+    // The menu's top banner stays up during play (32 to 90 pixels high by screen size, up to 64 canvas
+    // units), so the HUD's top row starts below it.
+    private const float BannerClear = 68f;
+
     private static PlayScreen Screen(AppRun run, int level, LevelPlan plan)
     {
         _ = run;
@@ -40,16 +44,16 @@ public static partial class GamePlay
 
         // The play panel: timer, objective rows, health, stick, attack and pause; the level description over it.
         var play = Panel("GamePlayPanel", canvas).Object;
-        Image("TimerBack", play.Pose, Top, new Vector2(0, 14), new Vector2(220, 64), HudBack);
-        var timer = Text("TimerText", play.Pose, Top, new Vector2(0, 14), new Vector2(220, 64), "00 : 00", 40, Rgba.White, TextAlign.Center);
-        var rows = Element("Objectives", play.Pose, TopLeft, new Vector2(20, 20), new Vector2(300, 300));
+        Image("TimerBack", play.Pose, Top, new Vector2(0, BannerClear), new Vector2(220, 64), HudBack);
+        var timer = Text("TimerText", play.Pose, Top, new Vector2(0, BannerClear), new Vector2(220, 64), "00 : 00", 40, Rgba.White, TextAlign.Center);
+        var rows = Element("Objectives", play.Pose, TopLeft, new Vector2(20, BannerClear + 6), new Vector2(300, 300));
         rows.Object.AddComponent<StackChildren>();
-        var healthBack = Image("HealthBack", play.Pose, TopRight, new Vector2(-120, 30), new Vector2(300, 30), HudBack);
+        var healthBack = Image("HealthBack", play.Pose, TopRight, new Vector2(-120, BannerClear + 16), new Vector2(300, 30), HudBack);
         var health = Image("HealthBar", healthBack.Pose, Center, Vector2.Zero, new Vector2(292, 22), UiPictures.Red);
         health.FillAmount = 1;
         Text("HealthLabel", healthBack.Pose, Left, new Vector2(-70, 0), new Vector2(64, 30), "Health", 20, Rgba.White, TextAlign.Right);
         JoystickControls.Build(play.Pose);
-        var pauseButton = Button("OnClickPause", play.Pose, TopRight, new Vector2(-20, 20), new Vector2(80, 80), "II", UiPictures.Orange, 34);
+        var pauseButton = Button("OnClickPause", play.Pose, TopRight, new Vector2(-20, BannerClear + 6), new Vector2(80, 80), "II", UiPictures.Orange, 34);
         pauseButton.OnClick.Add(controller.OnClickPause);
         var description = Description(play.Pose, controller, level, plan);
 
