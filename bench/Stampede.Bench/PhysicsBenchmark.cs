@@ -99,7 +99,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         {
             float x = (i % 14 - 6.5f) * 8f, z = (i / 14 - 6.5f) * 8f;
             var size = new Vector3(3 + (float)rng.NextDouble() * 3, 1 + (float)rng.NextDouble() * 6, 3 + (float)rng.NextDouble() * 3);
-            town.Add(new Block(new Vector3(x, size.Y / 2, z), size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble())));
+            town.Add(new Block(new Vector3(x, size.Y / 2, z), size, Quaternion.CreateFromAxisAngle(WorldAxes.Up, (float)rng.NextDouble())));
         }
         var boxes = new List<Block>();
         for (int i = 0; i < Dynamic; i++)

@@ -146,7 +146,7 @@ public sealed class WalkersBenchmark : IBenchmark
                     var look = path.PointAtDistance(d + MathF.Max(0.01f, length * 0.001f));
                     var pose = poses[w];
                     pose.Position = pos;
-                    var e = Angles.ToEuler(Angles.LookRotation(look - pos, Vector3.UnitY));
+                    var e = Angles.ToEuler(Angles.LookRotation(look - pos, WorldAxes.Up));
                     var now = Angles.ToEuler(pose.Rotation);
                     pose.Rotation = Angles.FromEuler(new Vector3(now.X, e.Y, now.Z));
                 }

@@ -44,11 +44,11 @@ public class PoseTests
     {
         // y turns forward from +Z towards +X; x tips forward down; z rolls right towards up.
         Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(0, 90, 0)));
-        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(90, 0, 0)));
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Angles.FromEuler(0, 0, 90)));
+        Near(-WorldAxes.Up, Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(90, 0, 0)));
+        Near(WorldAxes.Up, Vector3.Transform(Vector3.UnitX, Angles.FromEuler(0, 0, 90)));
         // Order: z first, then x, then y.
         var q = Angles.FromEuler(90, 90, 0);
-        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
+        Near(-WorldAxes.Up, Vector3.Transform(Vector3.UnitZ, q));
         Near(-Vector3.UnitZ, Vector3.Transform(Vector3.UnitX, q));
         // Straight down: still round-trips to a rotation that gives the same axes.
         var down = Angles.FromEuler(90, 40, 0);
@@ -67,14 +67,14 @@ public class PoseTests
         Near(Vector3.UnitZ, o.Pose.Forward);
         o.Pose.LookAt(new Vector3(-3, 0, 1));
         Near(-Vector3.UnitX, o.Pose.Forward);
-        Near(Vector3.UnitY, o.Pose.Up);
+        Near(WorldAxes.Up, o.Pose.Up);
         Near(Vector3.UnitZ, o.Pose.Right);
         o.Pose.LookAt(new Vector3(5, 4, 5));
         Near(Vector3.Normalize(new Vector3(4, 4, 4)), o.Pose.Forward);
         Assert.True(MathF.Abs(o.Pose.Right.Y) < 1e-4f);
         // Straight up and onto itself: no NaN, forward still points at the target.
         o.Pose.LookAt(new Vector3(1, 9, 1));
-        Near(Vector3.UnitY, o.Pose.Forward);
+        Near(WorldAxes.Up, o.Pose.Forward);
         var before = o.Pose.Rotation;
         o.Pose.LookAt(o.Pose.Position);
         Assert.Equal(before, o.Pose.Rotation);
@@ -131,7 +131,7 @@ public class PoseTests
         tipped.Pose.EulerAngles = new Vector3(0, 0, 90);
         Near(-Vector3.UnitX, tipped.Pose.Up);
         tipped.Pose.Turn(90);
-        Near(Vector3.UnitY, tipped.Pose.Forward);
+        Near(WorldAxes.Up, tipped.Pose.Forward);
         Near(-Vector3.UnitX, tipped.Pose.Up);
 
         o.Pose.Rotate(new Vector3(0, 90, 0));

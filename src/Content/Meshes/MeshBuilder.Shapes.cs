@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Meshes;
@@ -42,8 +43,8 @@ public sealed partial class MeshBuilder
             float w = Vector3.Distance(lo[i], lo[j]) * UvScale, h = Vector3.Distance(lo[i], hi[i]) * UvScale;
             AddQuad(lo[i], lo[j], hi[j], hi[i], n, color, new Vector2(0, h), new Vector2(w, h), new Vector2(w, 0), Vector2.Zero);
         }
-        AddQuad(hi[0], hi[1], hi[2], hi[3], Vector3.UnitY, color, Planar(hi[0]), Planar(hi[1]), Planar(hi[2]), Planar(hi[3]));
-        AddQuad(lo[0], lo[1], lo[2], lo[3], -Vector3.UnitY, color, Planar(lo[0]), Planar(lo[1]), Planar(lo[2]), Planar(lo[3]));
+        AddQuad(hi[0], hi[1], hi[2], hi[3], WorldAxes.Up, color, Planar(hi[0]), Planar(hi[1]), Planar(hi[2]), Planar(hi[3]));
+        AddQuad(lo[0], lo[1], lo[2], lo[3], -WorldAxes.Up, color, Planar(lo[0]), Planar(lo[1]), Planar(lo[2]), Planar(lo[3]));
     }
 
     /// <summary>
@@ -56,12 +57,12 @@ public sealed partial class MeshBuilder
         Vector3 a = center + new Vector3(-h.X, -h.Y, -h.Z), b = center + new Vector3(h.X, -h.Y, -h.Z);
         Vector3 c = center + new Vector3(h.X, -h.Y, h.Z), d = center + new Vector3(-h.X, -h.Y, h.Z);
         Vector3 e = center + new Vector3(-h.X, h.Y, -h.Z), f = center + new Vector3(h.X, h.Y, -h.Z);
-        AddQuad(a, b, c, d, -Vector3.UnitY, color, Planar(a), Planar(b), Planar(c), Planar(d));
+        AddQuad(a, b, c, d, -WorldAxes.Up, color, Planar(a), Planar(b), Planar(c), Planar(d));
         AddQuad(a, b, f, e, -Vector3.UnitZ, color, new Vector2(0, size.Y), new Vector2(size.X, size.Y), new Vector2(size.X, 0), Vector2.Zero);
         Vector3 slope = Vector3.Normalize(new Vector3(0, size.Z, size.Y));
         AddQuad(e, f, c, d, slope, color, Vector2.Zero, new Vector2(size.X, 0), new Vector2(size.X, size.Z), new Vector2(0, size.Z));
-        AddTriangle(new Vertex(a, -Vector3.UnitX, Vector2.Zero, color), new Vertex(d, -Vector3.UnitX, Vector2.UnitX, color), new Vertex(e, -Vector3.UnitX, Vector2.UnitY, color));
-        AddTriangle(new Vertex(b, Vector3.UnitX, Vector2.Zero, color), new Vertex(c, Vector3.UnitX, Vector2.UnitX, color), new Vertex(f, Vector3.UnitX, Vector2.UnitY, color));
+        AddTriangle(new Vertex(a, -Vector3.UnitX, Vector2.Zero, color), new Vertex(d, -Vector3.UnitX, Vector2.UnitX, color), new Vertex(e, -Vector3.UnitX, new Vector2(0, 1), color));
+        AddTriangle(new Vertex(b, Vector3.UnitX, Vector2.Zero, color), new Vertex(c, Vector3.UnitX, Vector2.UnitX, color), new Vertex(f, Vector3.UnitX, new Vector2(0, 1), color));
     }
 
     /// <summary>
@@ -78,7 +79,7 @@ public sealed partial class MeshBuilder
             return;
         }
         Vector3 dir = axis / len;
-        Vector3 side = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        Vector3 side = MathF.Abs(dir.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitX;
         Vector3 u = Vector3.Normalize(Vector3.Cross(side, dir));
         Vector3 v = Vector3.Cross(dir, u);
         // Slope of the side: normals tilt towards the narrow end.
@@ -148,7 +149,7 @@ public sealed partial class MeshBuilder
     public void AddDisc(Vector3 center, Vector3 normal, float radius, int segments, Rgba color)
     {
         normal = SafeNormal(normal);
-        Vector3 side = MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        Vector3 side = MathF.Abs(normal.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitX;
         Vector3 u = Vector3.Normalize(Vector3.Cross(side, normal));
         Vector3 v = Vector3.Cross(normal, u);
         for (int i = 0; i < segments; i++)

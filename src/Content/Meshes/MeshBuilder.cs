@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Meshes;
@@ -196,7 +197,7 @@ public sealed partial class MeshBuilder
     internal static Vector3 SafeNormal(Vector3 n)
     {
         float l = n.Length();
-        return l > 1e-8f && float.IsFinite(l) ? n / l : Vector3.UnitY;
+        return l > 1e-8f && float.IsFinite(l) ? n / l : WorldAxes.Up;
     }
 }
 

@@ -40,7 +40,7 @@ public static class BikeDemo
             var at = Vector3.Lerp(lane[0], lane[1], 0.5f);
             var dir = Vector3.Normalize(lane[1] - lane[0]);
             var side = new Vector3(dir.Z, 0, -dir.X);
-            SceneObject.Clone(ModelLibrary.Car(i), at - side * 1.6f, Angles.LookRotation(dir, Vector3.UnitY));
+            SceneObject.Clone(ModelLibrary.Car(i), at - side * 1.6f, Angles.LookRotation(dir, WorldAxes.Up));
         }
 
         var sun = new SceneObject("Sun");

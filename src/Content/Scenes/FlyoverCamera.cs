@@ -79,7 +79,7 @@ public sealed class FlyoverCamera : Component
         }
         double t = now - _start;
         Pose.Position = PositionAt(t);
-        Pose.Rotation = Angles.LookRotation(ForwardAt(t), Vector3.UnitY);
+        Pose.Rotation = Angles.LookRotation(ForwardAt(t), WorldAxes.Up);
     }
 
     private float DistanceAt(double seconds)

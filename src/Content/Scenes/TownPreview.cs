@@ -37,7 +37,7 @@ public static class TownPreview
             var at = Vector3.Lerp(lane[0], lane[1], 0.3f + 0.1f * (i % 3));
             var dir = Vector3.Normalize(lane[1] - lane[0]);
             var side = new Vector3(dir.Z, 0, -dir.X);
-            SceneObject.Clone(ModelLibrary.Car(i), at - side * 1.6f, Angles.LookRotation(dir, Vector3.UnitY));
+            SceneObject.Clone(ModelLibrary.Car(i), at - side * 1.6f, Angles.LookRotation(dir, WorldAxes.Up));
         }
 
         var sun = new SceneObject("Sun");
@@ -53,7 +53,7 @@ public static class TownPreview
         fly.Waypoints = Flight(layout);
         fly.Focus = new Vector3(0, 4, 0); // the middle crossing
         cam.Pose.Position = fly.PositionAt(0);
-        cam.Pose.Rotation = Angles.LookRotation(fly.ForwardAt(0), Vector3.UnitY);
+        cam.Pose.Rotation = Angles.LookRotation(fly.ForwardAt(0), WorldAxes.Up);
         TownBuilder.SkyFollows(town, cam.Pose);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stampede.Content.Meshes;
+using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Town;
@@ -21,7 +22,7 @@ internal static partial class TownMeshes
         foreach (var (n, faceWidth, half) in new[] { (Vector3.UnitZ, w, d * 0.5f), (-Vector3.UnitZ, w, d * 0.5f), (Vector3.UnitX, d, w * 0.5f), (-Vector3.UnitX, d, w * 0.5f) })
         {
             bool isFront = Vector3.Dot(n, front) > 0.9f;
-            var side = Vector3.Cross(Vector3.UnitY, n);
+            var side = Vector3.Cross(WorldAxes.Up, n);
             var faceCenter = c + n * half;
             int cols = Math.Max(1, (int)((faceWidth - 1.2f) / 2.6f));
             float spacing = faceWidth / cols;
@@ -49,7 +50,7 @@ internal static partial class TownMeshes
             // A gable roof along the longer side: two ramps back to back.
             bool alongX = w >= d;
             float ridge = MathF.Min(w, d) * 0.35f;
-            var rot = alongX ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            var rot = alongX ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2);
             float len = (alongX ? w : d) + 0.4f, span = (alongX ? d : w) * 0.5f + 0.25f;
             var saved = b.Transform;
             b.Transform = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(top) * saved;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stampede.Content.Meshes;
+using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Town;
@@ -89,7 +90,7 @@ internal static partial class TownMeshes
     public static void Flat(MeshBuilder b, Vector2 min, Vector2 max, float y, Rgba color)
     {
         b.AddQuad(new Vector3(min.X, y, min.Y), new Vector3(max.X, y, min.Y), new Vector3(max.X, y, max.Y), new Vector3(min.X, y, max.Y),
-            Vector3.UnitY, color, new Vector2(min.X, min.Y), new Vector2(max.X, min.Y), new Vector2(max.X, max.Y), new Vector2(min.X, max.Y));
+            WorldAxes.Up, color, new Vector2(min.X, min.Y), new Vector2(max.X, min.Y), new Vector2(max.X, max.Y), new Vector2(min.X, max.Y));
     }
 
     /// <summary>The raised sidewalk with its kerb, and the grass inside it.</summary>

@@ -26,7 +26,7 @@ public static class Angles
         q = Quaternion.Normalize(q);
         Vector3 f = Vector3.Transform(Vector3.UnitZ, q);
         Vector3 r = Vector3.Transform(Vector3.UnitX, q);
-        Vector3 u = Vector3.Transform(Vector3.UnitY, q);
+        Vector3 u = Vector3.Transform(WorldAxes.Up, q);
         float sinPitch = Math.Clamp(-f.Y, -1f, 1f);
         float pitch = MathF.Asin(sinPitch);
         float yaw, roll;
@@ -67,7 +67,7 @@ public static class Angles
         if (r.LengthSquared() < 1e-12f)
         {
             // Looking straight along the up axis: pick any right that is perpendicular.
-            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, f);
+            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : WorldAxes.Up, f);
             r = Vector3.Cross(r, f);
         }
         r = Vector3.Normalize(r);

@@ -153,10 +153,10 @@ public sealed partial class Pose
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = Angles.LookRotation(value, Vector3.UnitY);
+        set => Rotation = Angles.LookRotation(value, WorldAxes.Up);
     }
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(WorldAxes.Up, Rotation);
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
@@ -168,7 +168,7 @@ public sealed partial class Pose
     }
 
     /// <summary>Turns about the own up axis by <paramref name="degrees"/> (positive: clockwise seen from above).</summary>
-    public void Turn(float degrees) => LocalRotation = _localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Angles.Deg2Rad);
+    public void Turn(float degrees) => LocalRotation = _localRotation * Quaternion.CreateFromAxisAngle(WorldAxes.Up, degrees * Angles.Deg2Rad);
 
     /// <summary>Rotates by Euler degrees, about the own axes (<paramref name="local"/>) or the world axes.</summary>
     public void Rotate(Vector3 eulerDegrees, bool local = true)
@@ -201,7 +201,7 @@ public sealed partial class Pose
         => Position += local ? TransformDirection(offset) : offset;
 
     /// <summary>Turns so that the forward direction points at <paramref name="target"/>.</summary>
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, WorldAxes.Up);
 
     public void LookAt(Vector3 target, Vector3 up)
     {

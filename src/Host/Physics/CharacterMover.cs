@@ -54,7 +54,7 @@ public sealed class CharacterMover : Component
             float half = Height * 0.5f;
             // The ray starts inside the own capsule, so the own body's hits are skipped.
             var hits = _hits;
-            world.RayCastAll(centre, -Vector3.UnitY, half + GroundProbe, PhysicsLayers.DefaultQueryMask, false, hits);
+            world.RayCastAll(centre, -WorldAxes.Up, half + GroundProbe, PhysicsLayers.DefaultQueryMask, false, hits);
             for (int i = 0; i < hits.Count; i++)
             {
                 if (hits[i].Collider.AttachedBody != _body)

@@ -60,7 +60,7 @@ public sealed class DrawPlan
 
     public Vector3 CameraRight { get; private set; } = Vector3.UnitX;
 
-    public Vector3 CameraUp { get; private set; } = Vector3.UnitY;
+    public Vector3 CameraUp { get; private set; } = WorldAxes.Up;
 
     public LightSource? Light { get; private set; }
 

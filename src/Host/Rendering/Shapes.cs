@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Host.Core;
 
 namespace Stampede.Host.Rendering;
 
@@ -12,12 +13,12 @@ public static class Shapes
     // Each face: its normal, and its right and up as seen from the front (top and bottom faces have +Z up).
     private static readonly (Vector3 N, Vector3 Right, Vector3 Up)[] s_faces =
     {
-        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (-Vector3.UnitY, -Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-        (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (Vector3.UnitX, Vector3.UnitZ, WorldAxes.Up),
+        (-Vector3.UnitX, -Vector3.UnitZ, WorldAxes.Up),
+        (WorldAxes.Up, Vector3.UnitX, Vector3.UnitZ),
+        (-WorldAxes.Up, -Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, -Vector3.UnitX, WorldAxes.Up),
+        (-Vector3.UnitZ, Vector3.UnitX, WorldAxes.Up),
     };
 
     /// <summary>
@@ -51,7 +52,7 @@ public static class Shapes
         var uv = new Vector2[4];
         var idx = new int[6];
         Quad(pos, uv, idx, 0, 0, Vector3.Zero, new Vector3(width * 0.5f, 0, 0), new Vector3(0, 0, depth * 0.5f), new Vector2(uvRepeat));
-        var nrm = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var nrm = new[] { WorldAxes.Up, WorldAxes.Up, WorldAxes.Up, WorldAxes.Up };
         return new Mesh(name, pos, nrm, idx, uv);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Host.Core;
 
 namespace Stampede.Host.Rendering;
 
@@ -90,7 +91,7 @@ public static class StaticMerger
             {
                 pos[vo + k] = Vector3.Transform(mesh.Positions[k], world);
                 var n = Vector3.TransformNormal(mesh.Normals[k], normalMatrix);
-                nrm[vo + k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                nrm[vo + k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : WorldAxes.Up;
                 uv[vo + k] = mesh.Uvs != null && k < mesh.Uvs.Length ? mesh.Uvs[k] : default;
                 col[vo + k] = k < colors.Length ? colors[k] : Rgba.White;
             }

@@ -95,7 +95,7 @@ public sealed partial class MotorbikeController
         ahead.Y = 0;
         if (ahead.LengthSquared() > 1e-4f)
         {
-            var want = Angles.LookRotation(ahead, Vector3.UnitY);
+            var want = Angles.LookRotation(ahead, WorldAxes.Up);
             Pose.Rotation = Angles.RotateTowards(Pose.Rotation, want, 240f * dt);
         }
         _wheelAngle = (_wheelAngle + Speed / 3.6f * dt / MathF.Max(WheelRadius, 0.05f) * Angles.Rad2Deg) % 360f;

@@ -172,7 +172,7 @@ public sealed class PathTween : Tween
             return;
         }
         bool local = Property == TweenProperty.LocalPosition;
-        var rot = Angles.LookRotation(dir, Vector3.UnitY);
+        var rot = Angles.LookRotation(dir, WorldAxes.Up);
         var locked = Path.LockedRotation;
         if (locked != Axes.None)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stampede.Content.Meshes;
+using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Xunit;
 
@@ -38,7 +39,7 @@ public class MeshBuilderTests
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(-1, 2, 1) * Matrix4x4.CreateTranslation(3, 0, 0) };
         b.AddBox(Vector3.Zero, Vector3.One, Rgba.White);
         var inner = new MeshBuilder();
-        inner.AddCylinder(Vector3.Zero, Vector3.UnitY, 0.5f, 0.5f, 6, Rgba.White);
+        inner.AddCylinder(Vector3.Zero, WorldAxes.Up, 0.5f, 0.5f, 6, Rgba.White);
         b.Append(inner);
         b.Append(inner.ToMesh("c"), new Rgba(128, 128, 128));
         var mesh = b.ToMesh("mirrored");
@@ -51,7 +52,7 @@ public class MeshBuilderTests
     {
         var b = new MeshBuilder();
         b.AddCylinder(Vector3.One, Vector3.One, 1, 1, 8, Rgba.White);
-        b.AddQuad(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.UnitY, Rgba.White);
+        b.AddQuad(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, WorldAxes.Up, Rgba.White);
         Assert.Equal(0, b.VertexCount);
 
         for (int i = 0; b.VertexCount <= MeshBuilder.MaxVertices; i++)

@@ -47,9 +47,9 @@ public class PhysicsContentTests
         t.Frames(2);
         var building = layout.Blocks[0].Buildings[0];
         var above = new Vector3(building.Center.X, 60, building.Center.Y);
-        Assert.True(world.RayCast(above, -Vector3.UnitY, 100, PhysicsLayers.AllLayers, out var hit));
+        Assert.True(world.RayCast(above, -WorldAxes.Up, 100, PhysicsLayers.AllLayers, out var hit));
         Assert.InRange(hit.Distance, 60 - building.Height - 0.2f - 0.01f, 60 - building.Height);
-        Assert.True(world.RayCast(layout.StartPoint + new Vector3(0, 5, 0), -Vector3.UnitY, 10, PhysicsLayers.AllLayers, out var ground));
+        Assert.True(world.RayCast(layout.StartPoint + new Vector3(0, 5, 0), -WorldAxes.Up, 10, PhysicsLayers.AllLayers, out var ground));
         Assert.InRange(ground.Distance, 4.99f, 5.01f);
 
         var bull = SceneObject.Clone(ModelLibrary.PlayBull, layout.StartPoint, Quaternion.Identity);
@@ -61,7 +61,7 @@ public class PhysicsContentTests
         t.Seconds(1f, 0.02f);
         Assert.Equal("Player", bull.Tag);
         Assert.InRange(bull.Pose.Position.Y, -0.05f, 0.1f); // stands on the road, upright
-        Assert.True(Vector3.Dot(bull.Pose.Rotation.Up(), Vector3.UnitY) > 0.99f);
+        Assert.True(Vector3.Dot(bull.Pose.Rotation.Up(), WorldAxes.Up) > 0.99f);
         Assert.True(world.RayCast(layout.StartPoint + new Vector3(0, 1, 3), Vector3.UnitZ, 10, PhysicsLayers.AllLayers, out var carHit));
         Assert.Equal("TrafficCar", carHit.Collider.Tag);
         Assert.True(rider.IsKinematic);
@@ -71,5 +71,5 @@ public class PhysicsContentTests
 
 internal static class QuaternionUp
 {
-    public static Vector3 Up(this Quaternion q) => Vector3.Transform(Vector3.UnitY, q);
+    public static Vector3 Up(this Quaternion q) => Vector3.Transform(WorldAxes.Up, q);
 }

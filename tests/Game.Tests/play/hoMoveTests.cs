@@ -97,7 +97,7 @@ public class hoMoveTests
         Assert.Equal(new[] { 0, 1, 2, 3, 0, 1, 2, 3, 0 }, rec.Reached);
         for (int i = 0; i < rec.Reached.Count; i++)
         {
-            Near(Square[rec.Reached[i]] + Vector3.UnitY, rec.At[i]);
+            Near(Square[rec.Reached[i]] + WorldAxes.Up, rec.At[i]);
         }
     }
 

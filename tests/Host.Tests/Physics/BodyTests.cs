@@ -157,10 +157,10 @@ public class BodyTests
         box.Pose.Position = new Vector3(0, 0.5f, 20);
         post.Pose.Position = new Vector3(-10, 1, 0);
         var w = PhysicsWorld.Of(t.Run);
-        Assert.True(w.RayCast(new Vector3(0, 5, 20), -Vector3.UnitY, 10, PhysicsLayers.AllLayers, out var hit));
+        Assert.True(w.RayCast(new Vector3(0, 5, 20), -WorldAxes.Up, 10, PhysicsLayers.AllLayers, out var hit));
         Assert.Same(box.Object, hit.Object);
-        Assert.False(w.RayCast(new Vector3(10, 5, 0), -Vector3.UnitY, 3.5f, PhysicsLayers.AllLayers, out _));
-        Assert.True(w.RayCast(new Vector3(-10, 5, 0), -Vector3.UnitY, 10, PhysicsLayers.AllLayers, out hit));
+        Assert.False(w.RayCast(new Vector3(10, 5, 0), -WorldAxes.Up, 3.5f, PhysicsLayers.AllLayers, out _));
+        Assert.True(w.RayCast(new Vector3(-10, 5, 0), -WorldAxes.Up, 10, PhysicsLayers.AllLayers, out hit));
         Assert.Same(post.Object, hit.Object);
 
         // A hand move wakes the body, and it falls from where it was put.

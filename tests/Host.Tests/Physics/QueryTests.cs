@@ -111,10 +111,10 @@ public class QueryTests
         plank.AddComponent<CuboidCollider>().Size = new Vector3(0.2f, 0.2f, 8);
         var w = PhysicsWorld.Of(t.Run);
         var along = Vector3.Transform(new Vector3(0, 0, 3), Angles.FromEuler(0, 30, 0));
-        Assert.True(w.RayCast(along + new Vector3(0, 5, 0), -Vector3.UnitY, 10, PhysicsLayers.AllLayers, out var hit));
+        Assert.True(w.RayCast(along + new Vector3(0, 5, 0), -WorldAxes.Up, 10, PhysicsLayers.AllLayers, out var hit));
         Assert.Equal(4.9f, hit.Distance, 2);
         var mirrored = new Vector3(-along.X, 0, along.Z);
-        Assert.False(w.RayCast(mirrored + new Vector3(0, 5, 0), -Vector3.UnitY, 10, PhysicsLayers.AllLayers, out _));
+        Assert.False(w.RayCast(mirrored + new Vector3(0, 5, 0), -WorldAxes.Up, 10, PhysicsLayers.AllLayers, out _));
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class WorldTests
         public bool Answered;
 
         protected internal override void OnContactBegin(in Contact c)
-            => Answered = Space.RayCast(Pose.Position + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f) && hit.Object.Name == "box";
+            => Answered = Space.RayCast(Pose.Position + new Vector3(0, 5, 0), -WorldAxes.Up, out var hit, 10f) && hit.Object.Name == "box";
     }
 
     [Fact]
@@ -89,10 +89,10 @@ public class WorldTests
         using var t = new TestHost();
         var store = DebugLineStore.Of(t.Run);
         DebugLines.Line(Vector3.Zero, Vector3.One, Rgba.White);
-        DebugLines.Ray(Vector3.Zero, Vector3.UnitY, new Rgba(255, 0, 0), 0.5f);
+        DebugLines.Ray(Vector3.Zero, WorldAxes.Up, new Rgba(255, 0, 0), 0.5f);
         DebugLines.Line(new Vector3(float.NaN), Vector3.One, Rgba.White);
         Assert.Equal(2, store.Lines.Count);
-        Assert.Equal(Vector3.UnitY, store.Lines[1].To);
+        Assert.Equal(WorldAxes.Up, store.Lines[1].To);
         t.Frames(1, 0.1f);
         Assert.Single(store.Lines);                   // the one-frame line was shown once
         t.Frames(3, 0.1f);
