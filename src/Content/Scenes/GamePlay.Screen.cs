@@ -103,7 +103,9 @@ public static partial class GamePlay
     private static SceneObject Description(Pose parent, GameController controller, int level, LevelPlan plan)
     {
         var root = Panel("LevelDescription", parent, Dim).Object;
-        var card = Image("Card", root.Pose, Center, Vector2.Zero, new Vector2(620, 420), Card).Pose;
+        // Tall enough that four objective rows stay clear of the OK button.
+        float height = MathF.Max(380f, 250f + plan.Objectives.Length * 50f);
+        var card = Image("Card", root.Pose, Center, Vector2.Zero, new Vector2(620, height), Card).Pose;
         Text("Title", card, Top, new Vector2(0, 20), new Vector2(580, 60), "Level " + level, 46, UiPictures.Gold, TextAlign.Center);
         Text("Goal", card, Top, new Vector2(0, 82), new Vector2(580, 40), $"Kill within {plan.Seconds / 60:00} : {plan.Seconds % 60:00}", 28, Rgba.White, TextAlign.Center);
         for (int i = 0; i < plan.Objectives.Length; i++)
