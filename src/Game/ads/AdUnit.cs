@@ -77,5 +77,19 @@ public abstract class AdUnit : Component
         return false;
     }
 
+    /// <summary>True when <paramref name="loaded"/>; otherwise starts a load unless one is on its way.</summary>
+    protected bool ReadyOrLoad(bool loaded)
+    {
+        if (loaded)
+        {
+            return true;
+        }
+        if (!AdLoading)
+        {
+            LoadAd();
+        }
+        return false;
+    }
+
     public abstract void LoadAd();
 }

@@ -38,17 +38,7 @@ public class Interstitial : AdUnit
 
     /// <summary>True when an ad is loaded; otherwise starts a load unless one is on its way.</summary>
     public bool isAdAvailable()
-    {
-        if (AdView != null && AdView.IsLoaded)
-        {
-            return true;
-        }
-        if (!AdLoading)
-        {
-            LoadAd();
-        }
-        return false;
-    }
+        => ReadyOrLoad(AdView is { IsLoaded: true });
 
     public void ShowAd()
     {

@@ -39,17 +39,7 @@ public class Rewarded : AdUnit
 
     /// <summary>True when a video is loaded; otherwise starts a load unless one is on its way.</summary>
     public bool isAdAvailable()
-    {
-        if (AdView != null && AdView.IsLoaded)
-        {
-            return true;
-        }
-        if (!AdLoading)
-        {
-            LoadAd();
-        }
-        return false;
-    }
+        => ReadyOrLoad(AdView is { IsLoaded: true });
 
     public void ShowAd(Action? _Reward)
     {

@@ -35,17 +35,7 @@ public class RewardedInterstitial : AdUnit
 
     /// <summary>True when an ad is held; otherwise starts a load unless one is on its way.</summary>
     public bool IsAdAvailable()
-    {
-        if (AdView != null)
-        {
-            return true;
-        }
-        if (!AdLoading)
-        {
-            LoadAd();
-        }
-        return false;
-    }
+        => ReadyOrLoad(AdView != null);
 
     public void ShowAd(Action? _Reward)
     {

@@ -39,6 +39,16 @@ public abstract partial class Collider : Component
 
     internal int PoseVersion { get; set; }
 
+    /// <summary>Stores a value that the shape depends on and rebuilds the shape when it changed.</summary>
+    private protected void SetShaped<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
+
     /// <summary>True while the collider is part of a world.</summary>
     public bool IsLive => World != null;
 
@@ -46,28 +56,14 @@ public abstract partial class Collider : Component
     public bool IsVolume
     {
         get => _isVolume;
-        set
-        {
-            if (_isVolume != value)
-            {
-                _isVolume = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShaped(ref _isVolume, value);
     }
 
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShaped(ref _center, value);
     }
 
     /// <summary>The body this collider moves with, or null for static geometry (and while not live).</summary>

@@ -12,14 +12,7 @@ public sealed class CuboidCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShaped(ref _size, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
@@ -38,14 +31,7 @@ public sealed class BallCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShaped(ref _radius, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
@@ -68,27 +54,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShaped(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShaped(ref _height, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
