@@ -111,6 +111,28 @@ public class SingletonTests
     }
 
     [Fact]
+    public void Existing_finds_a_recorded_or_placed_live_one_and_never_creates()
+    {
+        using var t = new TestHost(TwoScenes());
+        t.Run.Scenes.LoadNow("A");
+        Assert.Null(GsKeep.Existing);
+        Assert.Null(CpScenePro.Existing);
+        Assert.Null(GsScene.Existing);
+        Assert.Empty(t.Run.Objects.All);
+
+        var placed = new SceneObject("placed").AddComponent<GsScene>();
+        Assert.Same(placed, GsScene.Existing);
+        var kept = GsKeepPro.Instance;
+        Assert.Same(kept, GsKeepPro.Existing);
+
+        // A scene one lapses with its scene; Existing then reports none instead of making an empty one.
+        t.Run.Scenes.LoadNow("B");
+        Assert.Null(GsScene.Existing);
+        Assert.Same(kept, GsKeepPro.Existing);
+        Assert.DoesNotContain(t.Run.Objects.All, o => o.Name == nameof(GsScene));
+    }
+
+    [Fact]
     public void An_internal_singleton_records_the_first_live_one_for_its_own_type_only()
     {
         using var t = new TestHost();

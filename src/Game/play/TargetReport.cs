@@ -7,10 +7,11 @@ internal static class TargetReport
 {
     public static void Kill(ObjectTypes type)
     {
-        var screen = GameController.Instance;
-        if (screen == null || !screen.IsAlive)
+        // Looked up, not made: a kill outside play (a demo scene, a scene being torn down) has nothing to count it.
+        var screen = GameController.Existing;
+        if (screen == null)
         {
-            Log.Error($"A {type} died with no game screen to count it");
+            Log.Error($"A {type} died with no game screen; the kill is not counted");
             return;
         }
         screen.levelController.UpdateResult(type);

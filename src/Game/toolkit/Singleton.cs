@@ -12,6 +12,9 @@ public abstract class Singleton<T> : Component where T : Component
     /// <summary>The live instance, found or created on first use.</summary>
     public static T Instance => SingletonRules.Get(ref instance);
 
+    /// <summary>The live instance if there is one (recorded or placed in a loaded scene), else null; never creates one.</summary>
+    public static T? Existing => SingletonRules.Find(ref instance);
+
     protected override void OnCreated() => SingletonRules.CreatedPersistent(ref instance, this);
 
     /// <summary>The recorded slot, for the scene variant that shares it.</summary>
@@ -48,6 +51,9 @@ public abstract class SingletonPro<T> : ROL where T : Component
     static SingletonPro() => RunStatics.Register(() => instance = null);
 
     public static T Instance => SingletonRules.Get(ref instance);
+
+    /// <inheritdoc cref="Singleton{T}.Existing"/>
+    public static T? Existing => SingletonRules.Find(ref instance);
 
     protected override void OnCreated() => SingletonRules.CreatedPersistent(ref instance, this);
 

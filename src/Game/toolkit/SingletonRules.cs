@@ -11,14 +11,20 @@ internal static class SingletonRules
     /// <summary>A recorded reference counts only while its object lives.</summary>
     public static bool IsLive(Component? c) => c != null && c.IsAlive;
 
-    /// <summary>The live instance: the recorded one, else one found among the loaded objects, else a new one.</summary>
-    public static T Get<T>(ref T? slot) where T : Component
+    /// <summary>The live instance: the recorded one, else one found among the loaded objects, else null; never creates.</summary>
+    public static T? Find<T>(ref T? slot) where T : Component
     {
         if (!IsLive(slot))
         {
             slot = AppRun.Current.Objects.FindFirst<T>();
         }
-        if (!IsLive(slot))
+        return IsLive(slot) ? slot : null;
+    }
+
+    /// <summary>The live instance: the recorded one, else one found among the loaded objects, else a new one.</summary>
+    public static T Get<T>(ref T? slot) where T : Component
+    {
+        if (Find(ref slot) == null)
         {
             // The creation hook of the new component runs inside AddComponent and may record it itself.
             var made = (T)new SceneObject(typeof(T).Name).AddComponent(typeof(T));

@@ -73,6 +73,19 @@ public class TargetTests
     }
 
     [Fact]
+    public void A_kill_with_no_game_screen_is_logged_and_conjures_none()
+    {
+        using var t = new TestHost();
+        var c = Walker();
+        t.Frames(2);
+        c.Kill();
+        Assert.True(t.Logged("with no game screen"));
+        Assert.Null(QorGS.GameController.Existing);
+        Assert.DoesNotContain(t.Run.Objects.All, o => o.Name == nameof(QorGS.GameController));
+        t.Frames(2);
+    }
+
+    [Fact]
     public void A_civilian_dies_once_falls_and_is_gone_three_seconds_later()
     {
         using var t = new TestHost();
