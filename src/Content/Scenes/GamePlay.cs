@@ -24,15 +24,16 @@ public static partial class GamePlay
     public static void Build(AppRun run)
     {
         PhysicsLayers.Define(PlayerLayer, "Player");
-        // An absent "CurrentLevel" reads 0, which names no level: this scene then plays level 1.
-        int level = Saved.GetInt("CurrentLevel", 0);
-        if (level < 1 || level > GamePlayLevels.All.Length)
+        // An absent "CurrentLevel" reads 0, which names no level: this scene then plays level 1. A level
+        // without a record plays the nearest one, which is saved, so the line is written once.
+        int saved = Saved.GetInt("CurrentLevel", 0);
+        int level = Math.Clamp(saved, 1, GamePlayLevels.All.Length);
+        if (level != saved)
         {
             if (Saved.HasKey("CurrentLevel"))
             {
-                Log.Error($"GamePlay: saved level {level} has no record; level 1 is played");
+                Log.Error($"GamePlay: saved level {saved} has no record; level {level} is played");
             }
-            level = 1;
             Saved.SetInt("CurrentLevel", level);
             // As the level selection would on a first start, so that winning level 1 unlocks level 2.
             if (!Saved.HasKey("UnlockLevel"))

@@ -22,7 +22,7 @@ public class RewardedInterPanel : Component
         Object.SetActive(false);
     }
 
-    public void Reward() => Saved.SetInt("UnlockLevel", Saved.GetInt("UnlockLevel", 0) + 1);
+    public void Reward() => LevelSelection.UnlockOneMoreLevel();
 
     private IEnumerator<Wait> Countdown()
     {

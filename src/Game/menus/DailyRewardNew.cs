@@ -27,7 +27,7 @@ public class DailyRewardNew : Component
 
     public void DailyCheck()
     {
-        if (Saved.GetInt("UnlockLevel") >= LastRewardLevel)
+        if (LevelSelection.Unlocked >= LastRewardLevel)
         {
             return;
         }
@@ -61,7 +61,7 @@ public class DailyRewardNew : Component
         {
             DailyRewardPanel.SetActive(false);
         }
-        Saved.SetInt("UnlockLevel", Saved.GetInt("UnlockLevel") + 1);
+        LevelSelection.UnlockOneMoreLevel();
     }
 
     public static string Format(DateTime local) => local.ToString(TimeFormat, CultureInfo.InvariantCulture);

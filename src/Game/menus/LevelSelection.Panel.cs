@@ -22,20 +22,23 @@ public partial class LevelSelection
     {
         if (!Saved.HasKey("CurrentLevel"))
         {
-            Saved.SetInt("CurrentLevel", 1);
+            Saved.SetInt("CurrentLevel", FirstLevel);
         }
         if (!Saved.HasKey("UnlockLevel"))
         {
-            Saved.SetInt("UnlockLevel", 1);
+            Saved.SetInt("UnlockLevel", FirstLevel);
         }
     }
 
     protected override void OnFirstFrame() => UnlockLevel();
 
-    /// <summary>The highest unlocked level becomes the selected one, then the buttons are redrawn.</summary>
+    /// <summary>
+    /// The highest unlocked level becomes the selected one, then the buttons are redrawn. Rewards raise the
+    /// progress past the last level; the last level is then the one selected and played.
+    /// </summary>
     public void UnlockLevel()
     {
-        Saved.SetInt("CurrentLevel", Saved.GetInt("UnlockLevel"));
+        Saved.SetInt("CurrentLevel", Math.Min(Saved.GetInt("UnlockLevel"), LevelCount));
         Refresh();
     }
 
@@ -71,7 +74,7 @@ public partial class LevelSelection
 
     private void VideoUnlock()
     {
-        Saved.SetInt("UnlockLevel", Saved.GetInt("UnlockLevel") + 1);
+        UnlockOneMoreLevel();
         UnlockLevel();
     }
 

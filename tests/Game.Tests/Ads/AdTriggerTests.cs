@@ -57,13 +57,14 @@ public class AdTriggerTests
     }
 
     [Fact]
-    public void Each_reward_raises_UnlockLevel_by_one()
+    public void Each_reward_raises_UnlockLevel_by_one_from_the_first_level_on_a_fresh_install()
     {
         using var t = new TestHost();
         var (panel, _) = Panel();
         panel.Reward();
-        panel.Reward();
         Assert.Equal(2, t.Run.Settings.GetInt("UnlockLevel"));
+        panel.Reward();
+        Assert.Equal(3, t.Run.Settings.GetInt("UnlockLevel"));
     }
 
     [Fact]

@@ -68,6 +68,18 @@ public class DailyRewardTests
         Assert.True(daily.DailyRewardPanel.ActiveSelf);
     }
 
+    [Fact]
+    public void On_a_fresh_install_the_first_claim_opens_level_two()
+    {
+        using var t = new TestHost();
+        var daily = Make(At("2026-06-01 09:15"));
+        t.Frames(1);
+        Assert.True(daily.DailyRewardPanel!.ActiveSelf);
+        Assert.False(Saved.HasKey("UnlockLevel")); // the level selection has not been opened yet
+        daily.DailyRewardClaim();
+        Assert.Equal(2, Saved.GetInt("UnlockLevel"));
+    }
+
     [Theory]
     [InlineData(15, false)]
     [InlineData(16, false)] // raised past the limit by other rewards: still none

@@ -43,7 +43,8 @@ public class LevelSelectionPanelTests
     [InlineData(4, 2, 4, "---SVLLLLL")]        // opening selects the highest unlocked level, whatever was chosen
     [InlineData(9, 9, 9, "--------SV")]
     [InlineData(10, 3, 10, "---------S")]      // all open: no video offer, no lock
-    [InlineData(12, 12, 12, "----------")]     // past the last button: nothing selected or offered
+    [InlineData(12, 12, 10, "---------S")]     // past the last button: the highest level there is
+    [InlineData(15, 3, 10, "---------S")]
     public void Opening_the_panel_draws_the_buttons_from_the_saved_progress(int? unlocked, int? current, int selected, string looks)
     {
         using var t = new TestHost();
@@ -51,7 +52,7 @@ public class LevelSelectionPanelTests
         Assert.Equal(looks, Looks(rig));
         Assert.Equal(selected, Saved.GetInt("CurrentLevel"));
         Assert.Equal(unlocked ?? 1, Saved.GetInt("UnlockLevel"));
-        Assert.Equal(selected <= 10 ? "about level " + selected : "", rig.Levels.LevelDescriptionText!.Text);
+        Assert.Equal("about level " + selected, rig.Levels.LevelDescriptionText!.Text);
     }
 
     [Fact]

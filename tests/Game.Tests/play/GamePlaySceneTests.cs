@@ -99,6 +99,26 @@ public class GamePlaySceneTests
         Assert.True(t.Logged("Scene loaded: Menu"));
     }
 
+    [Theory]
+    [InlineData(11, 10)] // past the last level (daily rewards raise the progress beyond it)
+    [InlineData(15, 10)]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    public void A_saved_level_without_a_record_plays_the_nearest_level_and_says_so_once(int saved, int played)
+    {
+        using var t = new TestHost(GameScenes.Create());
+        Saved.SetInt("CurrentLevel", saved);
+        for (int load = 0; load < 2; load++)
+        {
+            t.Run.Scenes.LoadNow("GamePlay");
+            t.Frames(1);
+            Assert.Equal(played, Saved.GetInt("CurrentLevel"));
+            Assert.Equal("Level " + played, Screen.GamePlayPanel!.Pose.Find("LevelDescription")!.Find("Card")!.Find("Title")!.Object.GetComponent<UiText>()!.Text);
+            Assert.NotNull(Screen.levelController.CurrentLevel.startPoint); // only the built level has one
+        }
+        Assert.Equal(1, t.Run.Log.CountOf("has no record"));
+    }
+
     [Fact]
     public void A_countdown_that_runs_out_offers_more_time_and_declining_fails_the_level()
     {
