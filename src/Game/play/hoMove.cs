@@ -128,6 +128,16 @@ public sealed partial class hoMove : Component
         {
             InitializeMessageOptions();
         }
+        if (waypoints.Length == 1)
+        {
+            // No segment to walk: every loop type would turn at once, for ever, without a wait.
+            Log.Error(Name + " has a path of one waypoint; it stands still at it.");
+            currentPoint = 0;
+            Pose.Position = Offset(0);
+            SendMessages();
+            PlayIdle();
+            return;
+        }
         _walk = StartRoutine(Move(), "Move");
     }
 

@@ -321,6 +321,41 @@ public class hoMoveTests
         Assert.Equal(Vector3.Zero, obj.Pose.Position);
     }
 
+    [Theory]
+    [InlineData(hoMove.LoopType.none, false)]
+    [InlineData(hoMove.LoopType.loop, false)]
+    [InlineData(hoMove.LoopType.loop, true)]
+    [InlineData(hoMove.LoopType.pingPong, false)]
+    [InlineData(hoMove.LoopType.random, false)]
+    [InlineData(hoMove.LoopType.random, true)]
+    public void A_path_of_one_point_stands_still_there_and_sends_its_messages_once(hoMove.LoopType loop, bool moveToPath)
+    {
+        using var t = new TestHost();
+        var point = new Vector3(4, 0, 7);
+        var (m, rec, _) = Walker(loop: loop, points: new[] { point });
+        m.moveToPath = moveToPath;
+        m.sizeToAdd = 1;
+        m.Pose.Position = new Vector3(-20, 0, 0);
+        m.StartMove(); // used to loop for ever inside this call
+        t.Seconds(3, Dt);
+        Assert.Equal(new[] { 0 }, rec.Reached);
+        Near(point + WorldAxes.Up, m.Pose.Position);
+        Assert.False(m.IsMoving);
+        Assert.Equal(1, t.Run.Log.CountOf("has a path of one waypoint"));
+    }
+
+    [Fact]
+    public void An_empty_path_is_reported_and_nothing_moves()
+    {
+        using var t = new TestHost();
+        var (m, rec, _) = Walker(points: Array.Empty<Vector3>());
+        m.StartMove();
+        t.Seconds(1, Dt);
+        Assert.True(t.Logged("has a path without waypoints"));
+        Assert.Empty(rec.Reached);
+        Assert.Equal(Vector3.Zero, m.Pose.Position);
+    }
+
     [Fact]
     public void Message_lists_are_fitted_to_the_path_and_sent_only_when_they_fit()
     {
