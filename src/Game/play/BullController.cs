@@ -22,7 +22,8 @@ public partial class BullController : AnimBehaviour, IDamageable
     private Collider? col2;
 
     // One attack per press: a press seen by no physics step of its frame waits for the next step,
-    // and a frame with several steps attacks in the first only.
+    // and a frame with several steps attacks in the first only. A press counts only while the game runs:
+    // one made behind the description card, the pause panel or a revive prompt is dropped.
     private bool _actionPending;
     private long _pressFrame = -1;
 
@@ -45,6 +46,11 @@ public partial class BullController : AnimBehaviour, IDamageable
 
     protected override void OnFrame()
     {
+        if (Timing.TimeScale == 0)
+        {
+            _actionPending = false;
+            return;
+        }
         if (JoystickInput.GetButtonDown("Jump") && _pressFrame != Timing.FrameCount)
         {
             _actionPending = true;

@@ -154,6 +154,45 @@ public class BullTests
         Assert.False(bull.IsDead);
     }
 
+    [Theory]
+    [InlineData("description")]
+    [InlineData("pause")]
+    [InlineData("revive")]
+    public void An_attack_pressed_while_the_game_stands_still_is_not_kept_for_later(string freeze)
+    {
+        using var t = new TestHost();
+        var p = Start(t, rows: Row(ObjectTypes.Human, 3));
+        Bull();
+        t.Frames(1);
+        var a = Target("A", "Finish", new Vector3(0, 1, 3));
+        if (freeze != "description")
+        {
+            p.Screen.OnClickOK();
+            t.Frames(2);
+            if (freeze == "pause")
+            {
+                p.Screen.OnClickPause();
+            }
+            else
+            {
+                p.Screen.WatchVideo(); // the countdown ran out
+            }
+        }
+        t.Frames(1);
+        Assert.Equal(0f, Timing.TimeScale);
+        PressAttack(t);
+        switch (freeze)
+        {
+            case "description": p.Screen.OnClickOK(); break;
+            case "pause": p.Screen.OnClickResume(); break;
+            default: p.Prompt.Watch!(); break;
+        }
+        t.Frames(10);
+        Assert.Equal(0, a.Kills);
+        PressAttack(t); // a press while the game runs still counts
+        Assert.Equal(1, a.Kills);
+    }
+
     [Fact]
     public void Out_of_reach_or_without_a_damage_interface_nothing_is_killed()
     {
