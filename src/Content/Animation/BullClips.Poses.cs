@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stampede.Content.Models;
 using Stampede.Host.Animation;
 
 namespace Stampede.Content.Animation;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Models;
 using Stampede.Host.Animation;
 using Stampede.Host.Core;

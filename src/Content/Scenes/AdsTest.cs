@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Stage;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
@@ -17,7 +18,6 @@ public static class AdsTest
     private static readonly Rgba ButtonColor = new(64, 120, 200);
     private static readonly Rgba Accent = new(240, 186, 40);
 
-    [BuildsScene("AdsTest")]
     public static void Build(AppRun run) => BuildPanel("Ads test", true);
 
     /// <summary>The test panel; <paramref name="withRewardedInter"/> adds the rewarded-interstitial corner.</summary>

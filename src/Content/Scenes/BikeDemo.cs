@@ -1,6 +1,9 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Models;
 using Stampede.Content.Pictures;
+using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
@@ -15,7 +18,6 @@ namespace Stampede.Content.Scenes;
 /// </summary>
 public static class BikeDemo
 {
-    [BuildsScene("BikeDemo")]
     public static void Build(AppRun run)
     {
         ContentAssets.WarmAll(run);

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Stampede.Content.Animation;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Models;
+using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
@@ -17,7 +19,6 @@ public static partial class BullViewer
     /// <summary>Where the bulls stand: on the road just east of the middle crossing.</summary>
     public static readonly Vector3 Stage = new(0, 0, 0);
 
-    [BuildsScene("BullViewer")]
     public static void Build(AppRun run)
     {
         ContentAssets.WarmAll(run);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stampede.Content.Pictures;
+using Stampede.Content.Stage;
 using Stampede.Host.Core;
 using Stampede.Host.Platform;
 using Stampede.Host.Rendering;
@@ -25,7 +26,6 @@ public static class Consent
     private static readonly Rgba NoColor = new(110, 110, 124);
     private static readonly Rgba Gold = new(240, 186, 40);
 
-    [BuildsScene("Consent")]
     public static void Build(AppRun run)
     {
         AdsPrefab.Build();

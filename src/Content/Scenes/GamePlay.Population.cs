@@ -1,7 +1,11 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Effects;
+using Stampede.Content.Levels;
 using Stampede.Content.Models;
 using Stampede.Content.Sounds;
+using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Animation;
 using Stampede.Host.Core;
@@ -233,17 +237,4 @@ public static partial class GamePlay
         }
         return r;
     }
-}
-
-/// <summary>The effect templates of the play scene, made once per run.</summary>
-internal static class EffectTemplates
-{
-    private static SceneObject? s_fire;
-    private static SceneObject? s_muzzle;
-
-    static EffectTemplates() => RunStatics.Register(() => s_fire = s_muzzle = null);
-
-    public static SceneObject CarFire => s_fire ??= ContentEffects.Template("CarFire", true, ContentEffects.Fire, ContentEffects.ExplosionSmoke, ContentEffects.ExplosionFlash);
-
-    public static SceneObject Muzzle => s_muzzle ??= ContentEffects.Template("MuzzleFlash", false, ContentEffects.MuzzleFlash);
 }

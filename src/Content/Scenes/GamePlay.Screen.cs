@@ -1,6 +1,9 @@
 using System.Numerics;
 using QorGS;
+using Stampede.Content.Behaviours;
+using Stampede.Content.Levels;
 using Stampede.Content.Pictures;
+using Stampede.Content.Stage;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Stampede.Content.Animation;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Models;
 using Stampede.Content.Sounds;
+using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;

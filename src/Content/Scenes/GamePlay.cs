@@ -1,5 +1,7 @@
 using QorGS;
-using Stampede.Content.Models;
+using Stampede.Content.Behaviours;
+using Stampede.Content.Levels;
+using Stampede.Content.Stage;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
@@ -20,7 +22,6 @@ public static partial class GamePlay
     /// <summary>The physics layer of the bull, the only one hunters look on.</summary>
     public const int PlayerLayer = 8;
 
-    [BuildsScene("GamePlay")]
     public static void Build(AppRun run)
     {
         PhysicsLayers.Define(PlayerLayer, "Player");

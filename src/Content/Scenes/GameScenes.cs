@@ -1,45 +1,81 @@
 using Stampede.Host.Core;
+using Stampede.Host.Ui;
 
 namespace Stampede.Content.Scenes;
 
-/// <summary>The game's scenes in build order. Scenes not built yet show their own name.</summary>
+/// <summary>
+/// The game's scenes in build order: the one place a scene is registered. Each entry names its builder;
+/// a scene that is not built yet is listed with <see cref="NotBuilt"/> and shows its own name.
+/// </summary>
 public static class GameScenes
 {
-    /// <summary>Every scene name, in build order.</summary>
-    public static readonly string[] Names =
+    /// <summary>What a scene that is not built yet says on its screen, after its name.</summary>
+    public const string NotBuiltSuffix = " (not built yet)";
+
+    // To add a scene: write its builder (a static void Build(AppRun run) in this folder) and put it here,
+    // in place of its NotBuilt entry if it has one.
+    private static readonly SceneEntry[] s_scenes =
     {
-        "Consent", "Menu", "GamePlay", "MainMenu", "LevelSelection", "Level1", "Gameover",
-        "BullViewer", "BikeDemo", "TownPreview", "UiShowcase", "AdsTest", "Splash", "AdsSample", "ZipSample", "UnzipAndRead", "RenderCheck",
+        new("Consent", Consent.Build),
+        new("Menu", Menu.Build),
+        new("GamePlay", GamePlay.Build),
+        NotBuilt("MainMenu"),
+        NotBuilt("LevelSelection"),
+        NotBuilt("Level1"),
+        NotBuilt("Gameover"),
+        new("BullViewer", BullViewer.Build),
+        new("BikeDemo", BikeDemo.Build),
+        new("TownPreview", TownPreview.Build),
+        new("UiShowcase", UiShowcase.Build),
+        new("AdsTest", AdsTest.Build),
+        new("Splash", SplashScenes.BuildSplash),
+        new("AdsSample", SplashScenes.BuildSample),
+        NotBuilt("ZipSample"),
+        NotBuilt("UnzipAndRead"),
+        new("RenderCheck", RenderCheck.Build),
     };
 
-    private static readonly Dictionary<string, SceneBuilder> s_builders = new();
+    private static readonly string[] s_names = Array.ConvertAll(s_scenes, s => s.Name);
 
-    /// <summary>Gives <paramref name="name"/> its real builder (called by each scene's own file).</summary>
-    public static void Provide(string name, SceneBuilder builder) => s_builders[name] = builder;
+    /// <summary>Every scene name, in build order.</summary>
+    public static IReadOnlyList<string> Names => s_names;
 
-    /// <summary>True once <paramref name="name"/> has a real builder (not the placeholder that shows its name).</summary>
+    /// <summary>Every scene in build order, with its builder (null for a scene not built yet).</summary>
+    public static IReadOnlyList<SceneEntry> Entries => s_scenes;
+
+    /// <summary>True when <paramref name="name"/> is in the build order with a real builder (not the placeholder that shows its name).</summary>
     public static bool IsBuilt(string name)
     {
-        SceneRegistry.EnsureRegistered();
-        return s_builders.ContainsKey(name);
+        foreach (var s in s_scenes)
+        {
+            if (s.Name == name)
+            {
+                return s.Build != null;
+            }
+        }
+        return false;
     }
 
-    /// <summary>The build order with every scene's builder.</summary>
+    /// <summary>The build order with every scene's builder; scenes not built yet get a screen that shows their name.</summary>
     public static BuildOrder Create()
     {
-        SceneRegistry.EnsureRegistered();
         var order = new BuildOrder();
-        foreach (var name in Names)
+        foreach (var s in s_scenes)
         {
-            order.Add(name, s_builders.TryGetValue(name, out var b) ? b : Placeholder(name));
+            order.Add(s.Name, s.Build ?? Placeholder(s.Name));
         }
         return order;
     }
 
+    private static SceneEntry NotBuilt(string name) => new(name, null);
+
     private static SceneBuilder Placeholder(string name) => run =>
     {
-        // A scene that is not built yet: a screen that shows its name.
-        var canvas = Stampede.Host.Ui.UiBuild.Canvas(name + " (not built yet)");
-        Stampede.Host.Ui.UiBuild.Label(canvas.Pose, name + " (not built yet)", 48);
+        run.Log.Info($"Scene \"{name}\" is not built yet: it shows its name");
+        var canvas = UiBuild.Canvas(name + NotBuiltSuffix);
+        UiBuild.Label(canvas.Pose, name + NotBuiltSuffix, 48);
     };
 }
+
+/// <summary>A scene of the build order: its name and its builder, or no builder while it is not built yet.</summary>
+public readonly record struct SceneEntry(string Name, SceneBuilder? Build);

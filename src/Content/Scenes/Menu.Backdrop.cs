@@ -1,6 +1,9 @@
 using System.Numerics;
 using Stampede.Content.Animation;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Models;
+using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
@@ -48,54 +51,5 @@ public static partial class Menu
         TownBuilder.SkyFollows(town, cam.Pose);
         _ = run;
         return bulls;
-    }
-}
-
-/// <summary>Turns its object slowly about the vertical, in real time (the menu never freezes its stand).</summary>
-public sealed class TurnStand : Component
-{
-    public float DegreesPerSecond { get; set; } = 15f;
-
-    protected override void OnFrame()
-    {
-        var e = Pose.EulerAngles;
-        Pose.EulerAngles = new Vector3(e.X, (e.Y + DegreesPerSecond * Timing.UnscaledDeltaTime) % 360f, e.Z);
-    }
-}
-
-/// <summary>
-/// Shows the bull of the store entry being looked at while the store is open, and the chosen one
-/// ("SelectedPlayer") otherwise.
-/// </summary>
-public sealed class MenuBullPreview : Component
-{
-    public SceneObject[] Bulls { get; set; } = Array.Empty<SceneObject>();
-
-    public SceneObject? StorePanel { get; set; }
-
-    private int _shown = -1;
-
-    protected override void OnLateFrame()
-    {
-        if (Bulls.Length == 0)
-        {
-            return;
-        }
-        var store = GetComponent<StoreManager>();
-        bool browsing = StorePanel != null && StorePanel.IsAlive && StorePanel.ActiveSelf && store != null;
-        int want = browsing ? store!.Index : Saved.GetInt("SelectedPlayer");
-        if (want < 0 || want >= Bulls.Length)
-        {
-            want = 0;
-        }
-        if (want == _shown)
-        {
-            return;
-        }
-        for (int i = 0; i < Bulls.Length; i++)
-        {
-            Bulls[i].SetActive(i == want);
-        }
-        _shown = want;
     }
 }

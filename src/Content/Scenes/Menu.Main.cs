@@ -4,7 +4,7 @@ using Stampede.Content.Pictures;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
-using static Stampede.Content.Scenes.MenuStyle;
+using static Stampede.Content.Stage.MenuStyle;
 using static Stampede.Host.Ui.UiBuild;
 
 namespace Stampede.Content.Scenes;

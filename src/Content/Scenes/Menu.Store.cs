@@ -1,9 +1,10 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Pictures;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
-using static Stampede.Content.Scenes.MenuStyle;
+using static Stampede.Content.Stage.MenuStyle;
 using static Stampede.Host.Ui.UiBuild;
 
 namespace Stampede.Content.Scenes;
@@ -71,26 +72,5 @@ public static partial class Menu
         _ = menu;
         root.SetActive(false);
         return root;
-    }
-}
-
-/// <summary>Writes the store button's word: buy a locked entry, choose an owned one, or show that it is chosen.</summary>
-public sealed class StoreBuyLabel : Component
-{
-    public StoreManager? Store { get; set; }
-
-    private UiText? _text;
-
-    protected override void OnLateFrame()
-    {
-        if (Store == null || !Store.IsAlive)
-        {
-            return;
-        }
-        _text ??= GetComponent<UiText>();
-        if (_text != null)
-        {
-            _text.Text = Store.isBuy ? "Buy" : Saved.GetInt("SelectedPlayer") == Store.Index ? "Selected" : "Select";
-        }
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using QorGS;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
+using Stampede.Content.Stage;
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Ui;
@@ -24,7 +26,6 @@ public static partial class Menu
     /// <summary>The classic flow's menu, reached from this one once it is built.</summary>
     public const string ClassicMenu = "MainMenu";
 
-    [BuildsScene("Menu")]
     public static void Build(AppRun run)
     {
         AdsPrefab.Build();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
@@ -16,7 +17,6 @@ public static class RenderCheck
     private const float RoadWidth = 8f;
     private const int Walkers = 8;
 
-    [BuildsScene("RenderCheck")]
     public static void Build(AppRun run)
     {
         var rnd = new Random(7);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Stage;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
@@ -14,7 +15,6 @@ public static class SplashScenes
     private static readonly Rgba FieldColor = new(235, 238, 245);
     private static readonly Rgba Accent = new(240, 186, 40);
 
-    [BuildsScene("Splash")]
     public static void BuildSplash(AppRun run)
     {
         AdsPrefab.Build();
@@ -30,6 +30,5 @@ public static class SplashScenes
         splash.initButton.OnClick.Add(splash.InitializeButtonPressed);
     }
 
-    [BuildsScene("AdsSample")]
     public static void BuildSample(AppRun run) => AdsTest.BuildPanel("Ads sample", false);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Stampede.Content.Models;
+using Stampede.Content.Behaviours;
+using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
@@ -23,7 +25,6 @@ public static class TownPreview
     private const float ClimbHeight = 30f;
     private const int ParkedCars = 8;
 
-    [BuildsScene("TownPreview")]
     public static void Build(AppRun run)
     {
         ContentAssets.WarmAll(run);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
@@ -20,7 +21,6 @@ public static class UiShowcase
     private static readonly Rgba FieldColor = new(235, 238, 245);
     private static readonly Rgba[] BoxColors = { new(220, 80, 70), new(90, 180, 90), new(80, 130, 220), new(230, 190, 70) };
 
-    [BuildsScene("UiShowcase")]
     public static void Build(AppRun run)
     {
         var boxes = World3D();

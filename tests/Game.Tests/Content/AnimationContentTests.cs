@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stampede.Content.Animation;
 using Stampede.Content.Models;
+using Stampede.Content.Templates;
 using Stampede.Host.Animation;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stampede.Content.Effects;
-using Stampede.Content.Models;
+using Stampede.Content.Templates;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Testing;

@@ -1,4 +1,5 @@
 using Stampede.Content.Models;
+using Stampede.Content.Templates;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Testing;

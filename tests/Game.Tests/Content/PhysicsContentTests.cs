@@ -1,5 +1,8 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Models;
+using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;

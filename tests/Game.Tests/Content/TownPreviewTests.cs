@@ -1,7 +1,8 @@
 using System.Numerics;
-using Stampede.Content;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Scenes;
-using Stampede.Content.Town;
+using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Testing;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Stage;
 using Stampede.Content.Town;
 using Stampede.Host.Rendering;
 using Stampede.Host.Testing;

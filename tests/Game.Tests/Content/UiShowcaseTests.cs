@@ -1,3 +1,4 @@
+using Stampede.Content.Behaviours;
 using Stampede.Content.Scenes;
 using Stampede.Host.Audio;
 using Stampede.Host.Core;

@@ -1,7 +1,6 @@
-using Stampede.Content;
-using Stampede.Content.Models;
 using Stampede.Content.Sounds;
-using Stampede.Content.Town;
+using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Host.Testing;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stampede.Content.Models;
+using Stampede.Content.Templates;
 using Stampede.Host.Animation;
 using Stampede.Host.Core;
 using Stampede.Host.Input;

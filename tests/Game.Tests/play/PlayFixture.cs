@@ -1,6 +1,6 @@
 using System.Numerics;
 using QorGS;
-using Stampede.Content.Scenes;
+using Stampede.Content.Stage;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Physics;

@@ -3,7 +3,7 @@ using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Stage;
 
 /// <summary>Small pieces the scene builders share: model sizes, and UI children stacked top to bottom.</summary>
 public static class SceneHelpers
@@ -32,33 +32,5 @@ public static class SceneHelpers
             }
         }
         return all ?? new Box(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 1, 0.5f));
-    }
-}
-
-/// <summary>Places the UI children of its object one under the other whenever their number changes.</summary>
-public sealed class StackChildren : Component
-{
-    private int _placed = -1;
-
-    public float RowHeight { get; set; } = 56;
-
-    public float Spacing { get; set; } = 6;
-
-    protected override void OnLateFrame()
-    {
-        int n = Pose.ChildCount;
-        if (n == _placed)
-        {
-            return;
-        }
-        _placed = n;
-        for (int i = 0; i < n; i++)
-        {
-            var rect = Pose.GetChild(i).Object.GetComponent<UiRect>();
-            if (rect != null)
-            {
-                rect.At(UiBuild.TopLeft, new Vector2(0, i * (RowHeight + Spacing)), new Vector2(rect.Size.X, RowHeight));
-            }
-        }
     }
 }

@@ -5,7 +5,7 @@ using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
 using static Stampede.Host.Ui.UiBuild;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Stage;
 
 /// <summary>The menu's look: cards on the interface's panel picture, picture buttons, one palette.</summary>
 internal static class MenuStyle

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
+using Stampede.Content.Models;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
 
-namespace Stampede.Content.Models;
+namespace Stampede.Content.Templates;
 
 /// <summary>
 /// Colliders and rigid bodies for the models, sized to their meshes, with the tags the game tests. Scenes

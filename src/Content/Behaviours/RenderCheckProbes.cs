@@ -4,7 +4,7 @@ using Stampede.Host.Diagnostics;
 using Stampede.Host.Input;
 using Stampede.Host.Rendering;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Behaviours;
 
 /// <summary>Walks round a circle in the town square, facing the way it goes.</summary>
 public sealed class TownWalker : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stampede.Host.Core;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Behaviours;
 
 /// <summary>
 /// Flies its object round a closed curve through <see cref="Waypoints"/> (a Catmull-Rom spline) at an even

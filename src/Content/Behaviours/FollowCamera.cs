@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stampede.Host.Core;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Behaviours;
 
 /// <summary>Keeps the camera behind and above its target, easing after it, looking a little ahead of it.</summary>
 public sealed class FollowCamera : Component

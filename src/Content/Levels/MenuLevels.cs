@@ -1,4 +1,4 @@
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Levels;
 
 /// <summary>What the level selection says about each of the ten levels, in level order.</summary>
 public static class MenuLevels

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Meshes;
+using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
 using Stampede.Host.Rendering;
 
-namespace Stampede.Content.Town;
+namespace Stampede.Content.Stage;
 
 /// <summary>
 /// Puts a town into the current scene: streets, one merged static mesh per block, the sky. Layouts and
@@ -192,25 +194,4 @@ public static class TownBuilder
         }
         return list;
     }
-}
-
-/// <summary>Moves the sky with the camera it follows (set by the scene), after the camera moved.</summary>
-public sealed class SkyFollower : Component
-{
-    public Pose? Camera { get; set; }
-
-    protected override void OnLateFrame()
-    {
-        if (Camera != null && Camera.Object.IsAlive)
-        {
-            var p = Camera.Position;
-            Pose.Position = new Vector3(p.X, 0, p.Z);
-        }
-    }
-}
-
-/// <summary>Carries the town's layout on its root, for the scenes that place people and traffic on it.</summary>
-public sealed class TownInfo : Component
-{
-    public TownLayout? Layout { get; set; }
 }

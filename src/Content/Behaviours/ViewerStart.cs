@@ -1,6 +1,6 @@
 using Stampede.Host.Core;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Behaviours;
 
 /// <summary>Puts the viewer into a chosen state, model and skin on its first frame (review shots).</summary>
 public sealed class ViewerStart : Component

@@ -1,9 +1,11 @@
 using Stampede.Content.Animation;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Effects;
+using Stampede.Content.Models;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
-namespace Stampede.Content.Models;
+namespace Stampede.Content.Templates;
 
 /// <summary>
 /// The model templates of the current run. Meshes are made once per process; the templates (scene objects)

@@ -1,7 +1,7 @@
 using Stampede.Host.Core;
 using Stampede.Packages.Ads;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Stage;
 
 /// <summary>
 /// The ads facade with its five format units and their ad unit ids, as every scene that uses ads

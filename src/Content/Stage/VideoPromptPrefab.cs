@@ -4,7 +4,7 @@ using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
 using static Stampede.Host.Ui.UiBuild;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Stage;
 
 /// <summary>
 /// The rewarded-video prompt as the scenes that offer rewards carry it: a dimmed screen with a dialog,

@@ -1,8 +1,7 @@
-using Stampede.Content.Models;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
-namespace Stampede.Content.Animation;
+namespace Stampede.Content.Behaviours;
 
 /// <summary>
 /// Blackens a burning car: when its explosion clip calls <see cref="Scorch"/>, the car's parts get a material
@@ -46,29 +45,5 @@ public sealed class CarScorch : Component
         }
         _t += Run.Clock.DeltaTime;
         _burnt.Color = Rgba.White.Lerp(Soot, Seconds <= 0 ? 1 : _t / Seconds);
-    }
-}
-
-/// <summary>Writes its object's speed over the ground into the animator's float "speed" each frame.</summary>
-public sealed class GroundSpeedFeed : Component
-{
-    private Stampede.Host.Animation.Animator? _animator;
-    private System.Numerics.Vector3 _last;
-    private bool _has;
-
-    protected override void OnFirstFrame() => _animator = Object.GetComponent<Stampede.Host.Animation.Animator>();
-
-    protected override void OnFrame()
-    {
-        var p = Pose.Position;
-        float dt = Run.Clock.DeltaTime;
-        if (_has && dt > 0 && _animator != null)
-        {
-            var d = p - _last;
-            d.Y = 0;
-            _animator.SetFloat("speed", d.Length() / dt);
-        }
-        _last = p;
-        _has = true;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Behaviours;
 
 /// <summary>
 /// Stops drawing the people and vehicles that stand far from the camera (deep in the fog they are a few

@@ -1,7 +1,7 @@
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
 
-namespace Stampede.Content.Models;
+namespace Stampede.Content.Behaviours;
 
 /// <summary>
 /// Lets a rag doll fall apart: body parts sit in a joint hierarchy (so clips can pose them), but a part that

@@ -1,4 +1,4 @@
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Levels;
 
 /// <summary>One objective of a level: kills of a kind.</summary>
 public readonly record struct Objective(ObjectTypes Kind, int Kills);

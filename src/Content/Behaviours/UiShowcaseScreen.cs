@@ -3,7 +3,7 @@ using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
 
-namespace Stampede.Content.Scenes;
+namespace Stampede.Content.Behaviours;
 
 /// <summary>Wires the showcase's widgets: each one changes something visible and plays the click.</summary>
 public sealed class UiShowcaseScreen : Component

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using Stampede.Content.Animation;
-using Stampede.Content.Models;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
+using Stampede.Content.Stage;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 
-namespace Stampede.Content;
+namespace Stampede.Content.Templates;
 
 /// <summary>
 /// Builds every generated asset once: meshes, pictures, sounds and music, clips and graphs (once per
