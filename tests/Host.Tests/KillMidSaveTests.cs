@@ -64,13 +64,15 @@ public class KillMidSaveTests
                     p.WaitForExit();
                 }
                 kills++;
-                if (File.Exists(file + ".tmp"))
+                if (Directory.GetFiles(dir, "settings.json.*.tmp").Length > 0)
                 {
                     midSave++;
                 }
 
                 var log = new HostLog(null, false);
                 var store = new Stampede.Host.Settings.SavedSettings(file, log);
+                // The next writer clears what a killed one left half-written.
+                Assert.Empty(Directory.GetFiles(dir, "settings.json.*.tmp"));
                 Assert.False(log.Contains("damaged"), $"kill {kills}: {string.Join(" | ", log.Lines())}");
                 // The probe reported a landed save before the kill, so the round must have moved on.
                 int round = store.GetInt("int0", -1);

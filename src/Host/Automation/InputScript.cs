@@ -31,11 +31,19 @@ public sealed record ScriptEvent(int Line, double Time, ScriptAction Action, str
 /// </summary>
 public static class InputScript
 {
-    /// <summary>Parses <paramref name="text"/>; events come back sorted by time (lines of one time keep their order).</summary>
+    /// <summary>Bad lines after which a script is not read any further: it is not a script.</summary>
+    public const int MaxBadLines = 100;
+
+    /// <summary>
+    /// Parses <paramref name="text"/>; events come back sorted by time (lines of one time keep their
+    /// order). Each bad line is reported; after <see cref="MaxBadLines"/> of them reading stops with one
+    /// line saying so, and the events read until then are kept.
+    /// </summary>
     public static List<ScriptEvent> Parse(string text, string source, Action<string> report)
     {
         var events = new List<ScriptEvent>();
         var lines = text.Split('\n');
+        int bad = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
@@ -56,7 +64,12 @@ public static class InputScript
             }
             else
             {
-                report($"Script {source} line {i + 1} skipped: {error}: '{line}'");
+                report($"Script {source} line {i + 1} skipped: {error}: '{Shown(line)}'");
+                if (++bad >= MaxBadLines)
+                {
+                    report($"Script {source}: {bad} bad lines, the rest of it (from line {i + 2} of {lines.Length}) is not read.");
+                    break;
+                }
             }
         }
         // Events of one time keep the order of their lines.
@@ -149,7 +162,28 @@ public static class InputScript
             // Enum parsing would take numbers as values.
             return false;
         }
+        foreach (char c in name)
+        {
+            // One name only: enum parsing would also take "A,B" (and press the two values or-ed together).
+            if (!char.IsAsciiLetterOrDigit(c))
+            {
+                return false;
+            }
+        }
         return Enum.TryParse(name, true, out key) && key != Key.None;
+    }
+
+    // A line of a binary file can be long and unprintable: show its start, control characters as '?'.
+    private static string Shown(string line)
+    {
+        const int Longest = 80;
+        var chars = line.Length > Longest ? line.AsSpan(0, Longest) : line.AsSpan();
+        var sb = new System.Text.StringBuilder(chars.Length + 3);
+        foreach (char c in chars)
+        {
+            sb.Append(char.IsControl(c) ? '?' : c);
+        }
+        return line.Length > Longest ? sb.Append("...").ToString() : sb.ToString();
     }
 
     private static string RestAfter(string line, int words)

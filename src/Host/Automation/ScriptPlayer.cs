@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
+using Stampede.Host.Platform;
 
 namespace Stampede.Host.Automation;
 
@@ -53,19 +55,18 @@ public sealed class ScriptPlayer : IInputSource
     /// <summary>True once every event has been played and nothing is held any more.</summary>
     public bool Finished => _next >= _events.Count && _holds.Count == 0 && _clicks.Count == 0 && _click == ClickPhase.Idle;
 
-    /// <summary>Reads and parses a script file; bad lines and a missing file are logged (an empty script then).</summary>
+    /// <summary>
+    /// Reads and parses a script file; bad lines and a file that cannot be read (missing, not a regular
+    /// file, larger than <see cref="FileGuard.ScriptLimit"/>) are logged, and the script is empty then.
+    /// </summary>
     public static ScriptPlayer Load(AppRun run, string path)
     {
-        string text;
-        try
+        if (!FileGuard.TryReadAll(path, FileGuard.ScriptLimit, out byte[] bytes, out string problem))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            run.Log.Error($"Script {path} could not be read: {e.Message}");
+            run.Log.Error($"Script {path} could not be read: {problem}");
             return new ScriptPlayer(new List<ScriptEvent>());
         }
+        string text = new UTF8Encoding(false, false).GetString(bytes).TrimStart('\uFEFF');
         var events = InputScript.Parse(text, path, run.Log.Error);
         run.Log.Info($"Script {path}: {events.Count} events");
         return new ScriptPlayer(events);

@@ -21,6 +21,7 @@ public sealed partial class AppRun : IDisposable
     private readonly List<IAnimationModule> _animations = new();
     private readonly List<IPresentModule> _presenters = new();
     private readonly List<IHostModule> _modules = new();
+    private readonly DataFolderLock? _folderLock;
     private bool _disposed;
 
     public AppRun(AppRunOptions? options = null)
@@ -29,7 +30,18 @@ public sealed partial class AppRun : IDisposable
         Options = options;
         DataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(DataDir);
-        Log = new HostLog(options.LogToFile ? Path.Combine(DataDir, "stampede.log") : null, options.EchoLog);
+        _folderLock = DataFolderLock.TryTake(DataDir, out bool heldElsewhere, out string lockProblem);
+        // A second copy on the folder writes its own log and never the settings.
+        string logName = heldElsewhere ? $"stampede-{Environment.ProcessId}.log" : "stampede.log";
+        Log = new HostLog(options.LogToFile ? Path.Combine(DataDir, logName) : null, options.EchoLog);
+        if (heldElsewhere)
+        {
+            Log.Error($"Another copy of the game is using the data folder {DataDir}: this copy runs without saving progress.");
+        }
+        else if (_folderLock == null)
+        {
+            Log.Error($"The data folder {DataDir} cannot be locked ({lockProblem}); saving goes on without the lock.");
+        }
         RealClock = options.RealClock ?? (options.Headless ? new ManualRealClock() : new SystemRealClock());
         Clock = new Clock(RealClock);
         Random = new HostRandom(options.Seed);
@@ -40,7 +52,7 @@ public sealed partial class AppRun : IDisposable
         Routines = new RoutineScheduler(this);
         Calls = new NamedCalls(this);
         Scenes = new SceneManager(this, options.Scenes ?? new BuildOrder());
-        Settings = new SavedSettings(Path.Combine(DataDir, "settings.json"), Log);
+        Settings = new SavedSettings(Path.Combine(DataDir, "settings.json"), Log, canSave: !heldElsewhere);
         Scenes.Loaded += _ => Settings.SaveIfChanged();
     }
 
@@ -156,22 +168,53 @@ public sealed partial class AppRun : IDisposable
     /// <summary>The window gained (true) or lost (false) the focus.</summary>
     public void SetFocused(bool focused) => Objects.RunFocus(focused);
 
+    /// <summary>
+    /// Ends the run: unsaved values are saved, the modules and the log are closed and the data folder is
+    /// let go. Never throws: a failure of any step is reported on standard error and the rest still runs.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
         {
             return;
         }
-        Settings.SaveIfChanged();
+        Shutdown("saving the settings", Settings.SaveIfChanged);
         foreach (var m in _modules)
         {
-            (m as IDisposable)?.Dispose();
+            if (m is IDisposable d)
+            {
+                Shutdown("closing " + m.GetType().Name, d.Dispose);
+            }
         }
         _disposed = true;
         if (ReferenceEquals(s_current, this))
         {
             s_current = null;
         }
-        Log.Dispose();
+        Shutdown("closing the log", Log.Dispose);
+        if (_folderLock != null)
+        {
+            Shutdown("letting go of the data folder", _folderLock.Dispose);
+        }
+    }
+
+    // Shutdown goes on past any failure: the player's exit must not turn into a crash.
+    private static void Shutdown(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                Console.Error.WriteLine($"Shutdown: {step} failed: {e.Message}");
+            }
+            catch (IOException)
+            {
+                // Nowhere left to report it.
+            }
+        }
     }
 }

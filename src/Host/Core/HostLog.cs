@@ -1,4 +1,5 @@
 using System.Text;
+using Stampede.Host.Platform;
 
 namespace Stampede.Host.Core;
 
@@ -27,7 +28,8 @@ public sealed class HostLog : IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-                _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                // Made afresh: a link planted at the name is removed, never written through.
+                _file = new StreamWriter(FileGuard.CreateReplacing(filePath), new UTF8Encoding(false))
                 {
                     AutoFlush = true,
                 };
@@ -121,11 +123,19 @@ public sealed class HostLog : IDisposable
         LineWritten?.Invoke(text, error);
     }
 
+    /// <summary>Closes the log file; a failure to flush it (a full disk) goes to standard error, never up.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                Console.Error.WriteLine($"Log file could not be closed: {e.Message}");
+            }
         }
     }
 }

@@ -1,6 +1,6 @@
-using System.Text;
 using System.Text.Json;
 using Stampede.Host.Core;
+using Stampede.Host.Platform;
 
 namespace Stampede.Host.Settings;
 
@@ -9,13 +9,16 @@ namespace Stampede.Host.Settings;
 /// and written to one file by <see cref="Save"/> (and by the run on pause, quit and scene loads).
 /// </summary>
 /// <remarks>
-/// Saving is atomic: the values go to a temporary file that is flushed to disk and then renamed over the
-/// old file, so a process killed mid-save leaves either the old or the new file. A file that cannot be
-/// read is moved aside with one log line, and the store starts empty. Main thread only.
+/// Saving is atomic: the values go to a temporary file of a unique name, created exclusively (never
+/// through a planted link), flushed to disk and then renamed over the old file, so a process killed
+/// mid-save leaves either the old or the new file. Reading goes entry by entry (see the reading part).
+/// A store made with <c>canSave</c> false (a second copy of the game on one data folder) keeps its values
+/// in memory only. Main thread only.
 /// </remarks>
-public sealed class SavedSettings
+public sealed partial class SavedSettings
 {
-    private const int FormatVersion = 1;
+    /// <summary>The version of the file format this store writes.</summary>
+    public const int FormatVersion = 1;
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
@@ -23,12 +26,23 @@ public sealed class SavedSettings
     private bool _changed;
     private bool _saveFailing;
 
-    public SavedSettings(string path, HostLog log)
+    /// <param name="path">the settings file</param>
+    /// <param name="log">where reading and saving problems are reported</param>
+    /// <param name="canSave">false: never write the file (another copy of the game holds the folder)</param>
+    public SavedSettings(string path, HostLog log, bool canSave = true)
     {
         FilePath = path;
         _log = log;
+        CanSave = canSave;
+        if (canSave)
+        {
+            RemoveStaleTemporaries();
+        }
         Load();
     }
+
+    /// <summary>False when this store never writes its file (values live in memory only).</summary>
+    public bool CanSave { get; }
 
     /// <summary>The settings file.</summary>
     public string FilePath { get; }
@@ -84,15 +98,22 @@ public sealed class SavedSettings
         _changed = true;
     }
 
-    /// <summary>Writes every value to the file now. A failure is logged; the values stay in memory.</summary>
+    /// <summary>
+    /// Writes every value to the file now. A failure is logged; the values stay in memory. False when
+    /// nothing was written (a failure, or a store that cannot save).
+    /// </summary>
     public bool Save()
     {
-        string tmp = FilePath + ".tmp";
+        if (!CanSave)
+        {
+            return false;
+        }
+        string tmp = FileGuard.TemporaryNameFor(FilePath);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             byte[] bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = FileGuard.CreateExclusive(tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(true);
@@ -106,8 +127,9 @@ public sealed class SavedSettings
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
+            TryDelete(tmp);
             // One line per failing stretch, not one per save: a full disk must not flood the log.
             if (!_saveFailing)
             {
@@ -149,51 +171,5 @@ public sealed class SavedSettings
             w.WriteEndObject();
         }
         return buffer.ToArray();
-    }
-
-    private void Load()
-    {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new JsonException("the file is not a settings object");
-            }
-            if (root.TryGetProperty("ints", out var ints))
-            {
-                foreach (var p in ints.EnumerateObject())
-                {
-                    _ints[p.Name] = p.Value.GetInt32();
-                }
-            }
-            if (root.TryGetProperty("texts", out var texts))
-            {
-                foreach (var p in texts.EnumerateObject())
-                {
-                    _texts[p.Name] = p.Value.GetString() ?? "";
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            _ints.Clear();
-            _texts.Clear();
-            string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(FilePath, aside, true);
-                _log.Error($"Saved settings in {FilePath} are damaged ({e.Message}); kept aside as {aside}; starting from defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"Saved settings in {FilePath} are damaged ({e.Message}) and could not be moved aside ({moveError.Message}); starting from defaults.");
-            }
-        }
     }
 }

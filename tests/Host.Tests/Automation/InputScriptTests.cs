@@ -39,6 +39,9 @@ public class InputScriptTests
     [InlineData("1 jump", "unknown action")]
     [InlineData("1 key Hyper", "unknown key")]
     [InlineData("1 key 12", "unknown key")]
+    [InlineData("1 key Grave,Digit0", "unknown key")]
+    [InlineData("1 key Space,Tab", "unknown key")]
+    [InlineData("1 key A+B", "unknown key")]
     [InlineData("1 key Space long", "not a duration")]
     [InlineData("1 key Space -2", "not a duration")]
     [InlineData("1 axis Vertical 2", "from -1 to 1")]
@@ -61,5 +64,28 @@ public class InputScriptTests
     {
         var evs = InputScript.Parse("3 quit\n1 click B\n0.5 click A\n1 click C", "t", _ => { });
         Assert.Equal(new[] { "A", "B", "C", "" }, evs.ConvertAll(e => e.Target));
+    }
+
+    [Fact]
+    public void Reading_stops_after_a_hundred_bad_lines_with_one_line_saying_so()
+    {
+        // A binary file read as a script: every line is bad.
+        var junk = new System.Text.StringBuilder("0 click First\n");
+        var rng = new Random(3);
+        for (int i = 0; i < 5000; i++)
+        {
+            for (int c = 0; c < 30; c++)
+            {
+                junk.Append((char)rng.Next(1, 256));
+            }
+            junk.Append('\n');
+        }
+        junk.Append("9 quit\n");
+        var errors = new List<string>();
+        var evs = InputScript.Parse(junk.ToString(), "bin", errors.Add);
+        Assert.Equal(InputScript.MaxBadLines + 1, errors.Count);
+        Assert.Contains("not read", errors[^1]);
+        Assert.All(errors, e => Assert.True(e.Length < 300, e));
+        Assert.Equal("First", Assert.Single(evs).Target);
     }
 }
