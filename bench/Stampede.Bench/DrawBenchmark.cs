@@ -28,9 +28,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        using var run = new AppRun(new AppRunOptions { Headless = false, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = Path.Combine(Path.GetTempPath(), "stampede-bench") });
-        run.AddModule(new InputModule());
-        run.AddModule(new ParticleSimulation());
+        using var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = false, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = Path.Combine(Path.GetTempPath(), "stampede-bench") }));
         using var window = GameWindow.Open(run, new WindowOptions { Width = 1280, Height = 720, TargetFps = -1 });
         if (window == null)
         {

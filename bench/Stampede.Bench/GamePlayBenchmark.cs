@@ -37,7 +37,7 @@ public sealed unsafe class GamePlayBenchmark : IBenchmark
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-gameplay-" + Environment.ProcessId + (headless ? "-h" : "-w"));
         Directory.CreateDirectory(dir);
-        var run = new AppRun(new AppRunOptions { Headless = headless, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir });
+        var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = headless, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir }));
         run.Settings.SetInt("CurrentLevel", Level);
         run.Settings.SetInt("UnlockLevel", Level);
         return run;
@@ -60,7 +60,6 @@ public sealed unsafe class GamePlayBenchmark : IBenchmark
     private static int Headless()
     {
         using var run = NewRun(true);
-        run.AddModule(new InputModule());
         StartPlay(run, () => run.Frame(1f / 60f));
         var (ms, alloc, allocFrames) = DrawBenchmark.Measure(() => run.Frame(1f / 60f), Measured);
         DrawBenchmark.Header($"GamePlay level {Level} without a window: {run.Objects.All.Count} objects");
@@ -75,8 +74,6 @@ public sealed unsafe class GamePlayBenchmark : IBenchmark
     private static int Windowed()
     {
         using var run = NewRun(false);
-        run.AddModule(new InputModule());
-        run.AddModule(new ParticleSimulation());
         using var window = GameWindow.Open(run, new WindowOptions { Width = 1280, Height = 720, TargetFps = -1 });
         if (window == null)
         {

@@ -156,7 +156,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     private static Result RunHosted(List<Block> town, List<Block> boxes, int steps)
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-" + Guid.NewGuid().ToString("N"));
-        var run = new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false });
+        var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
         try
         {
             foreach (var b in town)

@@ -40,7 +40,7 @@ public sealed class UiBenchmark : IBenchmark
         }
         try
         {
-            using var run = new AppRun(new AppRunOptions { Headless = false, EchoLog = false, LogToFile = false, DataDir = Path.Combine(Path.GetTempPath(), "stampede-bench-ui") });
+            using var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = false, EchoLog = false, LogToFile = false, DataDir = Path.Combine(Path.GetTempPath(), "stampede-bench-ui") }));
             var ui = UiModule.Of(run);
             BuildScreen();
             ui.DrawScreen(run, Width, Height); // makes the painter and loads the font sizes

@@ -29,7 +29,7 @@ public sealed class WalkersBenchmark : IBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "stampede-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var run = new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false });
+            using var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
             var paths = BuildPaths();
             var host = MeasureHostAlone(run);
             var movers = MeasureMovers(run, paths, hoMove.LoopType.loop);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Stampede.Host.Automation;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
-using Stampede.Host.Rendering;
 using Stampede.Host.Window;
 
 namespace Stampede;
@@ -30,9 +29,9 @@ internal static class GameLoop
             return 2;
         }
         using var run = made;
+        HostWiring.Standard(run);
         run.Log.Info($"Stampede starting; data in {run.DataDir}");
-        var input = run.AddModule(new InputModule());
-        run.AddModule(new ParticleSimulation());
+        var input = run.GetModule<InputModule>()!;
         GameWindow? window = null;
         if (!options.Headless)
         {

@@ -26,6 +26,9 @@ internal interface IAnimated
 /// </remarks>
 public sealed class AnimationModule : IAnimationModule
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.Animation;
+
     private readonly List<IAnimated> _items = new();
     private readonly List<PendingEvent> _events = new(64);
     private readonly HashSet<(MotionClip, string)> _unheard = new();

@@ -10,6 +10,9 @@ namespace Stampede.Host.Audio;
 /// <remarks>Reach it with <see cref="Of"/>; headless runs get the silent backend. Main thread only.</remarks>
 public sealed class AudioModule : IBackgroundModule, IDisposable
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.Audio;
+
     private bool _paused;
 
     public AudioModule(IAudioBackend backend)

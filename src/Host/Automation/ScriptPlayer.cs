@@ -159,8 +159,7 @@ public sealed class ScriptPlayer : IInputSource
         while (_clicks.Count > 0)
         {
             var e = _clicks.Dequeue();
-            var targets = run.GetModule<IPointerTargets>();
-            if (targets == null || !targets.TryGetScreenCenter(e.Target, out _clickAt))
+            if (!PointerTargets.TryFind(run, e.Target, out _clickAt))
             {
                 run.Log.Info($"Script line {e.Line}: click {e.Target}: no shown object has that name");
                 continue;

@@ -7,16 +7,24 @@ public sealed partial class AppRun
     /// routines waiting for the step); frame hooks; routines; named calls; animation; late hooks; the destroy
     /// point; the load point; drawing. While suspended only input, background work and drawing run.
     /// </summary>
+    /// <remarks>
+    /// Within each stage the modules run in their declared <see cref="ModuleSlot"/> order, whichever joined
+    /// the run first: input (the input module, then the UI); background (debug lines, the ad network, the
+    /// sound device); each physics step (the physics world); animation (tweens, animators and clip players,
+    /// particles); drawing (the window). <see cref="HostWiring.Standard"/> gives every run the same set.
+    /// </remarks>
     public void Frame(float realDelta)
     {
         if (RealClock is ManualRealClock manual && Options.Headless)
         {
             manual.Advance(realDelta);
         }
+        RestageIfNeeded();
         for (int i = 0; i < _inputs.Count; i++)
         {
             _inputs[i].Poll(this);
         }
+        RestageIfNeeded();
         for (int i = 0; i < _background.Count; i++)
         {
             _background[i].Tick(this, realDelta);
@@ -25,6 +33,7 @@ public sealed partial class AppRun
         {
             Simulate(realDelta);
         }
+        RestageIfNeeded();
         for (int i = 0; i < _presenters.Count; i++)
         {
             _presenters[i].Present(this);
@@ -42,6 +51,7 @@ public sealed partial class AppRun
             Clock.BeginStep(s, steps);
             Objects.RunPendingStarts();
             Objects.RunList(Objects.Physics, Hooks.PhysicsStep);
+            RestageIfNeeded();
             for (int i = 0; i < _simulations.Count; i++)
             {
                 _simulations[i].Step(this, Clock.FixedStep);
@@ -54,6 +64,7 @@ public sealed partial class AppRun
         Objects.RunList(Objects.Frame, Hooks.Frame);
         Routines.RunFrame();
         Calls.Run();
+        RestageIfNeeded();
         for (int i = 0; i < _animations.Count; i++)
         {
             _animations[i].Animate(this, Clock.DeltaTime);

@@ -23,6 +23,7 @@ public sealed partial class AppRun : IDisposable
     private readonly List<IHostModule> _modules = new();
     private readonly DataFolderLock? _folderLock;
     private bool _disposed;
+    private bool _restage;
 
     public AppRun(AppRunOptions? options = null)
     {
@@ -102,16 +103,58 @@ public sealed partial class AppRun : IDisposable
     /// <summary>True once something asked the app to quit.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Adds a module to the stages it implements, in the order added.</summary>
+    /// <summary>The run's modules in their frame order (by <see cref="ModuleSlot"/>, then the order they joined).</summary>
+    public IReadOnlyList<IHostModule> Modules => _modules;
+
+    /// <summary>
+    /// Adds a module to the stages it implements, at its declared <see cref="IHostModule.Slot"/> in each: the
+    /// order of a stage is the same whichever module joined first.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">the run already has a module of the same type</exception>
     public T AddModule<T>(T module) where T : IHostModule
     {
-        _modules.Add(module);
-        if (module is IInputModule i) _inputs.Add(i);
-        if (module is IBackgroundModule b) _background.Add(b);
-        if (module is ISimulationModule s) _simulations.Add(s);
-        if (module is IAnimationModule a) _animations.Add(a);
-        if (module is IPresentModule p) _presenters.Add(p);
+        ArgumentNullException.ThrowIfNull(module);
+        var slot = module.Slot;
+        int at = _modules.Count;
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            var m = _modules[i];
+            if (m.GetType() == module.GetType())
+            {
+                throw new InvalidOperationException($"The run already has a module of type {module.GetType().Name}.");
+            }
+            if (at == _modules.Count && m.Slot > slot)
+            {
+                at = i;
+            }
+        }
+        _modules.Insert(at, module);
+        // The stage lists are rebuilt before the next stage runs: one that is running now is not disturbed,
+        // and a module that joins its own stage while it runs starts with the next frame.
+        _restage = true;
         return module;
+    }
+
+    private void RestageIfNeeded()
+    {
+        if (!_restage)
+        {
+            return;
+        }
+        _restage = false;
+        _inputs.Clear();
+        _background.Clear();
+        _simulations.Clear();
+        _animations.Clear();
+        _presenters.Clear();
+        foreach (var module in _modules)
+        {
+            if (module is IInputModule i) _inputs.Add(i);
+            if (module is IBackgroundModule b) _background.Add(b);
+            if (module is ISimulationModule s) _simulations.Add(s);
+            if (module is IAnimationModule a) _animations.Add(a);
+            if (module is IPresentModule p) _presenters.Add(p);
+        }
     }
 
     /// <summary>The first module of type <typeparamref name="T"/>, or null.</summary>
@@ -127,7 +170,7 @@ public sealed partial class AppRun : IDisposable
         return null;
     }
 
-    /// <summary>Adds every module of type <typeparamref name="T"/> to <paramref name="into"/>, in the order added.</summary>
+    /// <summary>Adds every module of type <typeparamref name="T"/> to <paramref name="into"/>, in frame order.</summary>
     public void GetModules<T>(List<T> into) where T : class
     {
         foreach (var m in _modules)

@@ -19,6 +19,9 @@ public readonly record struct DebugLine(Vector3 From, Vector3 To, Rgba Color, do
 /// </remarks>
 public sealed class DebugLineStore : IBackgroundModule
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.DebugLines;
+
     /// <summary>Most lines kept at once.</summary>
     public const int MaxLines = 8192;
 

@@ -6,6 +6,9 @@ namespace Stampede.Host.Input;
 /// <remarks>Devices (window backend) and script players add themselves as <see cref="IInputModule"/>s after this one.</remarks>
 public sealed class InputModule : IInputModule
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.Input;
+
     public InputState State { get; } = new();
 
     /// <summary>Sources that write raw input (devices, scripts), polled before the frame's view is made.</summary>

@@ -21,6 +21,9 @@ namespace Stampede.Host.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.Physics;
+
     private readonly AppRun _run;
     private readonly JWorld _world;
     private readonly List<PhysicsBody> _bodies = new();

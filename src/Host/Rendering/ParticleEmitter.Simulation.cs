@@ -97,6 +97,9 @@ public sealed partial class ParticleEmitter
 /// <summary>Moves every enabled particle emitter once per frame, headless or not.</summary>
 public sealed class ParticleSimulation : IAnimationModule
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.Particles;
+
     public void Animate(AppRun run, float dt)
     {
         var list = Drawables.Of(run).Emitters;

@@ -3,8 +3,8 @@ using Stampede.Host.Core;
 namespace Stampede.Host.Testing;
 
 /// <summary>
-/// A fresh headless app run for tests: a manual real clock, settings and log in a temporary folder
-/// (deleted on dispose), the run-wide statics reset.
+/// A fresh headless app run for tests, wired as the game's (<see cref="HostWiring.Standard"/>): a manual real
+/// clock, settings and log in a temporary folder (deleted on dispose), the run-wide statics reset.
 /// </summary>
 /// <remarks>Only one run is current per process: tests that use it must not run in parallel.</remarks>
 public sealed class TestHost : IDisposable
@@ -13,7 +13,7 @@ public sealed class TestHost : IDisposable
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "stampede-test-" + Guid.NewGuid().ToString("N"));
         OwnsDir = dataDir == null;
-        Run = new AppRun(new AppRunOptions { DataDir = DataDir, Scenes = scenes, Settings = settings, EchoLog = false });
+        Run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = DataDir, Scenes = scenes, Settings = settings, EchoLog = false }));
     }
 
     public AppRun Run { get; }

@@ -17,6 +17,9 @@ namespace Stampede.Host.Ui;
 /// </remarks>
 public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTargets, IDisposable
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.Ui;
+
     /// <summary>Draw order among screen layers: the game's UI; house ads and overlays go above.</summary>
     public const int UiLayerOrder = 100;
 

@@ -17,6 +17,9 @@ namespace Stampede.Host.Window;
 /// </remarks>
 public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCapture, IDisposable
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.Window;
+
     /// <summary>The smallest size the window can be dragged to.</summary>
     private const int MinWidth = 320;
     private const int MinHeight = 180;

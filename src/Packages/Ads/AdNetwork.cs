@@ -17,6 +17,9 @@ namespace Stampede.Packages.Ads;
 /// </remarks>
 public sealed partial class AdNetwork : IBackgroundModule
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.Ads;
+
     /// <summary>Real seconds from a load to its answer.</summary>
     public const float DefaultLoadLatency = 0.5f;
 

@@ -13,6 +13,9 @@ namespace Stampede.Packages.Tweening;
 /// </remarks>
 public sealed class TweenModule : IAnimationModule
 {
+    /// <inheritdoc/>
+    public ModuleSlot Slot => ModuleSlot.Tweens;
+
     private readonly List<Tween> _tweens = new();
     private float _timeScale = 1f;
     private bool _killedSinceCompact;

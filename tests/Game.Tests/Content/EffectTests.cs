@@ -20,7 +20,6 @@ public class EffectTests
             Assert.True(e.EndColor.A < e.StartColor.A, $"{e.Name} does not fade out");
         }
         using var t = new TestHost();
-        t.Run.AddModule(new ParticleSimulation());
         var fire = SceneObject.Clone(ModelLibrary.CarFire, new Vector3(3, 0, 0), Quaternion.Identity);
         t.Frames(3);
         var emitters = new List<ParticleEmitter>();

@@ -34,7 +34,7 @@ public class ScriptPlayerTests
 
     private static (InputModule input, Watcher w) Start(TestHost t, string script, Func<InputState, string> read)
     {
-        var input = t.Run.AddModule(new InputModule());
+        var input = t.Run.GetModule<InputModule>()!;
         input.Sources.Add(new ScriptPlayer(InputScript.Parse(script, "t", t.Run.Log.Error)));
         var w = new SceneObject("watcher").AddComponent<Watcher>();
         w.Read = read;

@@ -10,7 +10,6 @@ public class ParticleTests
 {
     private static ParticleEmitter Emitter(TestHost t)
     {
-        t.Run.AddModule(new ParticleSimulation());
         var e = new SceneObject("fx").AddComponent<ParticleEmitter>();
         e.Rate = 60;
         e.Lifetime = 0.5f;
