@@ -34,17 +34,9 @@ public class BikeDestroy : Component, IDamageable
             return;
         }
         var from = Pose.Position + new Vector3(0, EyeHeight, 0);
-        int n = PhysicsWorld.Current.RayCastAll(from, Pose.Forward, distance, PhysicsLayers.AllLayers, s_hits);
-        string? tag = null;
-        for (int i = 0; i < n; i++)
-        {
-            var o = s_hits[i].Object;
-            if (o != Object && !o.Pose.IsChildOf(Pose))
-            {
-                tag = s_hits[i].Collider.Tag;
-                break;
-            }
-        }
+        var world = PhysicsWorld.Current;
+        int n = world.RayCastAll(from, Pose.Forward, distance, PhysicsLayers.AllLayers, world.QueriesHitVolumes, Pose, s_hits);
+        string? tag = n > 0 ? s_hits[0].Collider.Tag : null;
         s_hits.Clear();
         if (tag == null)
         {

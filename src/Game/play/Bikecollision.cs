@@ -3,9 +3,11 @@ using Stampede.Host.Animation;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
 
-/// <summary>Halts a motorbike for good once something lies right in front of its nose.</summary>
+/// <summary>Halts a motorbike for good once something other than itself lies right in front of its nose.</summary>
 public class Bikecollision : Component
 {
+    private static readonly List<RayHit> s_hits = new();
+
     public hoMove? hoMove;
     public Pose? eventPoint;
 
@@ -16,7 +18,11 @@ public class Bikecollision : Component
             return;
         }
         var dir = eventPoint.TransformDirection(new Vector3(0, -0.25f, 1));
-        if (PhysicsWorld.Current.RayCast(eventPoint.Position, dir, 1, PhysicsLayers.AllLayers, out _))
+        // The ray starts at the nose, often inside the bike's own box: only other things brake it.
+        var world = PhysicsWorld.Current;
+        int n = world.RayCastAll(eventPoint.Position, dir, 1, PhysicsLayers.AllLayers, world.QueriesHitVolumes, Pose, s_hits);
+        s_hits.Clear();
+        if (n > 0)
         {
             hoMove.ChangeSpeed(0);
         }

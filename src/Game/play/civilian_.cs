@@ -61,15 +61,11 @@ public class civilian_ : Component, IDamageable
     {
         tag = null;
         var from = Pose.Position + new Vector3(0, EyeHeight, 0);
-        int n = PhysicsWorld.Current.RayCastAll(from, Pose.Forward, distance, PhysicsLayers.AllLayers, s_hits);
-        for (int i = 0; i < n; i++)
+        var world = PhysicsWorld.Current;
+        int n = world.RayCastAll(from, Pose.Forward, distance, PhysicsLayers.AllLayers, world.QueriesHitVolumes, Pose, s_hits);
+        if (n > 0)
         {
-            var o = s_hits[i].Object;
-            if (o != Object && !o.Pose.IsChildOf(Pose))
-            {
-                tag = s_hits[i].Collider.Tag;
-                break;
-            }
+            tag = s_hits[0].Collider.Tag;
         }
         s_hits.Clear();
         return tag != null;

@@ -48,9 +48,20 @@ namespace QorGS
         /// <paramref name="layerMask"/>, only the first of its answer is examined against <paramref name="tag"/>.
         /// </summary>
         public static bool Sensor(Vector3 origin, float radius, int layerMask, string tag, out Collider? collider)
+            => SphereSensor(origin, radius, layerMask, tag, null, out collider);
+
+        /// <summary>The sphere sensor at <paramref name="from"/>, blind to the colliders of the caster it sits in (<see cref="Caster"/>).</summary>
+        public static bool Sensor(Pose from, float radius, int layerMask, string tag, out Collider? col)
+            => SphereSensor(from.Position, radius, layerMask, tag, Caster(from), out col);
+
+        public static bool Sensor(Pose from, float radius, int layerMask, string tag)
+            => SphereSensor(from.Position, radius, layerMask, tag, Caster(from), out _);
+
+        private static bool SphereSensor(Vector3 origin, float radius, int layerMask, string tag, Pose? skip, out Collider? collider)
         {
             collider = null;
-            int n = PhysicsWorld.Current.OverlapSphere(origin, radius, layerMask, s_overlaps);
+            var world = PhysicsWorld.Current;
+            int n = world.OverlapSphere(origin, radius, layerMask, world.QueriesHitVolumes, skip, s_overlaps);
             if (n == 0)
             {
                 return false;
@@ -65,21 +76,46 @@ namespace QorGS
             return true;
         }
 
-        public static bool Sensor(Pose from, float radius, int layerMask, string tag, out Collider? col)
-            => Sensor(from.Position, radius, layerMask, tag, out col);
-
-        public static bool Sensor(Pose from, float radius, int layerMask, string tag)
-            => Sensor(from.Position, radius, layerMask, tag, out _);
-
         /// <summary>
         /// Ray sensor: draws the ray in red, then examines only the first hit of the host's answer (nearest first)
         /// on the default query layers against <paramref name="tag"/>.
         /// </summary>
         public static bool Sensor(Vector3 origin, Vector3 direction, float distance, string tag, out Collider? col)
+            => RaySensor(origin, direction, distance, tag, null, out col);
+
+        /// <summary>
+        /// The ray sensor from <paramref name="from"/> along its forward direction, blind to the colliders of the
+        /// caster it sits in (<see cref="Caster"/>): a sensor point inside its own body still sees what is ahead.
+        /// </summary>
+        public static bool Sensor(Pose from, float distance, string tag, out Collider? col)
+            => RaySensor(from.Position, from.Forward, distance, tag, Caster(from), out col);
+
+        public static bool Sensor(Pose from, float distance, string tag)
+            => RaySensor(from.Position, from.Forward, distance, tag, Caster(from), out _);
+
+        /// <summary>
+        /// The object a sensor point belongs to: the nearest of the point and its ancestors that has a body or a
+        /// collider (the bull for its head point), or the point itself when none has.
+        /// </summary>
+        public static Pose Caster(Pose from)
+        {
+            for (var p = from; p != null; p = p.Parent)
+            {
+                var o = p.Object;
+                if (o.GetComponent<PhysicsBody>() != null || o.GetComponent<Collider>() != null)
+                {
+                    return p;
+                }
+            }
+            return from;
+        }
+
+        private static bool RaySensor(Vector3 origin, Vector3 direction, float distance, string tag, Pose? skip, out Collider? col)
         {
             col = null;
             DebugLines.Line(origin, origin + direction * distance, new Rgba(255, 0, 0));
-            int n = PhysicsWorld.Current.RayCastAll(origin, direction, distance, PhysicsLayers.DefaultQueryMask, s_hits);
+            var world = PhysicsWorld.Current;
+            int n = world.RayCastAll(origin, direction, distance, PhysicsLayers.DefaultQueryMask, world.QueriesHitVolumes, skip, s_hits);
             if (n == 0)
             {
                 return false;
@@ -93,12 +129,6 @@ namespace QorGS
             col = first;
             return true;
         }
-
-        public static bool Sensor(Pose from, float distance, string tag, out Collider? col)
-            => Sensor(from.Position, from.Forward, distance, tag, out col);
-
-        public static bool Sensor(Pose from, float distance, string tag)
-            => Sensor(from.Position, from.Forward, distance, tag, out _);
 
         /// <summary>True when <paramref name="target"/> lies strictly inside the ground rectangle around <paramref name="center"/>.</summary>
         public static bool IsExistInBoundary(Vector3 center, float width, float height, Vector3 target)

@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
+using Stampede.Host.Core;
 
 namespace Stampede.Host.Physics;
 
@@ -69,6 +70,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>As the other overload, saying whether trigger volumes are hit.</summary>
     public int RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitVolumes, List<RayHit> into)
+        => RayCastAll(origin, direction, maxDistance, layerMask, hitVolumes, null, into);
+
+    /// <summary>
+    /// As the other overloads, leaving out the colliders of <paramref name="skip"/>'s object and of every
+    /// object below it (null: none left out), so a caller's ray ignores its own body even from inside it.
+    /// </summary>
+    public int RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitVolumes, Pose? skip, List<RayHit> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
@@ -84,7 +92,7 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(ref sink, in o, in dir);
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not RigidBodyShape shape || shape is not IHostShape hs || !Accepts(hs.Owner, layerMask, hitVolumes))
+            if (_candidates[i] is not RigidBodyShape shape || shape is not IHostShape hs || !Accepts(hs.Owner, layerMask, hitVolumes, skip))
             {
                 continue;
             }
@@ -111,6 +119,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>As the other overload, saying whether trigger volumes count.</summary>
     public int OverlapSphere(Vector3 center, float radius, int layerMask, bool hitVolumes, List<Collider> into)
+        => OverlapSphere(center, radius, layerMask, hitVolumes, null, into);
+
+    /// <summary>
+    /// As the other overloads, leaving out the colliders of <paramref name="skip"/>'s object and of every
+    /// object below it (null: none left out).
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, bool hitVolumes, Pose? skip, List<Collider> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
@@ -129,7 +144,7 @@ public sealed partial class PhysicsWorld
         JVector at = center;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not RigidBodyShape shape || shape is not IHostShape hs || !Accepts(hs.Owner, layerMask, hitVolumes))
+            if (_candidates[i] is not RigidBodyShape shape || shape is not IHostShape hs || !Accepts(hs.Owner, layerMask, hitVolumes, skip))
             {
                 continue;
             }
@@ -151,10 +166,11 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
-        => proxy is IHostShape hs && Accepts(hs.Owner, _queryMask, _queryVolumes);
+        => proxy is IHostShape hs && Accepts(hs.Owner, _queryMask, _queryVolumes, null);
 
-    private static bool Accepts(Collider c, int mask, bool volumes)
-        => c.IsLive && c.IsAlive && (volumes || !c.IsVolume) && (mask & (1 << c.Object.Layer)) != 0;
+    private static bool Accepts(Collider c, int mask, bool volumes, Pose? skip)
+        => c.IsLive && c.IsAlive && (volumes || !c.IsVolume) && (mask & (1 << c.Object.Layer)) != 0
+        && (skip == null || !c.Object.Pose.IsChildOf(skip));
 
     private static bool PrepareRay(Vector3 origin, Vector3 direction, ref float maxDistance, out JVector dir)
     {

@@ -61,6 +61,32 @@ public class QorToolsSceneTests
         Assert.Equal(new Vector3(0, 0, 10), lines[0].To);
     }
 
+    [Fact]
+    public void Sensors_cast_from_a_pose_ignore_the_colliders_of_the_caster_they_sit_in()
+    {
+        using var t = new TestHost();
+        // A bull-like caster: a box with a body, its sensor point inside the box; a hand inside it too.
+        var caster = Block("caster", Vector3.Zero, "Finish");
+        caster.Size = new Vector3(2, 2, 4);
+        caster.Object.AddComponent<PhysicsBody>().IsKinematic = true;
+        var hand = new SceneObject("hand", caster.Pose) { Tag = "Finish" };
+        hand.AddComponent<CuboidCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var eye = new SceneObject("eye", caster.Pose).Pose;
+        eye.LocalPosition = new Vector3(0, 0, 1.5f);
+        var target = Block("civilian", new Vector3(0, 0, 5), "Finish");
+
+        Assert.True(QorTools.Sensor(eye, 5f, "Finish", out var col));
+        Assert.Same(target, col);
+        Assert.False(QorTools.Sensor(eye, 2f, "Finish", out col)); // only the caster within reach
+        Assert.Null(col);
+        // The sphere: the caster and its hand are nearer in the answer; the target is found.
+        Assert.True(QorTools.Sensor(eye, 3.5f, PhysicsLayers.AllLayers, "Finish", out col));
+        Assert.Same(target, col);
+        // The vector forms name no caster: they see the caster's own box first.
+        Assert.True(QorTools.Sensor(eye.Position, eye.Forward, 5f, "Finish", out col));
+        Assert.Same(caster, col);
+    }
+
     [Theory]
     [InlineData(44f, 90f, true)]
     [InlineData(46f, 90f, false)]

@@ -10,7 +10,7 @@ namespace Stampede.Game.Tests.play;
 
 public class BullTests
 {
-    /// <summary>A bull at the origin facing +z on a ground, its attack ray starting just ahead of its nose.</summary>
+    /// <summary>A bull at the origin facing +z on a ground, its attack ray starting inside its own box, at the head.</summary>
     private static BullController Bull(float health = 100, bool ground = true)
     {
         if (ground)
@@ -27,7 +27,7 @@ public class BullTests
         body.Locks = AxisLocks.Turn;
         body.Friction = 0;
         var head = new SceneObject("RayPoint", o.Pose);
-        head.Pose.LocalPosition = new Vector3(0, 1, 1.1f);
+        head.Pose.LocalPosition = new Vector3(0, 1, 0.6f);
         var bull = o.AddComponent<BullController>();
         bull.raypoint = head.Pose;
         bull.Health = health;

@@ -159,6 +159,10 @@ public class TargetTests
         p.Screen.OnClickOK();
         var bike = new SceneObject("MotorBike") { Tag = "Finish" };
         var parts = new[] { "body", "frontWheel", "rearWheel", "rearJointer", "rider" }.Select(n => new SceneObject(n, bike.Pose)).ToArray();
+        // The bike's own box holds the brake ray's start: the brake must not see it.
+        var box = bike.AddComponent<CuboidCollider>();
+        (box.Size, box.Center) = (new Vector3(0.8f, 1.2f, 2.4f), new Vector3(0, 0.6f, 0));
+        bike.AddComponent<PhysicsBody>().IsKinematic = true;
         var mover = bike.AddComponent<hoMove>();
         mover.pathContainer = PathContainer.Create("Path", Vector3.Zero, new Vector3(0, 0, 200));
         mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;

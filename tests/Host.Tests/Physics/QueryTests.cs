@@ -77,6 +77,27 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_can_skip_a_hierarchy_such_as_the_caller_s_own_body()
+    {
+        using var t = new TestHost();
+        var self = Build.Wall("self", Vector3.Zero, new Vector3(2, 2, 2));
+        var part = Build.Wall("part", new Vector3(0, 0, 1.5f), Vector3.One);
+        part.Object.Pose.SetParent(self.Object.Pose);
+        var other = Build.Wall("other", new Vector3(0, 0, 4), Vector3.One);
+        var w = PhysicsWorld.Of(t.Run);
+        var hits = new List<RayHit>();
+        var found = new List<Collider>();
+
+        Assert.Equal(3, w.RayCastAll(Vector3.Zero, Vector3.UnitZ, 10, PhysicsLayers.AllLayers, true, null, hits));
+        Assert.Equal(1, w.RayCastAll(Vector3.Zero, Vector3.UnitZ, 10, PhysicsLayers.AllLayers, true, self.Object.Pose, hits));
+        Assert.Same(other, hits[0].Collider);
+        Assert.Equal(2, w.RayCastAll(Vector3.Zero, Vector3.UnitZ, 10, PhysicsLayers.AllLayers, true, part.Object.Pose, hits));
+        Assert.Same(self, hits[0].Collider);
+        Assert.Equal(1, w.OverlapSphere(new Vector3(0, 0, 2.5f), 1.2f, PhysicsLayers.AllLayers, true, self.Object.Pose, found));
+        Assert.Same(other, found[0]);
+    }
+
+    [Fact]
     public void Rotated_and_scaled_colliders_are_hit_where_they_stand()
     {
         using var t = new TestHost();
