@@ -24,15 +24,15 @@ public partial class BullController
             return;
         }
         var screen = GameController.Instance;
-        if (screen.videoADHandler != null)
-        {
-            screen.videoADHandler.CallWatchVideoAd("Revive", "Watch Video Ad to refill your health", Revive, GiveUp);
-        }
-        else
-        {
-            Stampede.Host.Core.Log.Error("BullController: the game screen has no rewarded-video prompt; the bull cannot be revived");
-        }
         IsDead = true;
+        if (screen.videoADHandler == null)
+        {
+            // No revive to offer: the bull gives up at once, as the time-out fails the level without a prompt.
+            Stampede.Host.Core.Log.Error("BullController: the game screen has no rewarded-video prompt; the level fails");
+            GiveUp();
+            return;
+        }
+        screen.videoADHandler.CallWatchVideoAd("Revive", "Watch Video Ad to refill your health", Revive, GiveUp);
     }
 
     private void Revive()

@@ -77,6 +77,31 @@ public class BullTests
     }
 
     [Theory]
+    [InlineData("health")]
+    [InlineData("time")]
+    public void Without_a_prompt_in_the_scene_a_death_or_a_timeout_fails_the_level(string cause)
+    {
+        using var t = new TestHost();
+        var p = Start(t, rows: Row(ObjectTypes.Human, 3));
+        p.Screen.OnClickOK();
+        p.Screen.videoADHandler = null;
+        var bull = Bull(1);
+        t.Frames(1);
+        if (cause == "health")
+        {
+            bull.Damage(1);
+            Assert.True(bull.IsDead);
+        }
+        else
+        {
+            p.Screen.WatchVideo();
+        }
+        Assert.Equal(1, t.Run.Log.CountOf("no rewarded-video prompt"));
+        t.Seconds(2.1f);
+        Assert.Equal("00010", p.Panels());
+    }
+
+    [Theory]
     [InlineData(0f, -1f, 140f)] // stick fully back and centred: spins right at the full rate
     [InlineData(-0.2f, -1f, -140f - 28f)] // fully back and to the left: spins left
     [InlineData(0.5f, 0f, 70f)]
