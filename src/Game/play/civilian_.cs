@@ -22,6 +22,7 @@ public class civilian_ : Component, IDamageable
     private hoMove? _mover;
     private CuboidCollider? _box;
     private PhysicsBody? _body;
+    private bool _stopped;
 
     public bool IsDead { get; set; }
 
@@ -36,7 +37,7 @@ public class civilian_ : Component, IDamageable
 
     protected override void OnFrame()
     {
-        if (IsDead || _anim == null)
+        if (IsDead)
         {
             return;
         }
@@ -45,14 +46,22 @@ public class civilian_ : Component, IDamageable
             if (tag == "Player")
             {
                 _mover?.Pause();
-                _anim.Speed = 0;
+                _stopped = true;
+                if (_anim != null)
+                {
+                    _anim.Speed = 0;
+                }
             }
         }
-        else if (_anim.Speed == 0)
+        else if (_anim != null ? _anim.Speed == 0 : _stopped)
         {
-            // A playback speed of 0 marks a civilian that stopped for the bull.
+            // A playback speed of 0 marks a civilian that stopped for the bull (the flag, without an animator).
             _mover?.Resume();
-            _anim.Speed = 1;
+            _stopped = false;
+            if (_anim != null)
+            {
+                _anim.Speed = 1;
+            }
         }
     }
 

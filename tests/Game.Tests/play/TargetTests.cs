@@ -13,14 +13,17 @@ namespace Stampede.Game.Tests.play;
 public class TargetTests
 {
     /// <summary>A civilian walking +z from the origin along a long straight path.</summary>
-    private static civilian_ Walker()
+    private static civilian_ Walker(bool animator = true)
     {
         var o = new SceneObject("Civilian") { Tag = "Finish" };
         var box = o.AddComponent<CuboidCollider>();
         box.Size = new Vector3(0.6f, 1.8f, 0.45f);
         box.Center = new Vector3(0, 0.9f, 0);
         o.AddComponent<PhysicsBody>().IsKinematic = true;
-        o.AddComponent<Animator>().Graph = Stampede.Content.Animation.ContentAnimators.Civilian;
+        if (animator)
+        {
+            o.AddComponent<Animator>().Graph = Stampede.Content.Animation.ContentAnimators.Civilian;
+        }
         var mover = o.AddComponent<hoMove>();
         mover.pathContainer = PathContainer.Create("Path", Vector3.Zero, new Vector3(0, 0, 200));
         mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
@@ -39,12 +42,14 @@ public class TargetTests
         return o;
     }
 
-    [Fact]
-    public void A_civilian_stops_only_for_the_bull_stays_stopped_behind_others_and_walks_on_when_the_way_is_clear()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the look-ahead does not depend on an animator
+    public void A_civilian_stops_only_for_the_bull_stays_stopped_behind_others_and_walks_on_when_the_way_is_clear(bool animator)
     {
         using var t = new TestHost();
         Start(t, rows: Row(ObjectTypes.Human, 3)).Screen.OnClickOK();
-        var c = Walker();
+        var c = Walker(animator);
         var wall = Block("Wall", "Untagged", new Vector3(0, 1.5f, 3f));
         t.Seconds(2f);
         Assert.True(c.Pose.Position.Z > 3.5f, "walked on past a wall (ray hits it, nothing changes)");
@@ -53,8 +58,8 @@ public class TargetTests
         var bull = Block("Bull", "Player", c.Pose.Position + new Vector3(0, 1.5f, 1.6f));
         t.Seconds(1f);
         float stoppedAt = c.Pose.Position.Z;
-        var anim = c.GetComponent<Animator>()!;
-        Assert.Equal(0f, anim.Speed);
+        var anim = c.GetComponent<Animator>();
+        Assert.Equal(animator ? 0f : null, anim?.Speed);
         t.Seconds(1f);
         Assert.Equal(stoppedAt, c.Pose.Position.Z, 3);
 
@@ -63,11 +68,11 @@ public class TargetTests
         var other = Block("Other", "Finish", new Vector3(0, 1.5f, stoppedAt + 1.2f));
         t.Seconds(1f);
         Assert.Equal(stoppedAt, c.Pose.Position.Z, 3);
-        Assert.Equal(0f, anim.Speed);
+        Assert.Equal(animator ? 0f : null, anim?.Speed);
 
         other.Destroy();
         t.Frames(2);
-        Assert.Equal(1f, anim.Speed);
+        Assert.Equal(animator ? 1f : null, anim?.Speed);
         t.Seconds(1f);
         Assert.True(c.Pose.Position.Z > stoppedAt + 1f);
     }
