@@ -94,6 +94,38 @@ public class ScheduledRoutineTests
         Assert.True(t.Logged("no owner"));
     }
 
+    [Theory]
+    [InlineData("action")]
+    [InlineData("condition")]
+    public void A_step_missing_its_action_or_condition_ends_the_whole_sequence_there(string missing)
+    {
+        using var t = new TestHost();
+        var calls = new List<string>();
+        CoroutineSequence broken = missing == "action"
+            ? new CoroutineDelay(null, 0.2f, false)
+            : new CoroutineCondition(() => calls.Add("broken"), null);
+        var seq = CoroutineHandler.AfterWait(false, new CoroutineSequence[]
+        {
+            new CoroutineDelay(() => calls.Add("first"), 0.1f, false), broken, new CoroutineDelay(() => calls.Add("after"), 0.1f, false),
+        });
+        t.Frames(60);
+        Assert.Equal(new[] { "first" }, calls);
+        Assert.False(seq.IsRunning);
+        Assert.Equal(1, t.Run.Log.CountOf("no " + missing));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_wait_loop_without_an_action_logs_once_and_ends(float seconds)
+    {
+        using var t = new TestHost();
+        var loop = CoroutineHandler.WaitLoop(null!, () => false, seconds, false);
+        t.Frames(150, 0.02f);
+        Assert.False(loop.IsRunning);
+        Assert.Equal(1, t.Run.Log.CountOf("no action"));
+    }
+
     [Fact]
     public void A_condition_call_waits_for_the_condition_tested_once_per_frame()
     {
@@ -187,6 +219,19 @@ public class ScheduledRoutineTests
         Assert.Equal(1.52, times[0] - start, 2);
         Assert.Equal(1.52, times[1] - times[0], 2);
         Assert.Equal(1.52, times[2] - times[1], 2);
+    }
+
+    [Fact]
+    public void A_throwing_interval_action_is_logged_and_the_others_of_its_cycle_still_run()
+    {
+        using var t = new TestHost();
+        int before = 0, after = 0;
+        CoroutineHandler.DoUpdate(() => before++, 0.5f);
+        CoroutineHandler.DoUpdate(() => throw new InvalidOperationException("broken action"), 0.5f);
+        CoroutineHandler.DoUpdate(() => after++, 0.5f);
+        t.Frames(55, 0.02f); // two cycles of one step plus 0.5 s
+        Assert.Equal((2, 2), (before, after));
+        Assert.Equal(2, t.Run.Log.CountOf("broken action"));
     }
 
     [Fact]

@@ -30,6 +30,11 @@ public partial class CoroutineHandler
                 yield break;
             }
             yield return Wait.Nested(sequences[i].Behaviour());
+            if (sequences[i].IsIncomplete)
+            {
+                // The step has logged what it lacks; a missing part ends the whole sequence.
+                yield break;
+            }
         }
     }
 
@@ -57,6 +62,10 @@ public partial class CoroutineHandler
             else
             {
                 yield return Wait.Nested(delay.Behaviour());
+                if (action == null)
+                {
+                    yield break; // logged by the delay step: the loop ends there
+                }
             }
         }
     }

@@ -10,6 +10,9 @@ public abstract class CoroutineSequence
     /// <summary>The step as a routine.</summary>
     public abstract IEnumerator<Wait> Behaviour();
 
+    /// <summary>True when the step lacks something it needs; the step logs it, and a sequence ends after it.</summary>
+    internal virtual bool IsIncomplete => action == null;
+
     /// <summary>Calls <see cref="action"/>; a missing one is a caller error, logged at the step that needs it.</summary>
     protected void CallAction()
     {
@@ -52,6 +55,8 @@ public class CoroutineCondition : CoroutineSequence
         action = m_action;
         condition = m_condition;
     }
+
+    internal override bool IsIncomplete => base.IsIncomplete || condition == null;
 
     public override IEnumerator<Wait> Behaviour()
     {

@@ -13,6 +13,33 @@ public class QorUpdate
     {
         public Action? handlers;
         public RoutineHandle routine;
+
+        // The handlers one by one, taken from the callback once per change of it, not once per cycle.
+        private Delegate[] _each = Array.Empty<Delegate>();
+        private Action? _eachOf;
+
+        /// <summary>Calls every handler in order, each in its own guard, so a failing one skips no other.</summary>
+        internal void CallEach(float delay)
+        {
+            var current = handlers;
+            if (!ReferenceEquals(current, _eachOf))
+            {
+                _each = current?.GetInvocationList() ?? Array.Empty<Delegate>();
+                _eachOf = current;
+            }
+            var each = _each;
+            for (int i = 0; i < each.Length; i++)
+            {
+                try
+                {
+                    ((Action)each[i])();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"QorUpdate: an action of the {delay} s interval failed: {e}");
+                }
+            }
+        }
     }
 
     public readonly Dictionary<float, Entry> updateCoroutines = new();
@@ -69,15 +96,7 @@ public class QorUpdate
         {
             yield return Wait.PhysicsStep;
             yield return Wait.Seconds(delay);
-            try
-            {
-                entry.handlers?.Invoke();
-            }
-            catch (Exception e)
-            {
-                // One failing action must not end the interval for the others.
-                Log.Error($"QorUpdate: an action of the {delay} s interval failed: {e}");
-            }
+            entry.CallEach(delay);
         }
     }
 }
