@@ -60,6 +60,43 @@ public sealed class BrowserService : IHostModule
         return true;
     }
 
+    /// <summary>
+    /// Opens an existing folder with the desktop's file manager: the full path is handed to the system's opener
+    /// as its one argument, never through a shell. True if the folder exists and was handed on (or recorded).
+    /// </summary>
+    public bool OpenFolder(AppRun run, string? folder)
+    {
+        string? full = null;
+        try
+        {
+            full = string.IsNullOrEmpty(folder) ? null : Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+        }
+        if (full == null || !Directory.Exists(full) || full.IndexOf('\0') >= 0)
+        {
+            run.Log.Info($"Browser: not opening the folder '{folder}': there is no such folder");
+            return false;
+        }
+        _opened.Add(full);
+        if (Launcher == null)
+        {
+            run.Log.Info($"Browser: would open {full}");
+            return true;
+        }
+        try
+        {
+            Launcher.Launch(full);
+            run.Log.Info($"Browser: opened {full}");
+        }
+        catch (Exception e)
+        {
+            run.Log.Error($"Browser: could not open {full}: {e.Message}");
+        }
+        return true;
+    }
+
     /// <summary>True for an absolute http or https address with a host and no spaces or control characters.</summary>
     public static bool IsWebAddress(string? address, out string? why)
     {
@@ -96,7 +133,7 @@ public sealed class BrowserService : IHostModule
     }
 }
 
-/// <summary>Starts the system's opener with the address as its single argument: no shell is involved.</summary>
+/// <summary>Starts the system's opener with the address (or folder) as its single argument: no shell is involved.</summary>
 public sealed class SystemUrlLauncher : IUrlLauncher
 {
     public void Launch(string address)
@@ -119,5 +156,12 @@ public static class Browser
     {
         var run = AppRun.Current;
         return BrowserService.Of(run).Open(run, address);
+    }
+
+    /// <summary>Opens an existing folder with the desktop's file manager; anything else is logged and ignored.</summary>
+    public static bool OpenFolder(string? folder)
+    {
+        var run = AppRun.Current;
+        return BrowserService.Of(run).OpenFolder(run, folder);
     }
 }

@@ -26,6 +26,8 @@ public sealed class ImmediateUi
     private readonly UiModule _ui;
     private List<RectF> _controls = new();
     private List<RectF> _lastControls = new();
+    private List<string?> _labels = new();
+    private List<string?> _lastLabels = new();
     private InputState? _input;
     private int _nextId;
     private int _activeId = -1;
@@ -43,7 +45,9 @@ public sealed class ImmediateUi
         Drawing.Clear();
         _nextId = 0;
         (_lastControls, _controls) = (_controls, _lastControls);
+        (_lastLabels, _labels) = (_labels, _lastLabels);
         _controls.Clear();
+        _labels.Clear();
     }
 
     /// <summary>True when <paramref name="p"/> is on a control drawn last frame (they lie above the canvases).</summary>
@@ -59,6 +63,24 @@ public sealed class ImmediateUi
         return false;
     }
 
+    /// <summary>The centre of the first button labelled <paramref name="label"/> in the latest drawing, so scripts can click it by its label.</summary>
+    internal bool TryFindButton(string label, out Vector2 center)
+        => TryFind(_labels, _controls, label, out center) || TryFind(_lastLabels, _lastControls, label, out center);
+
+    private static bool TryFind(List<string?> labels, List<RectF> rects, string label, out Vector2 center)
+    {
+        for (int i = 0; i < labels.Count; i++)
+        {
+            if (labels[i] == label)
+            {
+                center = rects[i].Center;
+                return true;
+            }
+        }
+        center = default;
+        return false;
+    }
+
     internal void SetInput(InputState input) => _input = input;
 
     /// <summary>A push button; true in the frame the pointer is released over it after pressing it.</summary>
@@ -66,6 +88,7 @@ public sealed class ImmediateUi
     {
         int id = _nextId++;
         _controls.Add(rect);
+        _labels.Add(text);
         bool over = _input != null && rect.Contains(_input.PointerPosition);
         bool clicked = false;
         if (_input != null)
@@ -98,6 +121,7 @@ public sealed class ImmediateUi
     {
         int id = _nextId++;
         _controls.Add(rect);
+        _labels.Add(null);
         if (max < min)
         {
             (min, max) = (max, min);

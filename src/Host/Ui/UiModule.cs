@@ -147,8 +147,13 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
                 fallback = i;
             }
         }
-        center = fallback >= 0 ? _nodes[fallback].Screen.Center : default;
-        return fallback >= 0;
+        if (fallback < 0)
+        {
+            // Demo scenes' immediate buttons are found by their label.
+            return Immediate.TryFindButton(name, out center);
+        }
+        center = _nodes[fallback].Screen.Center;
+        return true;
     }
 
     /// <summary>One laid-out element: its object, its rectangle in window pixels and its canvas's scale.</summary>

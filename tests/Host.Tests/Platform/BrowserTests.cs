@@ -47,4 +47,21 @@ public class BrowserTests
         Assert.Equal(new[] { "https://example.org/terms" }, BrowserService.Of(t.Run).Opened);
         Assert.True(t.Logged("Browser: would open https://example.org/terms"));
     }
+
+    [Fact]
+    public void A_folder_is_handed_on_whole_as_one_argument_and_only_if_it_exists()
+    {
+        using var t = new TestHost();
+        var recorder = new Recorder();
+        var browser = BrowserService.Of(t.Run);
+        string folder = Path.Combine(t.DataDir, "Zip Path; rm -rf ~");
+        Directory.CreateDirectory(folder);
+        Assert.True(Browser.OpenFolder(folder));
+        Assert.True(t.Logged("Browser: would open " + folder));
+        browser.Launcher = recorder;
+        Assert.True(Browser.OpenFolder(folder + "/"));
+        Assert.False(Browser.OpenFolder(Path.Combine(t.DataDir, "missing")));
+        Assert.Equal(new[] { Path.GetFullPath(folder + "/") }, recorder.Launched);
+        Assert.True(t.Logged("not opening the folder"));
+    }
 }

@@ -190,6 +190,22 @@ public class WidgetTests
         Assert.Equal(1, demo.Clicks);
     }
 
+    [Fact]
+    public void Scripts_find_an_immediate_button_by_its_label_and_a_canvas_element_of_that_name_first()
+    {
+        using var f = new UiFixture();
+        new Stampede.Host.Core.SceneObject("Demo").AddComponent<ImmediateDemo>();
+        f.Host.Frames(1);
+        var ui = UiModule.Of(f.Host.Run);
+        Assert.True(ui.TryGetScreenCenter("Click", out var at));
+        Assert.Equal(new Vector2(50, 30), at);
+        Assert.False(ui.TryGetScreenCenter("0", out _)); // a label is no button
+        Button("Click", Canvas("Canvas").Pose, TopLeft, new Vector2(300, 300), new Vector2(100, 60), "", Grey);
+        f.Host.Frames(1);
+        Assert.True(ui.TryGetScreenCenter("Click", out at));
+        Assert.NotEqual(new Vector2(50, 30), at);
+    }
+
     private sealed class ImmediateDemo : Stampede.Host.Core.Component
     {
         public int Clicks;

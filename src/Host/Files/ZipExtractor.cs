@@ -1,0 +1,268 @@
+using System.IO.Compression;
+using Stampede.Host.Core;
+
+namespace Stampede.Host.Files;
+
+/// <summary>How an unpack ended.</summary>
+public enum UnzipOutcome
+{
+    /// <summary>Every entry was written and moved into the target folder.</summary>
+    Unpacked,
+
+    /// <summary>There is no archive at the path.</summary>
+    NotFound,
+
+    /// <summary>The file is not a zip archive, or it is damaged or cut short.</summary>
+    NotAnArchive,
+
+    /// <summary>An entry would land outside the target folder (a "..", an absolute path, a drive letter).</summary>
+    UnsafeEntry,
+
+    /// <summary>The archive unpacks to more than <see cref="ZipExtractor.MaxBytes"/>.</summary>
+    TooLarge,
+
+    /// <summary>The archive holds more than <see cref="ZipExtractor.MaxEntries"/> entries.</summary>
+    TooManyEntries,
+
+    /// <summary>A path outside the data folder was given, or the disk refused a write.</summary>
+    Failed,
+}
+
+/// <summary>
+/// Packs files into zip archives and unpacks them, inside the data folder only. Archives are untrusted: an
+/// unpack is refused, with one log line, when an entry would land outside the target folder, when the
+/// archive holds too many entries or unpacks to too many bytes, or when it is no archive. The entries are
+/// unpacked into a temporary folder beside the target and only moved into place once all of them are
+/// written, so a refused or failed unpack leaves the target as it was.
+/// </summary>
+/// <remarks>Reach it with <see cref="Of"/>. Host setting "zip.maxBytes" sets the unpacked size limit. Main thread only.</remarks>
+public sealed partial class ZipExtractor : IHostModule
+{
+    /// <summary>Host setting: the most bytes one archive may unpack to.</summary>
+    public const string MaxBytesSetting = "zip.maxBytes";
+
+    public const long DefaultMaxBytes = 64L * 1024 * 1024;
+
+    /// <summary>The most entries one archive may hold.</summary>
+    public const int MaxEntries = 1000;
+
+    private readonly DataFolder _files;
+    private readonly HostLog _log;
+
+    public ZipExtractor(DataFolder files, HostLog log, long maxBytes = DefaultMaxBytes)
+    {
+        _files = files;
+        _log = log;
+        MaxBytes = maxBytes > 0 ? maxBytes : DefaultMaxBytes;
+    }
+
+    /// <summary>The most bytes one archive may unpack to.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>The extractor of <paramref name="run"/>, with its limit from the host settings.</summary>
+    public static ZipExtractor Of(AppRun run)
+    {
+        var made = run.GetModule<ZipExtractor>();
+        if (made != null)
+        {
+            return made;
+        }
+        string text = run.HostSettings.Get(MaxBytesSetting, "");
+        long limit = DefaultMaxBytes;
+        if (text.Length > 0 && (!long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out limit) || limit <= 0))
+        {
+            run.Log.Error($"Zip: the setting {MaxBytesSetting}={text} is not a positive whole number of bytes; using {DefaultMaxBytes}");
+            limit = DefaultMaxBytes;
+        }
+        return run.AddModule(new ZipExtractor(DataFolder.Of(run), run.Log, limit));
+    }
+
+    /// <summary>Unpacks every entry of the archive at <paramref name="archivePath"/> into <paramref name="targetFolder"/>.</summary>
+    /// <remarks>Files of the target that the archive does not hold are kept; those it holds are replaced.</remarks>
+    public UnzipOutcome Unpack(string archivePath, string targetFolder)
+    {
+        string? archive = _files.Resolve(archivePath);
+        string? target = _files.Resolve(targetFolder);
+        if (archive == null || target == null || target == _files.Root)
+        {
+            return Refuse(archivePath, UnzipOutcome.Failed, $"the archive and the target folder '{targetFolder}' must lie inside the data folder");
+        }
+        if (!_files.FileExists(archive))
+        {
+            return Refuse(archive, UnzipOutcome.NotFound, "there is no such file");
+        }
+        string temp = Path.Combine(Path.GetDirectoryName(target)!, "." + Path.GetFileName(target) + ".unzip-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            var (outcome, why) = UnpackInto(archive, temp);
+            if (outcome != UnzipOutcome.Unpacked)
+            {
+                return Refuse(archive, outcome, why);
+            }
+            MoveIntoPlace(temp, target);
+            return UnzipOutcome.Unpacked;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse(archive, UnzipOutcome.Failed, e.Message);
+        }
+        finally
+        {
+            TryDelete(temp);
+        }
+    }
+
+    private (UnzipOutcome, string) UnpackInto(string archive, string temp)
+    {
+        Directory.CreateDirectory(temp);
+        using var stream = new FileStream(archive, FileMode.Open, FileAccess.Read, FileShare.Read);
+        ZipArchive zip;
+        try
+        {
+            zip = new ZipArchive(stream, ZipArchiveMode.Read);
+        }
+        catch (InvalidDataException)
+        {
+            return (UnzipOutcome.NotAnArchive, "it is not a zip archive (or it is cut short)");
+        }
+        using (zip)
+        {
+            var entries = zip.Entries;
+            if (entries.Count > MaxEntries)
+            {
+                return (UnzipOutcome.TooManyEntries, $"it holds {entries.Count} entries, more than the {MaxEntries} allowed");
+            }
+            long declared = 0;
+            foreach (var entry in entries)
+            {
+                if (WhyUnsafe(entry.FullName, temp) is string why)
+                {
+                    return (UnzipOutcome.UnsafeEntry, $"the entry '{entry.FullName}' {why}");
+                }
+                declared += entry.Length;
+            }
+            if (declared > MaxBytes)
+            {
+                return (UnzipOutcome.TooLarge, $"it unpacks to {declared} bytes, more than the {MaxBytes} allowed");
+            }
+            long written = 0;
+            var buffer = new byte[81920];
+            foreach (var entry in entries)
+            {
+                string dest = Path.GetFullPath(Path.Combine(temp, entry.FullName.Replace('\\', '/')));
+                if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
+                {
+                    Directory.CreateDirectory(dest);
+                    continue;
+                }
+                Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+                try
+                {
+                    using var from = entry.Open();
+                    using var to = new FileStream(dest, FileMode.Create, FileAccess.Write, FileShare.None);
+                    int n;
+                    while ((n = from.Read(buffer, 0, buffer.Length)) > 0)
+                    {
+                        // The sizes an archive declares may lie: count what really comes out.
+                        written += n;
+                        if (written > MaxBytes)
+                        {
+                            return (UnzipOutcome.TooLarge, $"it unpacks to more than the {MaxBytes} bytes allowed");
+                        }
+                        to.Write(buffer, 0, n);
+                    }
+                }
+                catch (InvalidDataException e)
+                {
+                    return (UnzipOutcome.NotAnArchive, $"the entry '{entry.FullName}' is damaged: {e.Message}");
+                }
+            }
+        }
+        return (UnzipOutcome.Unpacked, "");
+    }
+
+    /// <summary>Why an entry name may not be unpacked into <paramref name="folder"/>, or null when it may.</summary>
+    public static string? WhyUnsafe(string name, string folder)
+    {
+        if (name.Length == 0)
+        {
+            return "has no name";
+        }
+        string n = name.Replace('\\', '/');
+        if (n.IndexOf('\0') >= 0)
+        {
+            return "holds a NUL character";
+        }
+        if (n[0] == '/')
+        {
+            return "is an absolute path";
+        }
+        if (n.Length >= 2 && n[1] == ':' && char.IsAsciiLetter(n[0]))
+        {
+            return "starts with a drive letter";
+        }
+        if (n.Contains(':'))
+        {
+            return "holds a colon";
+        }
+        foreach (var part in n.Split('/'))
+        {
+            if (part == "..")
+            {
+                return "climbs out of the folder with ..";
+            }
+        }
+        string full = Path.GetFullPath(Path.Combine(folder, n));
+        return DataFolder.IsInside(full, Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder))) ? null : "would land outside the folder";
+    }
+
+    private static void MoveIntoPlace(string temp, string target)
+    {
+        if (!Directory.Exists(target))
+        {
+            Directory.Move(temp, target);
+            return;
+        }
+        foreach (var item in new DirectoryInfo(temp).EnumerateFileSystemInfos())
+        {
+            string dest = Path.Combine(target, item.Name);
+            if (Directory.Exists(dest) && new DirectoryInfo(dest).LinkTarget == null)
+            {
+                Directory.Delete(dest, true);
+            }
+            else if (File.Exists(dest) || Directory.Exists(dest))
+            {
+                File.Delete(dest);
+            }
+            if (item is DirectoryInfo)
+            {
+                Directory.Move(item.FullName, dest);
+            }
+            else
+            {
+                File.Move(item.FullName, dest);
+            }
+        }
+    }
+
+    private UnzipOutcome Refuse(string archive, UnzipOutcome outcome, string why)
+    {
+        _log.Error($"Zip: not unpacking {archive}: {why}");
+        return outcome;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind as a dot folder; the next unpack uses a fresh name.
+        }
+    }
+}

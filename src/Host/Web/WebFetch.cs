@@ -1,0 +1,67 @@
+using Stampede.Host.Core;
+
+namespace Stampede.Host.Web;
+
+/// <summary>How a web request ended.</summary>
+public enum WebResult : byte
+{
+    /// <summary>Still on its way.</summary>
+    InProgress,
+
+    /// <summary>The server answered with a success status; <see cref="WebFetch.Body"/> holds the answer.</summary>
+    Success,
+
+    /// <summary>No answer: no connection, a time-out, an answer too large, or an address that is not http(s).</summary>
+    NetworkError,
+
+    /// <summary>The server answered with an error status (<see cref="WebFetch.Status"/>).</summary>
+    HttpError,
+}
+
+/// <summary>
+/// One GET request. A routine waits for it with <c>yield return Wait.For(request)</c>; once
+/// <see cref="IsComplete"/>, <see cref="Result"/> tells how it ended, <see cref="Error"/> says why it failed
+/// and <see cref="Body"/> holds the answer.
+/// </summary>
+/// <remarks>The transfer runs off the main thread; read the results on the main thread once complete.</remarks>
+public sealed class WebFetch : ICompletion
+{
+    private volatile bool _complete;
+
+    internal WebFetch(string address)
+    {
+        Address = address;
+    }
+
+    /// <summary>The address asked for.</summary>
+    public string Address { get; }
+
+    public bool IsComplete => _complete;
+
+    public WebResult Result { get; private set; }
+
+    /// <summary>The HTTP status of the answer; 0 without one.</summary>
+    public int Status { get; private set; }
+
+    /// <summary>Why the request failed (a network or HTTP error); empty on success.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>The answer's body on success; empty otherwise.</summary>
+    public byte[] Body { get; private set; } = Array.Empty<byte>();
+
+    internal void Succeed(int status, byte[] body)
+    {
+        Status = status;
+        Body = body;
+        Result = WebResult.Success;
+        _complete = true;
+    }
+
+    internal void Fail(WebResult result, int status, string error)
+    {
+        Status = status;
+        Error = error;
+        Result = result;
+        _complete = true;
+    }
+}
