@@ -1,3 +1,5 @@
+using Stampede.Host.Platform;
+
 namespace Stampede.Host.Files;
 
 /// <summary>Whole-file writes that a reader (or a crash) never sees half done.</summary>
@@ -15,10 +17,10 @@ public static class AtomicFile
         {
             Directory.CreateDirectory(folder);
         }
-        string tmp = path + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
+        string tmp = FileGuard.TemporaryNameFor(path);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var fs = FileGuard.CreateExclusive(tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(true);

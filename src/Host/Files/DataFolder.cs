@@ -1,4 +1,5 @@
 using Stampede.Host.Core;
+using Stampede.Host.Platform;
 
 namespace Stampede.Host.Files;
 
@@ -137,23 +138,12 @@ public sealed class DataFolder : IHostModule
             _log.Error($"Files: {full} is not a regular file; not read");
             return null;
         }
-        try
+        if (!FileGuard.TryReadAll(full, maxBytes, out var bytes, out string problem))
         {
-            using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > maxBytes)
-            {
-                _log.Error($"Files: {full} holds {fs.Length} bytes, more than the {maxBytes} allowed; not read");
-                return null;
-            }
-            var bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
-            return bytes;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Files: could not read {full}: {e.Message}");
+            _log.Error($"Files: could not read {full}: {problem}");
             return null;
         }
+        return bytes;
     }
 
     /// <summary>Writes the whole file atomically (its folder is created); true on success.</summary>
@@ -232,11 +222,7 @@ public sealed class DataFolder : IHostModule
         public int Compare(DataFileEntry a, DataFileEntry b) => string.CompareOrdinal(a.Name, b.Name);
     }
 
-    private static bool IsRegularFile(string full)
-    {
-        var info = new FileInfo(full);
-        return info.Exists && info.LinkTarget == null && (info.Attributes & FileAttributes.Directory) == 0;
-    }
+    private static bool IsRegularFile(string full) => FileGuard.KindOf(full, followLinks: false) == FileKind.Regular;
 
     private string? Checked(string? path, string what)
     {

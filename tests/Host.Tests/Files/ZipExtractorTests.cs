@@ -20,11 +20,11 @@ public class ZipExtractorTests
         return (path, target);
     }
 
-    /// <summary>Every file under the data folder, relative, besides the archive, the settings and the log.</summary>
+    /// <summary>Everything in the data folder but the host's own files (settings, log, lock) and the archive.</summary>
     private static string[] Files(TestHost t)
         => Directory.EnumerateFileSystemEntries(t.DataDir, "*", SearchOption.AllDirectories)
             .Select(p => Path.GetRelativePath(t.DataDir, p).Replace('\\', '/'))
-            .Where(p => p != "box/in.zip" && !p.StartsWith("stampede.log") && !p.StartsWith("settings.json"))
+            .Where(p => p != "box/in.zip" && !p.StartsWith("stampede.") && !p.StartsWith("settings.json"))
             .OrderBy(p => p, StringComparer.Ordinal).ToArray();
 
     [Fact]
