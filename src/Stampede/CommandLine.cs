@@ -5,6 +5,14 @@ namespace Stampede;
 /// <summary>The executable's options (see the README).</summary>
 internal sealed class CommandLine
 {
+    /// <summary>Smallest and largest window side: beyond these the windowing system fails or aborts.</summary>
+    public const int MinSide = 64;
+    public const int MaxSide = 16384;
+
+    /// <summary>Frame rates a run may ask for; a higher rate would make a headless run of S seconds endless.</summary>
+    public const int MinFps = 1;
+    public const int MaxFps = 1000;
+
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public double? Seconds { get; private set; }
@@ -39,13 +47,13 @@ internal sealed class CommandLine
                 case "--headless": cl.Headless = true; break;
                 case "--frames": cl.Frames = PositiveInt(a, Next()); break;
                 case "--seconds": cl.Seconds = PositiveDouble(a, Next()); break;
-                case "--fps": cl.Fps = PositiveInt(a, Next()); break;
+                case "--fps": cl.Fps = Bounded(a, Next(), MinFps, MaxFps); break;
                 case "--data-dir": cl.DataDir = NonEmpty(a, Next()); break;
                 case "--scene": cl.Scene = NonEmpty(a, Next()); break;
                 case "--script": cl.Script = NonEmpty(a, Next()); break;
                 case "--screenshot": cl.Screenshots.Add(ParseShot(Next())); break;
-                case "--width": cl.Width = PositiveInt(a, Next()); break;
-                case "--height": cl.Height = PositiveInt(a, Next()); break;
+                case "--width": cl.Width = Bounded(a, Next(), MinSide, MaxSide); break;
+                case "--height": cl.Height = Bounded(a, Next(), MinSide, MaxSide); break;
                 case "--fullscreen": cl.Fullscreen = true; break;
                 case "--seed": cl.Seed = WholeNumber(a, Next()); break;
                 case "--setting":
@@ -73,25 +81,43 @@ internal sealed class CommandLine
           --headless               no window, no audio device; frames advance at --fps of simulated time
           --frames N               stop after N frames and exit 0
           --seconds S              stop after S seconds (simulated in headless runs) and exit 0
-          --fps N                  frame rate of headless runs (default 60)
+          --fps N                  frame rate of headless runs, 1 to 1000 (default 60)
           --scene NAME             start in that scene instead of build index 0
           --data-dir DIR           where saved settings, persistent data and the log live
           --script FILE            timed input events (see the README)
-          --screenshot FILE[@N]    save the window's picture (at frame N, default the last frame)
-          --width W --height H     window size (default 1280x720)
+          --screenshot FILE[@N]    save the window's picture as FILE, a name ending in .png (at frame N, default the last frame)
+          --width W --height H     window size, 64 to 16384 each (default 1280x720)
           --fullscreen             start in full screen
           --setting KEY=VALUE      a host setting, such as a server address or a store page
           --seed N                 seed of the random numbers
         """;
 
+    /// <summary>Why a screenshot cannot be written where it is asked for (a folder, an unwritable place), or null.</summary>
+    public string? OutputProblem()
+    {
+        foreach (var (path, _) in Screenshots)
+        {
+            if (Stampede.Host.Automation.ScreenshotPath.WriteProblem(path) is string problem)
+            {
+                return "--screenshot: " + problem + ".";
+            }
+        }
+        return null;
+    }
+
     private static (string, long) ParseShot(string v)
     {
         int at = v.LastIndexOf('@');
+        (string path, long frame) shot = (v, -1);
         if (at > 0 && long.TryParse(v[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out long f) && f >= 0)
         {
-            return (v[..at], f);
+            shot = (v[..at], f);
         }
-        return (v, -1);
+        if (Stampede.Host.Automation.ScreenshotPath.NameProblem(shot.path) is string bad)
+        {
+            throw new FormatException("--screenshot: " + bad + ".");
+        }
+        return shot;
     }
 
     private static string NonEmpty(string option, string v)
@@ -100,6 +126,10 @@ internal sealed class CommandLine
     private static int WholeNumber(string option, string v)
         => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
             ? n : throw new FormatException($"{option} takes a whole number, not '{v}'.");
+
+    private static int Bounded(string option, string v, int min, int max)
+        => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max
+            ? n : throw new FormatException($"{option} takes a whole number from {min} to {max}, not '{v}'.");
 
     private static int PositiveInt(string option, string v)
         => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0

@@ -17,6 +17,11 @@ catch (FormatException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+if (options.OutputProblem() is string outputProblem)
+{
+    Console.Error.WriteLine(outputProblem);
+    return 2;
+}
 
 var order = GameScenes.Create();
 int startIndex = 0;

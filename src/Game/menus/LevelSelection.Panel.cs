@@ -38,14 +38,14 @@ public partial class LevelSelection
     /// </summary>
     public void UnlockLevel()
     {
-        Saved.SetInt("CurrentLevel", Math.Min(Saved.GetInt("UnlockLevel"), LevelCount));
+        Saved.SetInt("CurrentLevel", Math.Min(Unlocked, LevelCount));
         Refresh();
     }
 
     public void OnClickLevel(int Level_No)
     {
         Click();
-        int unlocked = Saved.GetInt("UnlockLevel");
+        int unlocked = Unlocked;
         if (unlocked >= Level_No)
         {
             Saved.SetInt("CurrentLevel", Level_No);
@@ -101,7 +101,7 @@ public partial class LevelSelection
             {
                 button.Unselect();
             }
-            int unlocked = Saved.GetInt("UnlockLevel");
+            int unlocked = Unlocked;
             if (j == unlocked)
             {
                 button.videoLevel();

@@ -42,7 +42,7 @@ public partial class StoreManager
 
     public void RewardForWatchVideo()
     {
-        _TotalCash += VideoCash;
+        _TotalCash = Math.Min(_TotalCash + VideoCash, MostCash);
         Saved.SetInt("TotalCash", (int)MathF.Truncate(_TotalCash));
         ShowCash();
     }

@@ -15,6 +15,9 @@ public partial class StoreManager : SingletonScene<StoreManager>
     public const int FirstCash = 100;
     public const int VideoCash = 100;
 
+    /// <summary>The most cash the store holds: every whole number up to it is exact in a float.</summary>
+    public const int MostCash = 9_999_999;
+
     public float _TotalCash;
     public int Index;
     public bool isBuy;
@@ -63,7 +66,8 @@ public partial class StoreManager : SingletonScene<StoreManager>
         {
             Log.Error("StoreManager: the store has no entries; nothing is shown");
         }
-        _TotalCash = Saved.GetInt("TotalCash");
+        // A hand-edited cash is held to what a float keeps exact, so a price is never rounded away.
+        _TotalCash = Math.Clamp(Saved.GetInt("TotalCash"), 0, MostCash);
         ShowCash();
         ShowEntry();
     }

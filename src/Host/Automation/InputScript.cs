@@ -99,7 +99,9 @@ public static class InputScript
                 return new ScriptEvent(n, time, ScriptAction.Click, parts[2], Key.None, 0, 0);
             case "screenshot" when argc >= 1:
                 // A path may hold spaces: everything after the verb.
-                return new ScriptEvent(n, time, ScriptAction.Screenshot, RestAfter(line, 2), Key.None, 0, 0);
+                string shot = RestAfter(line, 2);
+                error = ScreenshotPath.NameProblem(shot);
+                return error == null ? new ScriptEvent(n, time, ScriptAction.Screenshot, shot, Key.None, 0, 0) : null;
             case "quit" when argc == 0:
                 return new ScriptEvent(n, time, ScriptAction.Quit, "", Key.None, 0, 0);
             case "key" when argc is 1 or 2:

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stampede.Host.Automation;
 using Stampede.Host.Core;
 
 namespace Stampede.Host.Window;
@@ -86,6 +87,11 @@ public sealed partial class GameWindow
 
     private void SaveShot(Image image, string path)
     {
+        if (ScreenshotPath.NameProblem(path) is string bad)
+        {
+            _run.Log.Error($"Screenshot not saved: {bad}");
+            return;
+        }
         string full;
         try
         {
@@ -100,10 +106,6 @@ public sealed partial class GameWindow
         {
             _run.Log.Error($"Screenshot {path} not saved: {e.Message}");
             return;
-        }
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            full += ".png";
         }
         if (Raylib.ExportImage(image, full))
         {

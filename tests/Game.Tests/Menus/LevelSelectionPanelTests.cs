@@ -45,6 +45,9 @@ public class LevelSelectionPanelTests
     [InlineData(10, 3, 10, "---------S")]      // all open: no video offer, no lock
     [InlineData(12, 12, 10, "---------S")]     // past the last button: the highest level there is
     [InlineData(15, 3, 10, "---------S")]
+    [InlineData(-1, 3, 1, "SVLLLLLLLL")]          // a value below 1 reads as level 1: never every level locked
+    [InlineData(int.MinValue, 0, 1, "SVLLLLLLLL")]
+    [InlineData(int.MaxValue, 5, 10, "---------S")]
     public void Opening_the_panel_draws_the_buttons_from_the_saved_progress(int? unlocked, int? current, int selected, string looks)
     {
         using var t = new TestHost();

@@ -112,6 +112,27 @@ public class StoreTests
         Assert.Equal(saved, Saved.GetInt("TotalCash"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 150, "9999999", 9_999_849, 9_999_949)] // held to what a float keeps exact: a 150 buy costs 150
+    [InlineData(16_777_217, 150, "9999999", 9_999_849, 9_999_949)]
+    [InlineData(-5, 0, "0", 0, 100)]                                // a negative cash reads as none
+    public void Saved_cash_is_held_to_the_exact_range_and_a_buy_or_reward_cannot_round_or_wrap(int stored, float price, string shown, int afterBuy, int afterReward)
+    {
+        using var t = new TestHost();
+        Saved.SetInt("TotalCash", stored);
+        var rig = Open(t);
+        Assert.Equal(shown, rig.Store.TotalCash!.Text);
+        rig.Store.StoreElements[1]._Price = price;
+        ShowEntry(rig, 1);
+        rig.Store.Buy();
+        Assert.Equal(afterBuy, Saved.GetInt("TotalCash"));
+        rig.Store.RewardForWatchVideo();
+        Assert.Equal(afterReward, Saved.GetInt("TotalCash"));
+        rig.Store._TotalCash = StoreManager.MostCash - 50;
+        rig.Store.RewardForWatchVideo();
+        Assert.Equal(StoreManager.MostCash, Saved.GetInt("TotalCash"));
+    }
+
     [Fact]
     public void The_cash_reward_adds_a_hundred_and_saves_it_cut_to_a_whole_number()
     {
