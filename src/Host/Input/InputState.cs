@@ -37,8 +37,18 @@ public sealed class InputState
     private readonly List<string> _buttonNames = new();
     private readonly List<char> _typedRaw = new();
     private readonly List<char> _typed = new();
+    private readonly float[] _keyAxes = new float[NamedKeys.Axes.Length];
     private bool _pointerRaw;
     private bool _pointerPressedSinceFrame;
+
+    public InputState()
+    {
+        // The key-driven buttons exist from the start, so their keys count before any device writes them.
+        for (int i = 0; i < NamedKeys.Buttons.Length; i++)
+        {
+            SetButton(NamedKeys.Buttons[i].Name, false);
+        }
+    }
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -130,6 +140,11 @@ public sealed class InputState
             }
             _pressedSinceFrame[i] = false;
         }
+        for (int i = 0; i < _keyAxes.Length; i++)
+        {
+            var a = NamedKeys.Axes[i];
+            _keyAxes[i] = (_held[(int)a.Plus] || _held[(int)a.PlusToo] ? 1f : 0f) - (_held[(int)a.Minus] || _held[(int)a.MinusToo] ? 1f : 0f);
+        }
         bool pwas = PointerHeld;
         bool pnow = _pointerRaw || _pointerPressedSinceFrame;
         PointerWentDown = pnow && !pwas;
@@ -145,7 +160,7 @@ public sealed class InputState
         {
             string name = _buttonNames[i];
             var b = _buttons[name];
-            bool now = b.Raw || b.Pressed;
+            bool now = b.Raw || b.Pressed || KeyHolds(name);
             _buttons[name] = (b.Raw, now, now && !b.Held, b.Held && !now, false);
         }
     }
@@ -158,9 +173,38 @@ public sealed class InputState
 
     public bool WentUp(Key key) => _up[(int)key];
 
-    /// <summary>A named axis in [-1, 1]: the script override if any, else the device value, else 0.</summary>
+    /// <summary>
+    /// A named axis in [-1, 1]: the script override if any, else the device value (0 if none) plus the
+    /// held keys of <see cref="NamedKeys"/>.
+    /// </summary>
     public float Axis(string name)
-        => _axisOverrides.TryGetValue(name, out float o) ? o : _axes.TryGetValue(name, out float v) ? v : 0f;
+    {
+        if (_axisOverrides.TryGetValue(name, out float o))
+        {
+            return o;
+        }
+        float v = _axes.TryGetValue(name, out float d) ? d : 0f;
+        for (int i = 0; i < _keyAxes.Length; i++)
+        {
+            if (string.Equals(NamedKeys.Axes[i].Name, name, StringComparison.Ordinal))
+            {
+                return Math.Clamp(v + _keyAxes[i], -1f, 1f);
+            }
+        }
+        return v;
+    }
+
+    private bool KeyHolds(string button)
+    {
+        for (int i = 0; i < NamedKeys.Buttons.Length; i++)
+        {
+            if (string.Equals(NamedKeys.Buttons[i].Name, button, StringComparison.Ordinal) && _held[(int)NamedKeys.Buttons[i].Key])
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public bool ButtonHeld(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
 

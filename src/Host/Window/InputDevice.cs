@@ -5,8 +5,9 @@ using Stampede.Host.Input;
 namespace Stampede.Host.Window;
 
 /// <summary>
-/// Reads the keyboard, mouse and first gamepad once per frame and writes them into the input state,
-/// with the keyboard-and-gamepad named axes "Horizontal" and "Vertical" and the button "Jump".
+/// Reads the keyboard, mouse and first gamepad once per frame and writes them into the input state. The
+/// keys reach the named axes and the attack through <see cref="NamedKeys"/>, as scripted keys do; the
+/// gamepad's stick, D-pad and lower face button are written here as the device's part of them.
 /// </summary>
 /// <remarks>
 /// The pointer position is written only when the mouse moves or a button changes, so a scripted
@@ -53,9 +54,8 @@ internal sealed class InputDevice
 
     private static void WriteNamed(InputState state)
     {
-        float h = Keys(KeyboardKey.D, KeyboardKey.Right) - Keys(KeyboardKey.A, KeyboardKey.Left);
-        float v = Keys(KeyboardKey.W, KeyboardKey.Up) - Keys(KeyboardKey.S, KeyboardKey.Down);
-        bool jump = Raylib.IsKeyDown(KeyboardKey.Space);
+        float h = 0, v = 0;
+        bool jump = false;
         if (Raylib.IsGamepadAvailable(0))
         {
             h += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
@@ -65,12 +65,10 @@ internal sealed class InputDevice
             v += Btn(GamepadButton.LeftFaceUp) - Btn(GamepadButton.LeftFaceDown);
             jump |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         }
-        state.SetAxis("Horizontal", h);
-        state.SetAxis("Vertical", v);
-        state.SetButton("Jump", jump);
+        state.SetAxis(NamedKeys.Horizontal, h);
+        state.SetAxis(NamedKeys.Vertical, v);
+        state.SetButton(NamedKeys.Jump, jump);
     }
-
-    private static float Keys(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 
     private static float Btn(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b) ? 1f : 0f;
 

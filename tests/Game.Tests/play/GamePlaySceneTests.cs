@@ -71,12 +71,14 @@ public class GamePlaySceneTests
     }
 
     // One press for each of the first three walkers of the crowd, once each stands in front of the bull.
-    private const string Attacks = "12 button Jump\n14 button Jump\n16 button Jump\n";
+    private static string Attacks(string press = "button Jump") => $"12 {press}\n14 {press}\n16 {press}\n";
 
-    [Fact]
-    public void Level_one_is_won_by_three_attacks_on_the_crowd_and_the_complete_panel_follows_two_real_seconds_later()
+    [Theory]
+    [InlineData("button Jump")]
+    [InlineData("key Space")] // the keyboard's attack key, through the same key map as a real key
+    public void Level_one_is_won_by_three_attacks_on_the_crowd_and_the_complete_panel_follows_two_real_seconds_later(string press)
     {
-        using var t = Play("0.5 click OnClickOK\n" + Attacks);
+        using var t = Play("0.5 click OnClickOK\n" + Attacks(press));
         Assert.Equal(1, Saved.GetInt("CurrentLevel"));
         Assert.Equal(0f, Timing.TimeScale);
         Assert.True(Shown("LevelDescription"));
@@ -117,6 +119,21 @@ public class GamePlaySceneTests
             Assert.NotNull(Screen.levelController.CurrentLevel.startPoint); // only the built level has one
         }
         Assert.Equal(1, t.Run.Log.CountOf("has no record"));
+    }
+
+    [Theory]
+    [InlineData("axis Vertical 1 2")]
+    [InlineData("key W 2")]
+    [InlineData("key Up 2")]
+    public void Scripted_keys_run_the_bull_as_the_named_axis_does(string run)
+    {
+        using var t = Play("0.5 click OnClickOK\n1 " + run + "\n");
+        var bull = World.Find("Bull")!.Pose;
+        var start = bull.Position;
+        var heading = bull.Forward;
+        t.Seconds(3.5f);
+        float ahead = System.Numerics.Vector3.Dot(bull.Position - start, heading);
+        Assert.InRange(ahead, 8f, 20f); // about two seconds at a speed of 8
     }
 
     [Fact]

@@ -72,6 +72,31 @@ public class ScriptPlayerTests
         Assert.Equal(new[] { "D", "-", "-", "-" }, w.Frames);
     }
 
+    [Theory]
+    [InlineData("0 key W 0.05", "1,1,1,0,0")]
+    [InlineData("0 key Up 0.05", "1,1,1,0,0")]
+    [InlineData("0 key S 0.05", "-1,-1,-1,0,0")]
+    [InlineData("0 key W 0.05\n0 key Down 0.05", "0,0,0,0,0")]       // both ways at once cancel
+    [InlineData("0 key W 0.1\n0.02 axis Vertical -0.5 0.02", "1,-0.5,-0.5,1,1")] // a scripted axis wins while held
+    public void Scripted_keys_drive_the_named_axes_through_the_key_map(string script, string vertical)
+    {
+        using var t = new TestHost();
+        var (_, w) = Start(t, script, s => s.Axis("Vertical").ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
+        t.Frames(5, 1f / 60f);
+        Assert.Equal(vertical, string.Join(",", w.Frames));
+    }
+
+    [Fact]
+    public void A_scripted_space_goes_down_once_as_the_attack_button_and_adds_to_a_device_axis()
+    {
+        using var t = new TestHost();
+        var (input, w) = Start(t, "0 key Space 0.05\n0 key D 0.05", s =>
+            (s.ButtonWentDown("Jump") ? "D" : s.ButtonHeld("Jump") ? "H" : "-") + s.Axis("Horizontal").ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
+        input.State.SetAxis("Horizontal", -0.25f); // a gamepad stick, a little to the left
+        t.Frames(5, 1f / 60f);
+        Assert.Equal(new[] { "D0.75", "H0.75", "H0.75", "--0.25", "--0.25" }, w.Frames);
+    }
+
     [Fact]
     public void Clicks_press_at_the_centre_of_the_shown_object_one_at_a_time()
     {
