@@ -84,7 +84,7 @@ public class CallsAndMessagesTests
         Assert.True(t.Logged("Target has no operation 'Nope'"));
         t.Frames(2, 0.1f);
         Assert.Equal(2, c.Journal.Count);
-        Assert.Equal(2, t.Run.Log.CountOf("call failed"));
+        Assert.Equal(1, t.Run.Log.CountOf("Target.Fail on 'a' failed: System.InvalidOperationException: call failed"));
         c.Object.Destroy();
         t.Frames(5, 0.1f);
         Assert.Equal(2, c.Journal.Count);

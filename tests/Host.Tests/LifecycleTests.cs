@@ -151,7 +151,8 @@ public class LifecycleTests
         var good = new SceneObject("good").AddComponent<OnlyFrame>();
         t.Frames(3);
         Assert.Equal(3, good.Frames);
-        Assert.Equal(3, t.Run.Log.CountOf("Thrower.OnFrame on 'bad' failed"));
+        // Logged once with its stack; the repeats are counted (FailureLogTests).
+        Assert.Equal(1, t.Run.Log.CountOf("Thrower.OnFrame on 'bad' failed"));
     }
 
     [Fact]

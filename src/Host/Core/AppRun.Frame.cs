@@ -19,6 +19,8 @@ public sealed partial class AppRun
         {
             manual.Advance(realDelta);
         }
+        Failures.WriteDue();
+        Log.WriteDue();
         RestageIfNeeded();
         for (int i = 0; i < _inputs.Count; i++)
         {

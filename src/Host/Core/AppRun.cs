@@ -34,7 +34,9 @@ public sealed partial class AppRun : IDisposable
         _folderLock = DataFolderLock.TryTake(DataDir, out bool heldElsewhere, out string lockProblem);
         // A second copy on the folder writes its own log and never the settings.
         string logName = heldElsewhere ? $"stampede-{Environment.ProcessId}.log" : "stampede.log";
-        Log = new HostLog(options.LogToFile ? Path.Combine(DataDir, logName) : null, options.EchoLog);
+        RealClock = options.RealClock ?? (options.Headless ? new ManualRealClock() : new SystemRealClock());
+        Log = new HostLog(options.LogToFile ? Path.Combine(DataDir, logName) : null, options.EchoLog, RealClock);
+        Failures = new FailureLog(Log, RealClock);
         if (heldElsewhere)
         {
             Log.Error($"Another copy of the game is using the data folder {DataDir}: this copy runs without saving progress.");
@@ -43,7 +45,6 @@ public sealed partial class AppRun : IDisposable
         {
             Log.Error($"The data folder {DataDir} cannot be locked ({lockProblem}); saving goes on without the lock.");
         }
-        RealClock = options.RealClock ?? (options.Headless ? new ManualRealClock() : new SystemRealClock());
         Clock = new Clock(RealClock);
         Random = new HostRandom(options.Seed);
         HostSettings = new HostSettings(options.Settings);
@@ -82,6 +83,9 @@ public sealed partial class AppRun : IDisposable
     public Clock Clock { get; }
 
     public HostLog Log { get; }
+
+    /// <summary>Failures of hooks, routines and named calls: the first of each kind in full, repeats counted.</summary>
+    public FailureLog Failures { get; }
 
     public HostRandom Random { get; }
 
@@ -234,6 +238,7 @@ public sealed partial class AppRun : IDisposable
         {
             s_current = null;
         }
+        Shutdown("writing the failure counts", Failures.WriteAll);
         Shutdown("closing the log", Log.Dispose);
         if (_folderLock != null)
         {

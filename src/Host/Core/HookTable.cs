@@ -52,6 +52,19 @@ public static class HookTable
         (nameof(Component.OnAppFocus), Hooks.AppFocus),
     };
 
+    /// <summary>The method name of one hook ("OnFrame"), without allocating; "?" for a combination.</summary>
+    public static string NameOf(Hooks hook)
+    {
+        foreach (var (name, h) in s_names)
+        {
+            if (h == hook)
+            {
+                return name;
+            }
+        }
+        return "?";
+    }
+
     /// <summary>The hooks that <paramref name="type"/> (or a base below <see cref="Component"/>) overrides.</summary>
     public static Hooks Of(Type type) => s_table.GetOrAdd(type, Scan);
 

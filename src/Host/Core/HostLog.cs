@@ -7,38 +7,87 @@ namespace Stampede.Host.Core;
 /// The host log: plain and error lines to standard output (errors to standard error) and to a log file
 /// in the data folder. The most recent lines are also kept in memory for tests and overlays.
 /// </summary>
-/// <remarks>Thread-safe; lines from worker threads keep their order per thread.</remarks>
+/// <remarks>
+/// A text written over and over is held back after a few copies, with one line saying how many
+/// (<see cref="RepeatedLines"/>). The file is capped at <see cref="DefaultMaxFileBytes"/>: past it, the file
+/// moves to the same name with ".1" (replacing an older one) and a new file starts.
+/// Thread-safe; lines from worker threads keep their order per thread.
+/// </remarks>
 public sealed class HostLog : IDisposable
 {
     private const int KeptLines = 4000;
 
+    /// <summary>Bytes a log file grows to before it is moved aside and a new one started.</summary>
+    public const long DefaultMaxFileBytes = 8L * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly Queue<string> _recent = new();
-    private readonly StreamWriter? _file;
+    private readonly string? _path;
     private readonly bool _echo;
+    private readonly IRealClock _clock;
+    private readonly long _maxFileBytes;
+    private readonly RepeatedLines _repeats = new();
+    private readonly List<(string Line, bool Error)> _due = new();
+    private StreamWriter? _file;
+    private long _fileBytes;
     private long _count;
 
     /// <param name="filePath">the log file, or null for none</param>
     /// <param name="echo">whether lines also go to the console</param>
-    public HostLog(string? filePath, bool echo)
+    /// <param name="clock">the real clock that times held-back repeats; the process's clock by default</param>
+    /// <param name="maxFileBytes">the file's cap (<see cref="DefaultMaxFileBytes"/> unless given)</param>
+    public HostLog(string? filePath, bool echo, IRealClock? clock = null, long maxFileBytes = DefaultMaxFileBytes)
     {
         _echo = echo;
+        _path = filePath;
+        _clock = clock ?? new SystemRealClock();
+        _maxFileBytes = Math.Max(1024, maxFileBytes);
         if (filePath != null)
         {
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-                // Made afresh: a link planted at the name is removed, never written through.
-                _file = new StreamWriter(FileGuard.CreateReplacing(filePath), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"Log file {filePath} cannot be opened: {e.Message}");
+                return;
             }
+            OpenFile();
         }
+    }
+
+    private void OpenFile()
+    {
+        try
+        {
+            // Made afresh: a link planted at the name is removed, never written through.
+            _file = new StreamWriter(FileGuard.CreateReplacing(_path!), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+            _fileBytes = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            Console.Error.WriteLine($"Log file {_path} cannot be opened: {e.Message}");
+        }
+    }
+
+    // Past the cap the file moves aside to ".1" (a rename: a link there is replaced, not followed).
+    private void Rotate()
+    {
+        try
+        {
+            _file!.Dispose();
+            File.Move(_path!, _path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Console.Error.WriteLine($"Log file {_path} could not be moved aside: {e.Message}");
+        }
+        OpenFile();
     }
 
     /// <summary>Raised after every line, on the thread that wrote it.</summary>
@@ -95,9 +144,53 @@ public sealed class HostLog : IDisposable
         }
     }
 
+    /// <summary>Writes the count lines of held-back repeats whose time has come; the run calls it every frame.</summary>
+    public void WriteDue()
+    {
+        lock (_gate)
+        {
+            _repeats.TakeDue(_clock.Seconds, _due);
+        }
+        Drain();
+    }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            (string Line, bool Error) next;
+            lock (_gate)
+            {
+                if (_due.Count == 0)
+                {
+                    return;
+                }
+                next = _due[0];
+                _due.RemoveAt(0);
+            }
+            Emit(next.Line, next.Error);
+        }
+    }
+
     private void Write(string text, bool error)
     {
         text ??= "";
+        bool admitted;
+        lock (_gate)
+        {
+            double now = _clock.Seconds;
+            _repeats.TakeDue(now, _due);
+            admitted = _repeats.Admit(text, error, now);
+        }
+        Drain();
+        if (admitted)
+        {
+            Emit(text, error);
+        }
+    }
+
+    private void Emit(string text, bool error)
+    {
         lock (_gate)
         {
             string line = error ? "ERROR " + text : text;
@@ -113,7 +206,15 @@ public sealed class HostLog : IDisposable
             }
             try
             {
-                _file?.WriteLine(line);
+                if (_file != null)
+                {
+                    _file.WriteLine(line);
+                    _fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+                    if (_fileBytes >= _maxFileBytes)
+                    {
+                        Rotate();
+                    }
+                }
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
@@ -126,6 +227,11 @@ public sealed class HostLog : IDisposable
     /// <summary>Closes the log file; a failure to flush it (a full disk) goes to standard error, never up.</summary>
     public void Dispose()
     {
+        lock (_gate)
+        {
+            _repeats.TakeDue(double.PositiveInfinity, _due);
+        }
+        Drain();
         lock (_gate)
         {
             try

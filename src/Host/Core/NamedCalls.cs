@@ -148,7 +148,7 @@ public sealed class NamedCalls
             }
             catch (Exception ex)
             {
-                _run.Log.Error($"{e.Owner.GetType().Name}.{e.Name} on '{e.Owner.Object.Name}' failed: {ex}");
+                _run.Failures.Report(e.Owner.GetType(), e.Name, e.Owner.Object.Name, ex);
             }
         }
         _entries.RemoveAll(static e => e.Cancelled);

@@ -174,7 +174,7 @@ public sealed partial class ObjectRegistry
         }
         catch (Exception e)
         {
-            _run.Log.Error($"{c.GetType().Name}.On{hook} on '{c.Object.Name}' failed: {e}");
+            _run.Failures.Report(c.GetType(), HookTable.NameOf(hook), c.Object.Name, e);
         }
     }
 
@@ -215,7 +215,7 @@ public sealed partial class ObjectRegistry
             }
             catch (Exception e)
             {
-                _run.Log.Error($"{c!.GetType().Name}.On{hook} on '{c.Object.Name}' failed: {e}");
+                _run.Failures.Report(c!.GetType(), HookTable.NameOf(hook), c.Object.Name, e);
                 i++;
             }
         }
@@ -257,7 +257,7 @@ public sealed partial class ObjectRegistry
             }
             catch (Exception e)
             {
-                _run.Log.Error($"{c.GetType().Name}.OnAppPause on '{c.Object.Name}' failed: {e}");
+                _run.Failures.Report(c.GetType(), nameof(Component.OnAppPause), c.Object.Name, e);
             }
         }
     }
@@ -278,7 +278,7 @@ public sealed partial class ObjectRegistry
             }
             catch (Exception e)
             {
-                _run.Log.Error($"{c.GetType().Name}.OnAppFocus on '{c.Object.Name}' failed: {e}");
+                _run.Failures.Report(c.GetType(), nameof(Component.OnAppFocus), c.Object.Name, e);
             }
         }
     }

@@ -192,7 +192,10 @@ public sealed class RoutineScheduler
                 }
                 catch (Exception e)
                 {
-                    _run.Log.Error($"The condition of routine {Describe(r)} failed: {e}");
+                    if (FirstFailure(r, e))
+                    {
+                        _run.Log.Error($"The condition of routine {Describe(r)} failed: {e}");
+                    }
                     Finish(r, RoutineState.Ended);
                     return false;
                 }
@@ -216,7 +219,10 @@ public sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                _run.Log.Error($"Routine {Describe(r)} failed: {e}");
+                if (FirstFailure(r, e))
+                {
+                    _run.Log.Error($"Routine {Describe(r)} failed: {e}");
+                }
                 Finish(r, RoutineState.Ended);
                 return;
             }
@@ -234,7 +240,10 @@ public sealed class RoutineScheduler
                 }
                 catch (Exception e)
                 {
-                    _run.Log.Error($"Routine {Describe(r)} failed while ending: {e}");
+                    if (FirstFailure(r, e))
+                    {
+                        _run.Log.Error($"Routine {Describe(r)} failed while ending: {e}");
+                    }
                 }
                 r.Stack[r.Depth] = null!;
                 if (r.Depth == 0)
@@ -330,6 +339,26 @@ public sealed class RoutineScheduler
         }
         _active.RemoveRange(w, _active.Count - w);
         _stoppedSinceCompact = 0;
+    }
+
+    // One kind per owner type and routine: a routine started and failing every frame is counted, not logged each time.
+    private bool FirstFailure(Routine r, Exception e)
+        => _run.Failures.IsFirst(r.Owner?.GetType() ?? typeof(Routine), RoutineName(r), r.Owner?.Object.Name ?? "nothing", e);
+
+    private static string RoutineName(Routine r)
+    {
+        if (r.Name != null)
+        {
+            return r.Name;
+        }
+        for (int i = 0; i < r.Stack.Length; i++)
+        {
+            if (r.Stack[i] != null)
+            {
+                return r.Stack[i].GetType().Name;
+            }
+        }
+        return "?";
     }
 
     private static string Describe(Routine r)

@@ -219,7 +219,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                _run.Log.Error($"{comp.GetType().Name}.On{hook} on '{obj.Name}' failed: {e}");
+                _run.Failures.Report(comp.GetType(), HookTable.NameOf(hook), obj.Name, e);
             }
         }
     }

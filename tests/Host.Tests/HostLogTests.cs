@@ -1,0 +1,76 @@
+using Stampede.Host.Core;
+using Xunit;
+
+namespace Stampede.Host.Tests;
+
+public class HostLogTests
+{
+    private static string TempDir()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Fact]
+    public void A_line_written_every_frame_is_held_back_after_a_few_copies_and_counted_while_other_lines_pass()
+    {
+        var clock = new ManualRealClock();
+        using var log = new HostLog(null, false, clock);
+        for (int frame = 0; frame < 176; frame++) // 11 s at 16 frames a second (a step the clock adds exactly)
+        {
+            log.Info("Speddddddd");
+            if (frame % 40 == 0)
+            {
+                log.Info($"frame {frame}");
+            }
+            clock.Advance(1.0 / 16);
+            log.WriteDue();
+        }
+        var lines = log.Lines();
+        Assert.Equal(3 * RepeatedLines.FreeRepeats, lines.Count(l => l == "Speddddddd"));
+        Assert.Equal(5, lines.Count(l => l.StartsWith("frame ", StringComparison.Ordinal)));
+        var held = lines.Where(l => l.StartsWith("(held back", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, held.Count);
+        Assert.All(held, l => Assert.Equal($"(held back {80 - RepeatedLines.FreeRepeats} more copies of this line in 5 s: Speddddddd)", l));
+
+        // Windows still open at the end are counted when the log closes.
+        for (int i = 0; i < 13; i++)
+        {
+            log.Error("late");
+        }
+        log.Dispose();
+        var tail = log.Lines()[^2..];
+        Assert.Contains($"(held back {16 - RepeatedLines.FreeRepeats} more copies of this line in 5 s: Speddddddd)", tail);
+        Assert.Contains("ERROR (held back 3 more copies of this line in 5 s: late)", tail);
+    }
+
+    [Fact]
+    public void The_file_moves_aside_past_its_cap_and_no_line_is_lost()
+    {
+        string dir = TempDir();
+        try
+        {
+            string path = Path.Combine(dir, "stampede.log");
+            File.WriteAllText(path + ".1", "an older log");
+            var written = new List<string>();
+            using (var log = new HostLog(path, false, new ManualRealClock(), maxFileBytes: 4096))
+            {
+                for (int i = 0; i < 100; i++)
+                {
+                    string line = $"line {i:000} " + new string('x', 50);
+                    written.Add(line);
+                    log.Info(line);
+                }
+            }
+            Assert.True(new FileInfo(path).Length < 4096);
+            Assert.True(new FileInfo(path + ".1").Length >= 4096);
+            var both = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path)).ToList();
+            Assert.Equal(written, both);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
