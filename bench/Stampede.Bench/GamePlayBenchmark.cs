@@ -1,45 +1,69 @@
-using System.Diagnostics;
-using System.Numerics;
+using System.Globalization;
 using QorGS;
-using Raylib_cs;
 using Stampede.Content.Scenes;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Rendering;
-using Stampede.Host.Rendering.Gpu;
 using Stampede.Host.Window;
 
 namespace Stampede.Bench;
 
 /// <summary>
-/// The play scene at level 10 (the largest population) in a 1280x720 window: whole frames (play components,
-/// physics, animation, rendering, UI) against raylib drawing every mesh view of the same frame by itself,
-/// and the steady-state allocations of the frames without a window.
+/// The play scene at a level (10, the largest population, unless --level says otherwise) in a window
+/// (1280x720 unless --width and --height say otherwise): whole frames (play components, physics, animation,
+/// rendering, UI) and their split, against raylib drawing every mesh view of the same frame by itself, and
+/// the steady-state allocations of the frames without a window. --setting KEY=VALUE passes host settings
+/// (for example render.scale=0.75).
 /// </summary>
-public sealed unsafe class GamePlayBenchmark : IBenchmark
+public sealed partial class GamePlayBenchmark : IBenchmark
 {
-    private const int Level = 10;
     private const int Measured = 600;
 
     public string Name => "gameplay";
 
-    public string Description => $"GamePlay at level {Level} in a 1280x720 window: frame times, draw calls, allocations (needs a display or xvfb-run)";
+    public string Description => "GamePlay at level 10 in a window: frame times and their split, draw calls, allocations (needs a display or xvfb-run; --width W --height H --level N --setting K=V)";
+
+    private sealed class Options
+    {
+        public int Width = 1280;
+        public int Height = 720;
+        public int Level = 10;
+        public Dictionary<string, string> Settings = new();
+    }
 
     public int Run(string[] args)
     {
-        int failures = Headless();
+        var o = new Options();
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            string v = args[i + 1];
+            switch (args[i])
+            {
+                case "--width": o.Width = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--height": o.Height = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--level": o.Level = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--setting":
+                    int eq = v.IndexOf('=');
+                    o.Settings[v[..eq]] = v[(eq + 1)..];
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown option {args[i]}");
+                    return 2;
+            }
+        }
+        int failures = Headless(o);
         Console.WriteLine();
-        failures += Windowed();
+        failures += Windowed(o);
         return failures == 0 ? 0 : 1;
     }
 
-    private static AppRun NewRun(bool headless)
+    private static AppRun NewRun(Options o, bool headless)
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-gameplay-" + Environment.ProcessId + (headless ? "-h" : "-w"));
         Directory.CreateDirectory(dir);
-        var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = headless, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir }));
-        run.Settings.SetInt("CurrentLevel", Level);
-        run.Settings.SetInt("UnlockLevel", Level);
+        var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = headless, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir, Settings = o.Settings }));
+        run.Settings.SetInt("CurrentLevel", o.Level);
+        run.Settings.SetInt("UnlockLevel", o.Level);
         return run;
     }
 
@@ -57,12 +81,12 @@ public sealed unsafe class GamePlayBenchmark : IBenchmark
         }
     }
 
-    private static int Headless()
+    private static int Headless(Options o)
     {
-        using var run = NewRun(true);
+        using var run = NewRun(o, true);
         StartPlay(run, () => run.Frame(1f / 60f));
         var (ms, alloc, allocFrames) = DrawBenchmark.Measure(() => run.Frame(1f / 60f), Measured);
-        DrawBenchmark.Header($"GamePlay level {Level} without a window: {run.Objects.All.Count} objects");
+        DrawBenchmark.Header($"GamePlay level {o.Level} without a window: {run.Objects.All.Count} objects");
         DrawBenchmark.Row("frame: play, physics, animation, UI", ms, alloc, allocFrames, "-", "");
         if (alloc > 0)
         {
@@ -71,64 +95,31 @@ public sealed unsafe class GamePlayBenchmark : IBenchmark
         return 0;
     }
 
-    private static int Windowed()
+    private static int Windowed(Options o)
     {
-        using var run = NewRun(false);
-        using var window = GameWindow.Open(run, new WindowOptions { Width = 1280, Height = 720, TargetFps = -1 });
+        using var run = NewRun(o, false);
+        using var window = GameWindow.Open(run, new WindowOptions { Width = o.Width, Height = o.Height, TargetFps = -1 });
         if (window == null)
         {
-            Console.Error.WriteLine("No window could be opened: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+            Console.Error.WriteLine($"No window could be opened: run under xvfb-run -a -s \"-screen 0 {o.Width}x{o.Height}x24\".");
             return 1;
         }
         StartPlay(run, () => run.Frame(1f / 60f));
         var d = Drawables.Of(run);
-        DrawBenchmark.Header($"GamePlay level {Level}, 1280x720: {run.Objects.All.Count} objects ({d.Static.Count} static views, {d.Dynamic.Count} moving views)");
+        string size = $"{Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}";
+        DrawBenchmark.Header($"GamePlay level {o.Level}, {size}: {run.Objects.All.Count} objects ({d.Static.Count} static views, {d.Dynamic.Count} moving views)");
         var ours = DrawBenchmark.Measure(() => run.Frame(1f / 60f), Measured);
         var stats = window.Stats;
-
-        // Raw: the same frame's mesh views, each drawn by itself through raylib (no merging, instancing or culling).
-        using var meshes = new GpuMeshes();
-        var cam = d.ActiveCamera()!;
-        var view = ViewMath.View(cam.Pose.Position, cam.Pose.Rotation);
-        var projection = ViewMath.Projection(cam.FieldOfView, 1280f / 720f, cam.Near, cam.Far);
-        var shader = DrawBenchmark.RawShader(cam.Pose.Position);
-        var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = shader;
-        var all = new List<MeshView>(d.Static);
-        all.AddRange(d.Dynamic);
-        int calls = 0;
-        var raw = DrawBenchmark.Measure(() =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(170, 200, 230, 255));
-            DrawBenchmark.BeginRaw3D(view, projection);
-            calls = 0;
-            foreach (var v in all)
-            {
-                if (v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-                var g = meshes.Get(v.Mesh);
-                var c = v.Material.Color;
-                mat.Maps[0].Color = new Color(c.R, c.G, c.B, c.A);
-                var m = Matrix4x4.Transpose(v.Pose.WorldMatrix);
-                foreach (var chunk in g.Chunks)
-                {
-                    Raylib.DrawMesh(chunk, mat, m);
-                    calls++;
-                }
-            }
-            DrawBenchmark.EndRaw3D();
-            Raylib.EndDrawing();
-        }, 300);
+        var raw = RawFrames(d);
         DrawBenchmark.Row("whole frame (play + render + UI)", ours.Ms, ours.AllocPerFrame, ours.AllocFrames, stats.DrawCalls.ToString(), $"{DrawBenchmark.Median(ours.Ms) / DrawBenchmark.Median(raw.Ms):0.00}");
-        DrawBenchmark.Row("raw raylib, one DrawMesh per view", raw.Ms, 0, 0, calls.ToString(), "1.00");
-        Raylib.UnloadShader(shader);
+        DrawBenchmark.Row("raw raylib, one DrawMesh per view", raw.Ms, 0, 0, raw.Calls.ToString(), "1.00");
+        Console.WriteLine($"Drawn: {stats.Instances} instances, {stats.Culled} moving views culled");
+        Console.WriteLine();
+        PrintSplit(run, window);
         double fps = 1000 / DrawBenchmark.Median(ours.Ms);
         if (fps < 60)
         {
-            Console.WriteLine($"FAIL: GamePlay level {Level} runs at {fps:0} FPS, below 60");
+            Console.WriteLine($"FAIL: GamePlay level {o.Level} runs at {fps:0} FPS at {size}, below 60");
             return 1;
         }
         return 0;

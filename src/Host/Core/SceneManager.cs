@@ -24,6 +24,9 @@ public sealed class SceneManager
 
     public Scene ActiveScene { get; private set; }
 
+    /// <summary><see cref="System.Diagnostics.Stopwatch"/> timestamp of the moment the active scene began to load (unloading the last one).</summary>
+    public long LoadStartedTimestamp { get; private set; }
+
     public Scene PersistentScene { get; }
 
     /// <summary>Build index of the active scene (-1 before the first load).</summary>
@@ -93,6 +96,7 @@ public sealed class SceneManager
 
     private void Switch(SceneLoading op)
     {
+        LoadStartedTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
         // Unload: every root of a non-persistent scene goes, with its hooks, before the new scene exists.
         _roots.Clear();
         var all = _run.Objects.All;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Stampede.Host.Automation;
 using Stampede.Host.Core;
@@ -15,6 +16,7 @@ public sealed partial class GameWindow
         }
         WatchFullscreenKeys(run);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         if (_renderer != null)
         {
@@ -24,12 +26,28 @@ public sealed partial class GameWindow
         {
             Raylib.ClearBackground(new Color(24, 24, 28, 255));
         }
+        long t1 = Stopwatch.GetTimestamp();
         DrawLayers(run, w, h);
+        long t2 = t1, t3 = t1;
+        if (MeasureSplit)
+        {
+            Rlgl.DrawRenderBatchActive();
+            t2 = Stopwatch.GetTimestamp();
+            GlFinish.Wait();
+            t3 = Stopwatch.GetTimestamp();
+        }
         if (_shots.Count > 0)
         {
             SaveShots();
         }
         Raylib.EndDrawing();
+        if (MeasureSplit)
+        {
+            long t4 = Stopwatch.GetTimestamp();
+            double plan = _renderer != null ? _renderer.PlanTicks * 1000.0 / Stopwatch.Frequency : 0;
+            LastSplit = new FrameSplit { PlanMs = plan, SceneMs = Ms(t0, t1) - plan, UiMs = Ms(t1, t2), RasterMs = Ms(t2, t3), PresentMs = Ms(t3, t4) };
+        }
+        LogFirstFrames(run);
         PresentedFrames++;
     }
 

@@ -72,11 +72,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The plan of the last frame (what was visible).</summary>
     public DrawPlan Plan => _plan;
 
+    /// <summary><see cref="System.Diagnostics.Stopwatch"/> ticks the last frame spent on its plan (culling and batching, no GL).</summary>
+    public long PlanTicks { get; private set; }
+
     /// <summary>Clears the screen to the camera's background and draws the 3D view.</summary>
     public void Draw(AppRun run, int width, int height)
     {
         _stats = default;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _plan.Prepare(run, width, height);
+        PlanTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         if (!ReferenceEquals(_uploadedMerged, _plan.Merged))
         {
             ReleaseMerged();

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Stampede.Host.Core;
+using Stampede.Host.Rendering;
+using Stampede.Host.Rendering.Gpu;
+using Stampede.Host.Window;
+
+namespace Stampede.Bench;
+
+public sealed unsafe partial class GamePlayBenchmark
+{
+    private const int SplitFrames = 300;
+
+    /// <summary>Frames again with the window timing its parts (a GL finish each frame); medians of each part.</summary>
+    private static void PrintSplit(AppRun run, GameWindow window)
+    {
+        window.MeasureSplit = true;
+        var parts = new double[7][];
+        for (int k = 0; k < parts.Length; k++)
+        {
+            parts[k] = new double[SplitFrames];
+        }
+        for (int i = 0; i < SplitFrames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            run.Frame(1f / 60f);
+            double total = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var s = window.LastSplit;
+            parts[0][i] = total - s.TotalMs;
+            parts[1][i] = s.PlanMs;
+            parts[2][i] = s.SceneMs;
+            parts[3][i] = s.UiMs;
+            parts[4][i] = s.RasterMs;
+            parts[5][i] = s.PresentMs;
+            parts[6][i] = total;
+        }
+        window.MeasureSplit = false;
+        string[] names = { "simulation (input, play, physics, animation)", "draw plan (cull, batch)", "3D submission (incl. vertex stage)", "UI submission", "rasterising (GL finish)", "present (swap, events)", "whole frame, timed in parts" };
+        Console.WriteLine($"Frame split over {SplitFrames} frames (medians of each part; the GL finish makes these frames slower than the ones above)");
+        Console.WriteLine("| part                                          | median ms |   p99 ms |");
+        Console.WriteLine("|-----------------------------------------------|-----------|----------|");
+        for (int k = 0; k < parts.Length; k++)
+        {
+            Array.Sort(parts[k]);
+            Console.WriteLine($"| {names[k],-45} | {DrawBenchmark.Median(parts[k]),9:0.00} | {DrawBenchmark.P99(parts[k]),8:0.00} |");
+        }
+        if (!GlFinish.Available)
+        {
+            Console.WriteLine("NOTE: the GL finish call was not found; rasterising is folded into present");
+        }
+    }
+
+    /// <summary>The same frame's mesh views, each drawn by itself through raylib (no merging, instancing or culling).</summary>
+    private static (double[] Ms, int Calls) RawFrames(Drawables d)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        using var meshes = new GpuMeshes();
+        var cam = d.ActiveCamera()!;
+        var view = ViewMath.View(cam.Pose.Position, cam.Pose.Rotation);
+        var projection = ViewMath.Projection(cam.FieldOfView, width / (float)height, cam.Near, cam.Far);
+        var shader = DrawBenchmark.RawShader(cam.Pose.Position);
+        var mat = Raylib.LoadMaterialDefault();
+        mat.Shader = shader;
+        var all = new List<MeshView>(d.Static);
+        all.AddRange(d.Dynamic);
+        int calls = 0;
+        var raw = DrawBenchmark.Measure(() =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(170, 200, 230, 255));
+            DrawBenchmark.BeginRaw3D(view, projection);
+            calls = 0;
+            foreach (var v in all)
+            {
+                if (v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                var g = meshes.Get(v.Mesh);
+                var c = v.Material.Color;
+                mat.Maps[0].Color = new Color(c.R, c.G, c.B, c.A);
+                var m = Matrix4x4.Transpose(v.Pose.WorldMatrix);
+                foreach (var chunk in g.Chunks)
+                {
+                    Raylib.DrawMesh(chunk, mat, m);
+                    calls++;
+                }
+            }
+            DrawBenchmark.EndRaw3D();
+            Raylib.EndDrawing();
+        }, 300);
+        Raylib.UnloadShader(shader);
+        return (raw.Ms, calls);
+    }
+}
