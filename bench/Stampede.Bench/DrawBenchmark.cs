@@ -86,7 +86,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
     /// <summary>The lit shader the renderer uses, built again for the raw path, with the frame's light set.</summary>
     internal static Shader RawShader(Vector3 eye)
     {
-        var s = Raylib.LoadShaderFromMemory(LitShader.VertexPlain, LitShader.Fragment);
+        var s = Raylib.LoadShaderFromMemory(ReferenceShader.VertexPlain, ReferenceShader.Fragment);
         void Set(string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
         Set("lightDir", Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)));
         Set("lightColor", new Vector3(1f));

@@ -93,4 +93,33 @@ public sealed unsafe partial class GamePlayBenchmark
         Raylib.UnloadShader(shader);
         return (raw.Ms, calls);
     }
+
+    /// <summary>The meshes that hand the most vertices to the GL in the current view (a plan worked out again for it).</summary>
+    private static void PrintHeaviest(AppRun run)
+    {
+        var plan = new DrawPlan();
+        plan.Prepare(run, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var rows = new List<(string Name, int Vertices, int Triangles, int Count)>();
+        foreach (var p in plan.VisibleMerged)
+        {
+            rows.Add(("merged " + p.Mesh.Name, p.Mesh.Positions.Length, p.Mesh.TriangleCount, 1));
+        }
+        foreach (var b in plan.Opaque)
+        {
+            rows.Add((b.Mesh.Name, b.Mesh.Positions.Length, b.Mesh.TriangleCount, b.Transforms.Count));
+        }
+        foreach (var b in plan.Transparent)
+        {
+            rows.Add((b.Mesh.Name, b.Mesh.Positions.Length, b.Mesh.TriangleCount, b.Transforms.Count));
+        }
+        rows.Sort((a, b) => (b.Vertices * b.Count).CompareTo(a.Vertices * a.Count));
+        Console.WriteLine("Heaviest meshes in view (vertices x instances)");
+        Console.WriteLine("| mesh                                     | vertices | triangles | instances |    total |");
+        Console.WriteLine("|------------------------------------------|----------|-----------|-----------|----------|");
+        for (int i = 0; i < Math.Min(12, rows.Count); i++)
+        {
+            var r = rows[i];
+            Console.WriteLine($"| {r.Name,-40} | {r.Vertices,8} | {r.Triangles,9} | {r.Count,9} | {r.Vertices * r.Count,8} |");
+        }
+    }
 }

@@ -113,7 +113,9 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         var raw = RawFrames(d);
         DrawBenchmark.Row("whole frame (play + render + UI)", ours.Ms, ours.AllocPerFrame, ours.AllocFrames, stats.DrawCalls.ToString(), $"{DrawBenchmark.Median(ours.Ms) / DrawBenchmark.Median(raw.Ms):0.00}");
         DrawBenchmark.Row("raw raylib, one DrawMesh per view", raw.Ms, 0, 0, raw.Calls.ToString(), "1.00");
-        Console.WriteLine($"Drawn: {stats.Instances} instances, {stats.Culled} moving views culled");
+        Console.WriteLine($"Drawn: {stats.Instances} instances, {stats.Vertices} vertices submitted, {stats.Culled} moving views culled");
+        Console.WriteLine();
+        PrintHeaviest(run);
         Console.WriteLine();
         PrintSplit(run, window);
         double fps = 1000 / DrawBenchmark.Median(ours.Ms);

@@ -3,187 +3,168 @@ using Raylib_cs;
 
 namespace Stampede.Host.Rendering.Gpu;
 
-/// <summary>
-/// The one lit shader, in a plain and an instanced form: a directional light, ambient light and
-/// distance fog, times the material colour, its texture and (optionally) the vertex colours.
-/// </summary>
-internal sealed class LitShader : IDisposable
+/// <summary>Which form of the lit shader a draw needs.</summary>
+[Flags]
+internal enum LitForm
 {
-    // Light is worked out per vertex (faces of the low-poly models are flat, so it matches per-pixel
-    // light there) and fog per pixel from the interpolated eye vector: software GL pays per pixel.
-    private const string VertexLight = """
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform float lit;
-        out vec3 fragView;
-        out vec2 fragUv;
-        out vec3 fragLight;
-        out vec4 fragColor;
-        vec3 light(vec3 normal)
-        {
-            return lit > 0.5 ? ambient + lightColor * max(dot(normalize(normal), -lightDir), 0.0) : vec3(1.0);
-        }
-        """;
+    /// <summary>One model matrix per call, fog worked out per pixel (large merged parts), no texture.</summary>
+    Plain = 0,
 
-    internal const string VertexPlain = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        """ + VertexLight + """
-        void main()
-        {
-            fragView = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
-            fragUv = vertexTexCoord;
-            fragLight = light((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>The model matrix comes per instance (<c>instanceTransform</c>).</summary>
+    Instanced = 1,
 
-    internal const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        """ + VertexLight + """
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragView = world.xyz - viewPos;
-            fragUv = vertexTexCoord;
-            fragLight = light(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * world;
-        }
-        """;
+    /// <summary>The material has a texture: fetch it per pixel.</summary>
+    Textured = 2,
 
-    internal const string Fragment = """
-        #version 330
-        in vec3 fragView;
-        in vec2 fragUv;
-        in vec3 fragLight;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float useVertexColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, fragUv) * colDiffuse * mix(vec4(1.0), fragColor, useVertexColor);
-            vec3 c = base.rgb * fragLight;
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((length(fragView) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                c = mix(c, fogColor, f);
-            }
-            finalColor = vec4(c, base.a);
-        }
-        """;
+    /// <summary>Fog worked out per vertex: right for small meshes, wrong across large triangles.</summary>
+    VertexFog = 4,
+}
 
-    public readonly Shader Plain;
-    public readonly Shader Instanced;
-    private readonly Locations _plainLoc;
-    private readonly Locations _instLoc;
-    private float _plainVc = -1, _plainLit = -1, _instVc = -1, _instLit = -1;
+/// <summary>
+/// The one lit shader in its forms: a directional light, ambient light and distance fog, times the
+/// material colour, the vertex colours (when asked) and, in the textured forms, its texture.
+/// </summary>
+/// <remarks>
+/// A software GL pays per vertex and per pixel, so each form does only what its draws need: light, colour
+/// and (in the vertex-fog forms) fog per vertex, only the texture fetch and the fog mix per pixel. Normals
+/// of instances are turned by the instance matrix divided by each axis' squared scale, which is the inverse
+/// transpose for any scale followed by a turn, without inverting a matrix per vertex. Forms compile on first
+/// use. Needs the window's GL context; main thread only.
+/// </remarks>
+internal sealed partial class LitShader : IDisposable
+{
+    private const int FormCount = 8;
 
-    private readonly struct Locations
+    private readonly Form?[] _forms = new Form?[FormCount];
+    private FrameLight _frame;
+    private int _frameVersion;
+
+    private LitShader()
     {
-        public readonly int LightDir, LightColor, Ambient, FogColor, FogRange, ViewPos, UseVertexColor, Lit;
-
-        public Locations(Shader s)
-        {
-            LightDir = Raylib.GetShaderLocation(s, "lightDir");
-            LightColor = Raylib.GetShaderLocation(s, "lightColor");
-            Ambient = Raylib.GetShaderLocation(s, "ambient");
-            FogColor = Raylib.GetShaderLocation(s, "fogColor");
-            FogRange = Raylib.GetShaderLocation(s, "fogRange");
-            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
-            UseVertexColor = Raylib.GetShaderLocation(s, "useVertexColor");
-            Lit = Raylib.GetShaderLocation(s, "lit");
-        }
     }
 
-    private LitShader(Shader plain, Shader instanced)
+    /// <summary>Compiles the plain form; null (and the reason) if it fails (the others are built alike).</summary>
+    public static LitShader? Create(out string? error)
     {
-        Plain = plain;
-        Instanced = instanced;
-        _plainLoc = new Locations(plain);
-        _instLoc = new Locations(instanced);
-    }
-
-    /// <summary>Compiles both forms; null (and the reason) if either fails.</summary>
-    public static unsafe LitShader? Create(out string? error)
-    {
-        var plain = Raylib.LoadShaderFromMemory(VertexPlain, Fragment);
-        var inst = Raylib.LoadShaderFromMemory(VertexInstanced, Fragment);
-        if (plain.Id == 0 || inst.Id == 0 || plain.Id == Rlgl.GetShaderIdDefault() || inst.Id == Rlgl.GetShaderIdDefault())
+        var shader = new LitShader();
+        if (shader.Get(LitForm.Plain) == null)
         {
             error = "the lit shader did not compile (see the GL log above)";
             return null;
         }
-        // The instanced form takes its model matrix from a per-instance attribute.
-        inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
         error = null;
-        return new LitShader(plain, inst);
+        return shader;
     }
 
-    /// <summary>Sets the frame's light, ambient, fog and eye position on both forms.</summary>
+    /// <summary>Sets the frame's light, ambient, fog and eye position (sent to each form when it is next used).</summary>
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPos)
     {
-        SetFrame(Plain, _plainLoc, lightDir, lightColor, ambient, fogColor, fogRange, viewPos);
-        SetFrame(Instanced, _instLoc, lightDir, lightColor, ambient, fogColor, fogRange, viewPos);
+        _frame = new FrameLight(lightDir, lightColor, ambient, fogColor, fogRange, viewPos);
+        _frameVersion++;
     }
 
-    /// <summary>Sets the per-material switches, only when they change.</summary>
-    public void SetMaterial(bool instanced, bool vertexColors, bool lit)
+    /// <summary>The raylib shader of <paramref name="form"/>, with the frame and the material switches set; null if it failed to build.</summary>
+    public Shader? Use(LitForm form, bool vertexColors, bool lit)
     {
-        float vc = vertexColors ? 1f : 0f, l = lit ? 1f : 0f;
-        if (instanced)
+        var f = Get(form);
+        if (f == null)
         {
-            Set(Instanced, _instLoc.UseVertexColor, vc, ref _instVc);
-            Set(Instanced, _instLoc.Lit, l, ref _instLit);
+            return null;
         }
-        else
+        if (f.FrameVersion != _frameVersion)
         {
-            Set(Plain, _plainLoc.UseVertexColor, vc, ref _plainVc);
-            Set(Plain, _plainLoc.Lit, l, ref _plainLit);
+            f.FrameVersion = _frameVersion;
+            f.SetFrame(_frame);
         }
+        f.SetSwitches(vertexColors ? 1f : 0f, lit ? 1f : 0f);
+        return f.Shader;
     }
 
-    private static void Set(Shader s, int loc, float value, ref float last)
+    private Form? Get(LitForm form)
     {
-        if (value != last)
+        int i = (int)form;
+        if (_forms[i] is { } made)
         {
-            last = value;
-            Raylib.SetShaderValue(s, loc, value, ShaderUniformDataType.Float);
+            return made.Failed ? null : made;
         }
-    }
-
-    private static void SetFrame(Shader s, in Locations l, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPos)
-    {
-        Raylib.SetShaderValue(s, l.LightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.LightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.Ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.FogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.FogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(s, l.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+        var f = Form.Build(form);
+        _forms[i] = f;
+        return f.Failed ? null : f;
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Plain);
-        Raylib.UnloadShader(Instanced);
+        for (int i = 0; i < _forms.Length; i++)
+        {
+            if (_forms[i] is { Failed: false } f)
+            {
+                Raylib.UnloadShader(f.Shader);
+            }
+            _forms[i] = null;
+        }
+    }
+
+    private readonly record struct FrameLight(Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, Vector3 ViewPos);
+
+    /// <summary>One compiled form, its uniform locations and the switch values it last got.</summary>
+    private sealed class Form
+    {
+        public Shader Shader;
+        public bool Failed;
+        public int FrameVersion = -1;
+        private int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos, _useVertexColor, _lit;
+        private float _vc = -1, _litValue = -1;
+
+        public static Form Build(LitForm form)
+        {
+            var s = Raylib.LoadShaderFromMemory(VertexSource(form), FragmentSource(form));
+            var f = new Form { Shader = s };
+            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+            {
+                f.Failed = true;
+                return f;
+            }
+            if ((form & LitForm.Instanced) != 0)
+            {
+                unsafe
+                {
+                    // The instanced forms take their model matrix from a per-instance attribute.
+                    s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+                }
+            }
+            f._lightDir = Raylib.GetShaderLocation(s, "lightDir");
+            f._lightColor = Raylib.GetShaderLocation(s, "lightColor");
+            f._ambient = Raylib.GetShaderLocation(s, "ambient");
+            f._fogColor = Raylib.GetShaderLocation(s, "fogColor");
+            f._fogRange = Raylib.GetShaderLocation(s, "fogRange");
+            f._viewPos = Raylib.GetShaderLocation(s, "viewPos");
+            f._useVertexColor = Raylib.GetShaderLocation(s, "useVertexColor");
+            f._lit = Raylib.GetShaderLocation(s, "lit");
+            return f;
+        }
+
+        public void SetFrame(in FrameLight l)
+        {
+            Raylib.SetShaderValue(Shader, _lightDir, l.LightDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, l.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambient, l.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogColor, l.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogRange, l.FogRange, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _viewPos, l.ViewPos, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetSwitches(float vertexColors, float lit)
+        {
+            if (vertexColors != _vc)
+            {
+                _vc = vertexColors;
+                Raylib.SetShaderValue(Shader, _useVertexColor, vertexColors, ShaderUniformDataType.Float);
+            }
+            if (lit != _litValue)
+            {
+                _litValue = lit;
+                Raylib.SetShaderValue(Shader, _lit, lit, ShaderUniformDataType.Float);
+            }
+        }
     }
 }

@@ -16,6 +16,9 @@ public struct RenderStats
 
     /// <summary>Moving views left out because they were outside the view.</summary>
     public int Culled;
+
+    /// <summary>Vertices handed to the GL's vertex stage (each instance counts its mesh's vertices).</summary>
+    public int Vertices;
 }
 
 /// <summary>
@@ -31,6 +34,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Batches with at least this many instances are drawn with one instanced call.</summary>
     public const int InstanceThreshold = 4;
 
+    /// <summary>Meshes up to this size (bounds diagonal, m) get their fog per vertex; larger ones per pixel.</summary>
+    public const float VertexFogMaxSize = 20f;
+
     private static readonly Vector3 DefaultLightDir = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 
     private readonly DrawPlan _plan = new();
@@ -41,6 +47,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly Texture2D _blob;
     private readonly HostLog _log;
+    private readonly HashSet<LitForm> _brokenForms = new();
     private List<MergedPart>? _uploadedMerged;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
     private RenderStats _stats;
@@ -152,12 +159,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            var mat = Prepare(part.Material, false);
+            Prepare(part.Material, LitForm.Plain, out var mat);
             var gpu = _meshes.Get(part.Mesh);
             for (int c = 0; c < gpu.Chunks.Length; c++)
             {
                 Raylib.DrawMesh(gpu.Chunks[c], mat, Matrix4x4.Identity);
                 _stats.DrawCalls++;
+                _stats.Vertices += gpu.Chunks[c].VertexCount;
             }
             _stats.Instances++;
         }
@@ -172,7 +180,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var list = batch.Transforms;
             int n = list.Count;
             _stats.Instances += n;
-            if (n >= InstanceThreshold)
+            var fog = batch.Mesh.Bounds.Size.Length() <= VertexFogMaxSize ? LitForm.VertexFog : LitForm.Plain;
+            if (n >= InstanceThreshold && Prepare(batch.Material, LitForm.Instanced | fog, out var mat) != LitForm.Plain)
             {
                 if (_scratch.Length < n)
                 {
@@ -182,19 +191,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     _scratch[i] = Matrix4x4.Transpose(list[i]);
                 }
-                var mat = Prepare(batch.Material, true);
                 fixed (Matrix4x4* t = _scratch)
                 {
                     for (int c = 0; c < gpu.Chunks.Length; c++)
                     {
                         Raylib.DrawMeshInstanced(gpu.Chunks[c], mat, t, n);
                         _stats.DrawCalls++;
+                        _stats.Vertices += gpu.Chunks[c].VertexCount * n;
                     }
                 }
             }
             else
             {
-                var mat = Prepare(batch.Material, false);
+                Prepare(batch.Material, fog, out mat);
                 for (int i = 0; i < n; i++)
                 {
                     var m = Matrix4x4.Transpose(list[i]);
@@ -202,20 +211,38 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                     {
                         Raylib.DrawMesh(gpu.Chunks[c], mat, m);
                         _stats.DrawCalls++;
+                        _stats.Vertices += gpu.Chunks[c].VertexCount;
                     }
                 }
             }
         }
     }
 
-    private Raylib_cs.Material Prepare(Material m, bool instanced)
+    /// <summary>
+    /// Sets up <paramref name="m"/> for a draw in <paramref name="form"/> (textured when it has a texture);
+    /// returns the form's instancing bit, or <see cref="LitForm.Plain"/> when only the plain form could be had.
+    /// </summary>
+    private LitForm Prepare(Material m, LitForm form, out Raylib_cs.Material mat)
     {
-        var mat = _material;
-        mat.Shader = instanced ? _shader.Instanced : _shader.Plain;
+        mat = _material;
+        if (m.Texture != null)
+        {
+            form |= LitForm.Textured;
+        }
+        var shader = _shader.Use(form, m.UseVertexColors, m.Lit);
+        if (shader == null)
+        {
+            if (_brokenForms.Add(form))
+            {
+                _log.Error($"Renderer: the lit shader's form {form} did not compile; drawn with the plain form");
+            }
+            form = LitForm.Plain | (form & LitForm.Textured);
+            shader = _shader.Use(form, m.UseVertexColors, m.Lit) ?? _shader.Use(LitForm.Plain, m.UseVertexColors, m.Lit);
+        }
+        mat.Shader = shader!.Value;
         mat.Maps[0].Color = ToColor(m.Color);
         mat.Maps[0].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
-        _shader.SetMaterial(instanced, m.UseVertexColors, m.Lit);
-        return mat;
+        return form & LitForm.Instanced;
     }
 
     private void ReleaseMerged()
