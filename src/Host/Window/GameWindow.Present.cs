@@ -20,7 +20,7 @@ public sealed partial class GameWindow
         Raylib.BeginDrawing();
         if (_renderer != null)
         {
-            _renderer.Draw(run, w, h);
+            DrawView(run, w, h);
         }
         else
         {

@@ -82,6 +82,7 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
         Raylib.SetTargetFPS(Math.Max(0, fps));
         var window = new GameWindow(run);
         window._renderer = SceneRenderer.Create(run.Log);
+        window.RenderScale = ReadRenderScale(run);
         if (options.Fullscreen)
         {
             window.ToggleFullscreen();
@@ -148,6 +149,7 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
             return;
         }
         _disposed = true;
+        ReleaseView();
         _renderer?.Dispose();
         _renderer = null;
         Raylib.CloseWindow();
