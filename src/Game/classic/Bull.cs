@@ -1,0 +1,147 @@
+using System.Numerics;
+using Stampede.Host.Animation;
+using Stampede.Host.Core;
+using Stampede.Host.Physics;
+using Stampede.Host.Rendering;
+using Stampede.Packages.Joystick;
+
+/// <summary>
+/// The classic bull: walks and turns by the joystick while active, and keeps its model's clips in step with
+/// its five states (resting, sitting down, standing up, active, charging).
+/// </summary>
+public partial class Bull : Component
+{
+    public enum BullState
+    {
+        Resting = 0,
+        sitting = 1,
+        standing = 2,
+        active = 3,
+        charging = 4,
+    }
+
+    /// <summary>Force along world up of a jump on the host's "Jump" button and of a bump into a civilian.</summary>
+    private const float JumpForce = 5000f;
+
+    /// <summary>Force along world up of the on-screen jump button.</summary>
+    private const float ButtonJumpForce = 1000f;
+
+    /// <summary>Side stick within this of the centre counts as no turn for the idle clip.</summary>
+    private const float IdleTurn = 0.5f;
+
+    public SceneObject? GorrilaObject;
+    private ClipPlayer? animation;
+    public float speed = 5;
+    public float turnSpeed = 20;
+    private float finalSpeed;
+    public float jumpSpeed = 1;
+    private CharacterMover? character;
+    public BullState state = BullState.active;
+    public SceneObject? BullRunningSound;
+    public ParticleEmitter? Dustt;
+    private RayHit hit;
+
+    // The speed line repeats each active frame: its text is made again only when the speed changes.
+    private string? _speedLine;
+    private float _speedLineValue = float.NaN;
+
+    /// <summary>This frame's forward stick times <see cref="speed"/>: what the dust is fed.</summary>
+    public float FinalSpeed => finalSpeed;
+
+    /// <summary>The model's clip player (taken before the first frame).</summary>
+    public ClipPlayer? Clips => animation;
+
+    protected override void OnFirstFrame()
+    {
+        animation = GorrilaObject?.GetComponent<ClipPlayer>();
+        character = GetComponent<CharacterMover>();
+        if (animation == null)
+        {
+            Log.Error($"Bull: '{GorrilaObject?.Name}' has no clip player; the bull plays no clips");
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        float v = JoystickInput.GetAxis("Vertical");
+        float h = JoystickInput.GetAxis("Horizontal");
+        if (state != BullState.active)
+        {
+            // The mover keeps its last move until told otherwise: a bull that is not steered stands.
+            character?.Stop();
+            if (h != 0 || v != 0)
+            {
+                Log.Line("bull is in standing state");
+                state = BullState.standing;
+            }
+        }
+        else
+        {
+            finalSpeed = v * speed;
+            character?.SimpleMove(v * (Pose.Forward * speed));
+            Pose.Turn(h * turnSpeed * Timing.DeltaTime);
+            if (JoystickInput.GetButtonDown("Jump"))
+            {
+                Push(JumpForce);
+                animation?.Play("BullRodeo");
+                v = jumpSpeed;
+            }
+            Log.Line(SpeedLine());
+            if (Dustt != null)
+            {
+                Dustt.Rate = finalSpeed;
+            }
+        }
+        Animate(h, v);
+    }
+
+    protected override void OnDisabled() => character?.Stop();
+
+    public void SitDown() => state = BullState.sitting;
+
+    public void Charge() => state = BullState.charging;
+
+    public void BullSitFindished() => state = BullState.Resting;
+
+    public void BullStandFindished() => state = BullState.active;
+
+    public void BullChargingFinished() => state = BullState.active;
+
+    public void TurnRightAnimationEnded()
+    {
+        Pose.Turn(15);
+        Log.Line("Rotated");
+    }
+
+    /// <summary>The on-screen jump: a smaller push up and the rodeo, in any state.</summary>
+    public void JumbButton_OnClick(SceneObject? sender)
+    {
+        Push(ButtonJumpForce);
+        animation?.Stop("BullIdle");
+        animation?.Play("BullRodeo");
+    }
+
+    protected override void OnContactBegin(in Contact contact)
+    {
+        string tag = contact.Other.Object.Tag;
+        if (tag != "civilian")
+        {
+            return;
+        }
+        Log.Line("Bull collision  " + tag);
+        Push(JumpForce);
+        animation?.Play("BullRodeo");
+    }
+
+    private string SpeedLine()
+    {
+        if (_speedLine == null || !finalSpeed.Equals(_speedLineValue))
+        {
+            _speedLineValue = finalSpeed;
+            _speedLine = "Speddddddd" + finalSpeed;
+        }
+        return _speedLine;
+    }
+
+    private void Push(float force) => GorrilaObject?.GetComponent<PhysicsBody>()?.AddForce(WorldAxes.Up * force);
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+using Stampede.Host.Audio;
+using Stampede.Host.Core;
+using Stampede.Host.Ui;
+
+/// <summary>
+/// The classic level's clock: counts a "m:ss" text down once a second of play from the level's start text
+/// and shows the time-up dialog with a sound when it reaches "0:00". Play goes on behind the dialog.
+/// </summary>
+public class TimeCounterGame : Component
+{
+    /// <summary>Start texts of levels 1 to 10.</summary>
+    public static readonly string[] StartTexts = { "2:30", "2:50", "3:00", "3:30", "5:30", "6:30", "7:30", "8:30", "9:00", "9:30" };
+
+    private const string Zero = "0:00";
+
+    public UiText? timeText;
+    public CanvasManager? canavasManagerOb;
+    public SoundClip? timeUpSound;
+    private string minutesString = "";
+    private string secondsString = "";
+
+    protected override void OnFirstFrame()
+    {
+        if (timeText == null)
+        {
+            Log.Error("TimeCounterGame: no clock text; the level has no clock");
+            return;
+        }
+        SetLevelTime();
+        string text = timeText.Text;
+        int colon = text.IndexOf(':');
+        minutesString = colon < 0 ? text : text[..colon];
+        secondsString = colon < 0 ? "" : text[(colon + 1)..];
+        if (!text.Contains(Zero, StringComparison.Ordinal))
+        {
+            CallRepeating(nameof(Counter), 1, 1);
+        }
+    }
+
+    private void SetLevelTime()
+    {
+        int level = GameConstant.LEVEL_NO;
+        if (level >= 1 && level <= StartTexts.Length)
+        {
+            timeText!.Text = StartTexts[level - 1];
+        }
+    }
+
+    /// <summary>One second of play: the clock goes down, or at "0:00" time is up.</summary>
+    public void Counter()
+    {
+        if (timeText == null)
+        {
+            return;
+        }
+        if (!timeText.Text.Contains(Zero, StringComparison.Ordinal))
+        {
+            MinutesSeconds(minutesString, secondsString);
+            return;
+        }
+        CancelCalls(nameof(Counter));
+        Saved.SetText("GameOver", "TimeUp");
+        CanvasManager.Show(canavasManagerOb?.timesUpDialogueBg);
+        if (timeUpSound != null)
+        {
+            canavasManagerOb?.getAudioSource1?.PlayOneShot(timeUpSound);
+        }
+    }
+
+    public void MinutesSeconds(string minutes, string seconds)
+    {
+        if (seconds.Contains("00", StringComparison.Ordinal))
+        {
+            if (!Parse(minutes, out int m))
+            {
+                return;
+            }
+            minutesString = (m - 1).ToString(CultureInfo.InvariantCulture);
+            secondsString = "59";
+        }
+        else
+        {
+            if (!Parse(seconds, out int s))
+            {
+                return;
+            }
+            secondsString = (s - 1).ToString(CultureInfo.InvariantCulture);
+        }
+        if (secondsString.Length == 1)
+        {
+            secondsString = "0" + secondsString;
+        }
+        timeText!.Text = minutesString + ":" + secondsString;
+    }
+
+    // A clock text that is no number stops the clock with a log line instead of failing every second.
+    private bool Parse(string text, out int value)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
+        {
+            return true;
+        }
+        Log.Error($"TimeCounterGame: the clock text \"{timeText?.Text}\" is no minutes:seconds; the clock stops");
+        CancelCalls(nameof(Counter));
+        return false;
+    }
+}
