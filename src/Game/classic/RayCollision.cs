@@ -28,6 +28,7 @@ public partial class RayCollision : Component
     private RayHit rch;
     private Action<RayHit>? _start;
     private Action<RayHit>? _end;
+    private bool _subscribeLate;
 
     static RayCollision() => RunStatics.Register(() =>
     {
@@ -43,19 +44,38 @@ public partial class RayCollision : Component
 
     protected override void OnEnabled()
     {
+        // A component added before its sensor was set subscribes before its first frame instead.
         if (raycastobj == null)
         {
-            Log.Error("RayCollision: no attack sensor; the attack finds no target");
+            _subscribeLate = true;
             return;
         }
-        // Subscribed again on every enabling, as the handlers are never taken off.
-        _start ??= Collstart;
-        _end ??= Collend;
-        raycastobj.Ray_Started_HittingCollider += _start;
-        raycastobj.Ray_Ended_RayHittingCollider += _end;
+        Subscribe();
     }
 
-    protected override void OnFirstFrame() => bangImage?.SetActive(false);
+    protected override void OnFirstFrame()
+    {
+        bangImage?.SetActive(false);
+        if (_subscribeLate)
+        {
+            _subscribeLate = false;
+            if (raycastobj == null)
+            {
+                Log.Error("RayCollision: no attack sensor; the attack finds no target");
+                return;
+            }
+            Subscribe();
+        }
+    }
+
+    // Subscribed again on every enabling, as the handlers are never taken off.
+    private void Subscribe()
+    {
+        _start ??= Collstart;
+        _end ??= Collend;
+        raycastobj!.Ray_Started_HittingCollider += _start;
+        raycastobj.Ray_Ended_RayHittingCollider += _end;
+    }
 
     public void Collstart(RayHit rch_)
     {
