@@ -113,7 +113,10 @@ internal static class ClassicPlayRig
         c.redHealthBar.AddComponent<UiImage>();
         c.getAudioSource1 = hud.AddComponent<SoundSource>();
         c.bull = bull;
-        var goals = new SceneObject("GameObjectives").AddComponent<GameObjectives>();
+        // As in a scene: the objectives' values are set before the object is first enabled.
+        var goalsObject = new SceneObject("GameObjectives");
+        goalsObject.SetActive(false);
+        var goals = goalsObject.AddComponent<GameObjectives>();
         goals.canvasManager = c;
         goals.objectiveImage = new UiImage[slots];
         for (int i = 0; i < slots; i++)
@@ -126,6 +129,7 @@ internal static class ClassicPlayRig
         goals.bikeSprite = new Picture("bike", 1, 1);
         goals.carSprite = new Picture("car", 1, 1);
         c.gameObjectives = goals;
+        goalsObject.SetActive(true);
         return c;
     }
 
