@@ -92,33 +92,11 @@ public partial class GameObjectives : Component
 
     private void decreaseCountAccordingtoTag(string tag)
     {
-        switch (tag)
-        {
-            case "civilian":
-                Lower(ref civilionCount);
-                break;
-            case "TrafficCar":
-                Lower(ref carCount);
-                break;
-            case "bike":
-                Lower(ref bikeCount);
-                break;
-            case "hunter_parent":
-                Lower(ref HunterCount);
-                break;
-        }
+        Objectives.LowerFor(tag, ref civilionCount, ref carCount, ref bikeCount, ref HunterCount);
         canvasManager?.SetScore(RayCollision.score);
         if (checkLevelForComplete())
         {
             canvasManager?.HidePlayControls();
-        }
-    }
-
-    private static void Lower(ref int count)
-    {
-        if (count > 0)
-        {
-            count--;
         }
     }
 }

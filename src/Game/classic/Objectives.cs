@@ -31,22 +31,32 @@ public class Objectives : Component
 
     private void ThingsCollidedWithObjectType(SceneObject hit)
     {
-        switch (hit.Pose.Parent?.Object.Tag)
+        string? tag = hit.Pose.Parent?.Object.Tag;
+        if (tag != null)
         {
-            case "civilian":
-                Lower(ref civilionCount);
-                break;
-            case "TrafficCar":
-                Lower(ref carCount);
-                break;
-            case "bike":
-                Lower(ref bikeCount);
-                break;
-            case "hunter_parent":
-                Lower(ref HunterCount);
-                break;
+            LowerFor(tag, ref civilionCount, ref carCount, ref bikeCount, ref HunterCount);
         }
         hit.Tag = SceneObject.Untagged;
+    }
+
+    /// <summary>Lowers the counter that <paramref name="tag"/> names, if it is above 0; other tags lower nothing.</summary>
+    internal static void LowerFor(string tag, ref int civilians, ref int cars, ref int bikes, ref int hunters)
+    {
+        switch (tag)
+        {
+            case "civilian":
+                Lower(ref civilians);
+                break;
+            case "TrafficCar":
+                Lower(ref cars);
+                break;
+            case "bike":
+                Lower(ref bikes);
+                break;
+            case "hunter_parent":
+                Lower(ref hunters);
+                break;
+        }
     }
 
     private static void Lower(ref int count)
