@@ -1,3 +1,4 @@
+using Stampede.Host.Animation;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
 
@@ -6,7 +7,8 @@ namespace Stampede.Content.Behaviours;
 /// <summary>
 /// Lets a rag doll fall apart: body parts sit in a joint hierarchy (so clips can pose them), but a part that
 /// physics moves on its own must not be carried by its parent. When any part's body stops being kinematic,
-/// every part is taken out of the hierarchy where it stands; destroying the rag doll's object destroys them too.
+/// every part is taken out of the hierarchy where it stands and the model's animation stops; destroying the
+/// rag doll's object destroys them too.
 /// </summary>
 public sealed class RagdollRelease : Component
 {
@@ -55,6 +57,8 @@ public sealed class RagdollRelease : Component
             return;
         }
         _released = true;
+        // The clips pose the parts in their joints; from now on physics alone moves them.
+        StopAnimation();
         var back = -Pose.Forward;
         var root = Pose.Position;
         foreach (var b in Bodies)
@@ -67,6 +71,20 @@ public sealed class RagdollRelease : Component
                 // Higher parts fly further, so the body topples over backwards.
                 b.AddForce(back * KnockBack * Math.Clamp(height / 1.6f, 0f, 1.2f), PushKind.VelocityChange);
             }
+        }
+    }
+
+    private void StopAnimation()
+    {
+        var clips = Object.GetComponent<ClipPlayer>();
+        if (clips != null)
+        {
+            clips.Enabled = false;
+        }
+        var animator = Object.GetComponent<Animator>();
+        if (animator != null)
+        {
+            animator.Enabled = false;
         }
     }
 }

@@ -35,27 +35,20 @@ public static class BikeDemo
         var gui = bike.AddComponent<BikeGUI>();
         Dashboard(gui);
 
-        for (int i = 0; i < 6; i++)
-        {
-            // Parked cars along the kerbs of the middle roads, for something to ride past.
-            var lane = layout.TrafficLanes[(i * 3) % layout.TrafficLanes.Count];
-            var at = Vector3.Lerp(lane[0], lane[1], 0.5f);
-            var dir = Vector3.Normalize(lane[1] - lane[0]);
-            var side = new Vector3(dir.Z, 0, -dir.X);
-            SceneObject.Clone(ModelLibrary.Car(i), at - side * 1.6f, Angles.LookRotation(dir, WorldAxes.Up));
-        }
+        // Parked cars halfway along the middle roads, for something to ride past.
+        ParkedCars.Place(layout, 6, 3, _ => 0.5f);
 
-        var sun = new SceneObject("Sun");
-        sun.Pose.LocalEulerAngles = new Vector3(50, 35, 0);
-        TownBuilder.ApplyFog(sun.AddComponent<LightSource>());
-        var cam = new SceneObject("Main Camera");
-        var view = cam.AddComponent<CameraView>();
-        view.Background = SkyMesh.Horizon;
-        view.Far = 800;
-        var chase = cam.AddComponent<ChaseCamera>();
+        Sun.Add();
+        var cam = MainCamera.Add(town).Object;
+        // Close behind the bike and low, easing quickly.
+        var chase = cam.AddComponent<FollowCamera>();
         chase.Target = bike.Pose;
+        chase.Distance = 5.5f;
+        chase.Height = 2.4f;
+        chase.Follow = 6f;
+        chase.LookHeight = 1.1f;
+        chase.LookAhead = 0f;
         cam.Pose.Position = path.Waypoints[0].Position + new Vector3(0, 3, -8);
-        TownBuilder.SkyFollows(town, cam.Pose);
 
         // An object that stays for the rest of the run once this scene has been seen.
         new SceneObject("DummyBar").AddComponent<DummyBarDontDestroy>();

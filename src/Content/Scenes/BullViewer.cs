@@ -47,9 +47,8 @@ public static partial class BullViewer
         {
             Lineup(stage);
         }
-        Lights();
-        var cam = Camera(run, stage);
-        TownBuilder.SkyFollows(town, cam.Pose);
+        Sun.Add();
+        Camera(run, town, stage);
     }
 
     private static UiText Label()
@@ -79,20 +78,9 @@ public static partial class BullViewer
         Put(ModelLibrary.Car(1), 3.0f, 150);
     }
 
-    private static void Lights()
+    private static void Camera(AppRun run, SceneObject town, Vector3 stage)
     {
-        var sun = new SceneObject("Sun");
-        sun.Pose.LocalEulerAngles = new Vector3(50, 35, 0);
-        var light = sun.AddComponent<LightSource>();
-        TownBuilder.ApplyFog(light);
-    }
-
-    private static SceneObject Camera(AppRun run, Vector3 stage)
-    {
-        var cam = new SceneObject("Main Camera");
-        var view = cam.AddComponent<CameraView>();
-        view.Background = SkyMesh.Horizon;
-        view.Far = 800;
+        var cam = MainCamera.Add(town).Object;
         string which = run.HostSettings.Get("viewer.camera", "bull");
         (Vector3 at, Vector3 look) = which switch
         {
@@ -104,6 +92,5 @@ public static partial class BullViewer
         };
         cam.Pose.Position = at;
         cam.Pose.LookAt(look);
-        return cam;
     }
 }

@@ -68,26 +68,11 @@ public static partial class GamePlay
     {
         var c = SceneObject.Clone(ModelLibrary.Civilian(variant), path[0], Quaternion.Identity, parent.Pose);
         c.Name = "Civilian";
-        c.Tag = "Finish";
-        Person(c);
+        ModelPhysics.Person(c);
         var mover = c.AddComponent<hoMove>();
         Walk(mover, path, loop, speed, true);
         c.AddComponent<civilian_>().dieClip = SoundEffects.Scream;
         return c;
-    }
-
-    // Kinematic while walking; the small ball at the feet lets a killed civilian rest on the road.
-    private static void Person(SceneObject c)
-    {
-        var box = c.AddComponent<CuboidCollider>();
-        box.Size = new Vector3(0.6f, 1.8f, 0.45f);
-        box.Center = new Vector3(0, 0.9f, 0);
-        var feet = c.AddComponent<BallCollider>();
-        feet.Radius = 0.25f;
-        feet.Center = new Vector3(0, 0.25f, 0);
-        var body = c.AddComponent<PhysicsBody>();
-        body.IsKinematic = true;
-        body.Mass = 70;
     }
 
     private static void Walk(hoMove mover, Vector3[] path, hoMove.LoopType loop, float speed, bool now)
@@ -112,18 +97,8 @@ public static partial class GamePlay
             var away = at + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 45f;
             var w = SceneObject.Clone(ModelLibrary.Walker, at, Quaternion.Identity, parent.Pose);
             w.Name = "Walker";
-            w.Tag = "enemy";
             // The attack looks for "Finish": the walker's body carries it, the walker itself waits as "enemy".
-            var hit = new SceneObject("Body", w.Pose) { Tag = "Finish" };
-            var box = hit.AddComponent<CuboidCollider>();
-            box.Size = new Vector3(0.6f, 1.8f, 0.45f);
-            box.Center = new Vector3(0, 0.9f, 0);
-            var feet = w.AddComponent<BallCollider>();
-            feet.Radius = 0.25f;
-            feet.Center = new Vector3(0, 0.25f, 0);
-            var body = w.AddComponent<PhysicsBody>();
-            body.IsKinematic = true;
-            body.Mass = 70;
+            ModelPhysics.Person(w, "enemy", boxTag: "Finish");
             Walk(w.AddComponent<hoMove>(), new[] { at, away }, hoMove.LoopType.pingPong, RunSpeed, false);
             w.AddComponent<civilian_>().dieClip = SoundEffects.Scream;
             w.AddComponent<startrunning>().idleanim = "Idle";
@@ -146,12 +121,8 @@ public static partial class GamePlay
             int point = (i / net.LaneCount + i) % (net.Lane(lane).Length - 1);
             var car = SceneObject.Clone(ModelLibrary.Car(i), Vector3.Zero, Quaternion.Identity, roads.Pose);
             car.Name = "TrafficCar";
-            car.Tag = "TrafficCar";
-            var b = SceneHelpers.LocalBounds(car);
-            var box = car.AddComponent<CuboidCollider>();
-            box.Size = b.Size;
-            box.Center = b.Center;
-            car.AddComponent<PhysicsBody>().IsKinematic = true;
+            ModelPhysics.Car(car);
+            var b = ModelParts.LocalBounds(car);
             car.AddComponent<CarPhysics>();
             var ai = car.AddComponent<TrafficAI>();
             ai.Network = net;
@@ -172,12 +143,7 @@ public static partial class GamePlay
             var path = Rotated(loop, (i * 5) % loop.Length);
             var bike = SceneObject.Clone(ModelLibrary.Motorbike, path[0], Quaternion.Identity, root.Pose);
             bike.Name = "MotorBike";
-            bike.Tag = "Finish";
-            var b = SceneHelpers.LocalBounds(bike);
-            var box = bike.AddComponent<CuboidCollider>();
-            box.Size = b.Size;
-            box.Center = b.Center;
-            bike.AddComponent<PhysicsBody>().IsKinematic = true;
+            ModelPhysics.Motorbike(bike);
             var mover = bike.AddComponent<hoMove>();
             Walk(mover, path, hoMove.LoopType.loop, BikeSpeed, true);
             var d = bike.AddComponent<BikeDestroy>();
@@ -208,12 +174,8 @@ public static partial class GamePlay
             }
             var h = SceneObject.Clone(ModelLibrary.Hunter, at, Quaternion.Identity, root.Pose);
             h.Name = "Hunter";
-            h.Tag = "Finish";
-            var capsule = h.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.35f;
-            capsule.Height = 1.8f;
-            capsule.Center = new Vector3(0, 0.9f, 0);
-            h.AddComponent<PhysicsBody>().Mass = 80;
+            // A body per part, standing still until the hunter is killed, when it falls apart as a rag doll.
+            ModelPhysics.Ragdoll(h);
             var flash = SceneObject.Clone(EffectTemplates.Muzzle, h.Pose);
             flash.Pose.LocalPosition = new Vector3(0.2f, 1.4f, 0.9f);
             flash.SetActive(false);

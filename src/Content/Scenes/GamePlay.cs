@@ -46,11 +46,10 @@ public static partial class GamePlay
 
         var town = TownBuilder.Build(Town);
         var layout = town.GetComponent<TownInfo>()!.Layout!;
-        Ground(layout);
         var start = StartPoint(layout, plan);
         var bull = Bull(start);
         var camera = Camera(bull, town);
-        Lights();
+        Sun.Add();
         Ads();
         Sound();
         Populate(layout, plan, start, camera.Pose);
@@ -93,19 +92,5 @@ public static partial class GamePlay
         facade?.initialize(Saved.GetInt("userConsent", 0) == 1);
     }
 
-    private static void Sound()
-    {
-        new SceneObject("AudioPlayer").AddComponent<AudioPlayer>();
-        var audio = new SceneObject("AudioController");
-        var controller = audio.AddComponent<AudioController>();
-        var click = new SceneObject("Click", audio.Pose).AddComponent<Stampede.Host.Audio.SoundSource>();
-        click.Clip = Sounds.SoundEffects.ClickSound;
-        controller.clickAudio = click;
-        var music = new SceneObject("Music", audio.Pose).AddComponent<Stampede.Host.Audio.SoundSource>();
-        music.Clip = Sounds.Music.PlayLoop;
-        music.Loop = true;
-        music.Volume = 0.5f;
-        music.PlayWhenEnabled = true;
-        controller.BackGroundMusic = music;
-    }
+    private static void Sound() => AudioRig.Add(Sounds.Music.PlayLoop, 0.5f);
 }

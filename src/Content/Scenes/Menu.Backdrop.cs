@@ -36,19 +36,13 @@ public static partial class Menu
             bulls[i].SetActive(false);
         }
 
-        var sun = new SceneObject("Sun");
-        sun.Pose.LocalEulerAngles = new Vector3(50, 35, 0);
-        TownBuilder.ApplyFog(sun.AddComponent<LightSource>());
+        Sun.Add();
 
         // The bull stands right of centre, leaving the left of the screen to the menu's cards.
-        var cam = new SceneObject("Main Camera");
-        var view = cam.AddComponent<CameraView>();
-        view.Background = SkyMesh.Horizon;
-        view.Far = 800;
+        var view = MainCamera.Add(town);
         view.FieldOfView = 50;
-        cam.Pose.Position = stage + new Vector3(-1.0f, 2.0f, -7.2f);
-        cam.Pose.LookAt(stage + new Vector3(-2.6f, 1.0f, 0));
-        TownBuilder.SkyFollows(town, cam.Pose);
+        view.Pose.Position = stage + new Vector3(-1.0f, 2.0f, -7.2f);
+        view.Pose.LookAt(stage + new Vector3(-2.6f, 1.0f, 0));
         _ = run;
         return bulls;
     }

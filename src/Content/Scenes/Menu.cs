@@ -60,24 +60,7 @@ public static partial class Menu
         managerObject.SetActive(true);
     }
 
-    private static void Sound()
-    {
-        new SceneObject("AudioPlayer").AddComponent<AudioPlayer>();
-        var audio = new SceneObject("AudioController");
-        var controller = audio.AddComponent<AudioController>();
-        var click = new SceneObject("Click", audio.Pose).AddComponent<SoundSource>();
-        click.Clip = SoundEffects.ClickSound;
-        controller.clickAudio = click;
-        var musicObject = new SceneObject("Music", audio.Pose);
-        musicObject.SetActive(false); // starts playing when shown, once set up
-        var music = musicObject.AddComponent<SoundSource>();
-        music.Clip = Music.MenuLoop;
-        music.Loop = true;
-        music.Volume = 0.6f;
-        music.PlayWhenEnabled = true;
-        controller.BackGroundMusic = music;
-        musicObject.SetActive(true);
-    }
+    private static void Sound() => AudioRig.Add(Music.MenuLoop, 0.6f);
 
     private static SceneObject LoadingPanel(Pose canvas)
     {

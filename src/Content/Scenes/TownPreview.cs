@@ -23,7 +23,7 @@ public static class TownPreview
     private const float TurnHeight = 52f;
     private const float EdgeHeight = 42f;
     private const float ClimbHeight = 30f;
-    private const int ParkedCars = 8;
+    private const int ParkedCount = 8;
 
     public static void Build(AppRun run)
     {
@@ -31,31 +31,17 @@ public static class TownPreview
         var town = TownBuilder.Build(ContentAssets.PlayTown, colliders: false);
         var layout = town.GetComponent<TownInfo>()!.Layout!;
 
-        for (int i = 0; i < ParkedCars && layout.TrafficLanes.Count > 0; i++)
-        {
-            // Parked by the kerb, a third of the way along a lane.
-            var lane = layout.TrafficLanes[(i * 5) % layout.TrafficLanes.Count];
-            var at = Vector3.Lerp(lane[0], lane[1], 0.3f + 0.1f * (i % 3));
-            var dir = Vector3.Normalize(lane[1] - lane[0]);
-            var side = new Vector3(dir.Z, 0, -dir.X);
-            SceneObject.Clone(ModelLibrary.Car(i), at - side * 1.6f, Angles.LookRotation(dir, WorldAxes.Up));
-        }
+        // Parked by the kerb, a third of the way along a lane or a little further.
+        ParkedCars.Place(layout, ParkedCount, 5, i => 0.3f + 0.1f * (i % 3));
 
-        var sun = new SceneObject("Sun");
-        sun.Pose.LocalEulerAngles = new Vector3(50, 35, 0);
-        TownBuilder.ApplyFog(sun.AddComponent<LightSource>());
-
-        var cam = new SceneObject("Main Camera");
-        var view = cam.AddComponent<CameraView>();
-        view.Background = SkyMesh.Horizon;
-        view.Far = 800;
+        Sun.Add();
+        var cam = MainCamera.Add(town).Object;
         var fly = cam.AddComponent<FlyoverCamera>();
         fly.LoopSeconds = LoopSeconds;
         fly.Waypoints = Flight(layout);
         fly.Focus = new Vector3(0, 4, 0); // the middle crossing
         cam.Pose.Position = fly.PositionAt(0);
         cam.Pose.Rotation = Angles.LookRotation(fly.ForwardAt(0), WorldAxes.Up);
-        TownBuilder.SkyFollows(town, cam.Pose);
     }
 
     /// <summary>

@@ -27,9 +27,12 @@ public static class TownBuilder
     /// <summary>The layout for <paramref name="options"/>, generated on first use.</summary>
     public static TownLayout Layout(TownOptions options) => Cached(options).Layout;
 
+    /// <summary>How high the invisible wall round the town stands.</summary>
+    public const float WallHeight = 6f;
+
     /// <summary>
     /// Builds the town under a new root object "Town" in the current scene; with <paramref name="colliders"/>,
-    /// also the ground, kerbs and buildings as static colliders (object "Colliders").
+    /// also the ground, kerbs, buildings, trees and a wall round the town as static colliders (object "Colliders").
     /// </summary>
     public static SceneObject Build(TownOptions options, bool colliders = true)
     {
@@ -83,6 +86,12 @@ public static class TownBuilder
                 Box("Tree", new Vector3(t.X, TownMeshes.KerbHeight + 1.5f, t.Z), new Vector3(0.4f, 3f, 0.4f));
             }
         }
+        // Nothing leaves the town: an invisible wall just outside its edge.
+        var half = layout.HalfExtent;
+        Box("Wall N", new Vector3(0, WallHeight / 2, half.Y + 0.5f), new Vector3(half.X * 2 + 2, WallHeight, 1));
+        Box("Wall S", new Vector3(0, WallHeight / 2, -half.Y - 0.5f), new Vector3(half.X * 2 + 2, WallHeight, 1));
+        Box("Wall E", new Vector3(half.X + 0.5f, WallHeight / 2, 0), new Vector3(1, WallHeight, half.Y * 2 + 2));
+        Box("Wall W", new Vector3(-half.X - 0.5f, WallHeight / 2, 0), new Vector3(1, WallHeight, half.Y * 2 + 2));
     }
 
     /// <summary>Draw calls the town costs: one per mesh view below <paramref name="root"/>.</summary>

@@ -3,45 +3,62 @@ using Stampede.Content.Behaviours;
 using Stampede.Content.Models;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
+using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Templates;
 
 /// <summary>
-/// Colliders and rigid bodies for the models, sized to their meshes, with the tags the game tests. Scenes
-/// call these on clones (or on templates before cloning). Tags: the bull "Player"; people, hunters and bikes
+/// The one place where models get their colliders and rigid bodies, sized to their meshes, with the tags
+/// the game tests. Scenes call these on clones. Tags: the bull "Player"; people, hunters' parts and bikes
 /// "Finish" in the game-system flow; cars "TrafficCar" (the classic flow passes its own tags).
 /// </summary>
 public static class ModelPhysics
 {
+    /// <summary>The bull's mass in kilograms.</summary>
+    public const float BullMass = 400f;
+
+    /// <summary>A person's mass in kilograms.</summary>
+    public const float PersonMass = 70f;
+
     /// <summary>
-    /// The bull: one box over its body on a dynamic body that does not tip over. The collider is on the
+    /// The bull: one box round its body, down to the hooves, on a dynamic body that neither tips nor is turned
+    /// by contacts (its controller turns it) and slides along walls without friction. The collider is on the
     /// bull's root, so the root's components (its controller) are found from it.
     /// </summary>
-    public static PhysicsBody Bull(SceneObject bull, string tag = "Player", float mass = 600f)
+    public static PhysicsBody Bull(SceneObject bull, string tag = "Player")
     {
         bull.Tag = tag;
+        var bounds = ModelParts.LocalBounds(bull);
         var box = bull.AddComponent<CuboidCollider>();
-        box.Size = new Vector3(1.0f, 1.65f, 2.3f);
-        box.Center = new Vector3(0, 0.825f, 0.1f); // down to the hooves, so it stands on the ground
+        box.Size = new Vector3(bounds.Size.X * 0.8f, MathF.Max(1.6f, bounds.Size.Y), bounds.Size.Z * 0.9f);
+        box.Center = new Vector3(bounds.Center.X, box.Size.Y * 0.5f + 0.02f, bounds.Center.Z);
         var body = bull.AddComponent<PhysicsBody>();
-        body.Mass = mass;
-        body.Locks = AxisLocks.TurnX | AxisLocks.TurnZ;
+        body.Mass = BullMass;
+        body.Locks = AxisLocks.Turn;
+        body.Friction = 0;
         return body;
     }
 
-    /// <summary>A person: a box collider and a kinematic body that falls under physics once made dynamic.</summary>
-    public static PhysicsBody Person(SceneObject person, string tag = "Finish")
+    /// <summary>
+    /// A person: a box round the body, a small ball at the feet (so a felled person rests on the road) and a
+    /// kinematic body that falls under physics once made dynamic. With <paramref name="boxTag"/>, the box sits on
+    /// a child "Body" of that tag, so the person itself can carry another tag (a walker waiting as "enemy").
+    /// </summary>
+    public static PhysicsBody Person(SceneObject person, string tag = "Finish", string? boxTag = null)
     {
         person.Tag = tag;
-        var box = person.AddComponent<CuboidCollider>();
-        box.Size = new Vector3(0.55f, 1.8f, 0.4f);
+        var holder = boxTag == null ? person : new SceneObject("Body", person.Pose) { Tag = boxTag };
+        var box = holder.AddComponent<CuboidCollider>();
+        box.Size = new Vector3(0.6f, 1.8f, 0.45f);
         box.Center = new Vector3(0, 0.9f, 0);
+        var feet = person.AddComponent<BallCollider>();
+        feet.Radius = 0.25f;
+        feet.Center = new Vector3(0, 0.25f, 0);
         var body = person.AddComponent<PhysicsBody>();
-        body.Mass = 70f;
         body.IsKinematic = true;
+        body.Mass = PersonMass;
         return body;
     }
-
     /// <summary>
     /// A hunter that can fall apart: every body part (and the rifle) gets its own collider and kinematic
     /// body, tagged <paramref name="tag"/>. Making the bodies dynamic drops the hunter as a rag doll.
@@ -85,13 +102,11 @@ public static class ModelPhysics
         return bodies;
     }
 
-    /// <summary>A traffic car: a box round body and cabin on a kinematic body that the traffic driver moves.</summary>
+    /// <summary>A traffic car: a box round the whole model on a kinematic body that the traffic driver moves.</summary>
     public static PhysicsBody Car(SceneObject car, string tag = "TrafficCar")
     {
         car.Tag = tag;
-        var box = car.AddComponent<CuboidCollider>();
-        box.Size = new Vector3(1.84f, 1.5f, 4.3f);
-        box.Center = new Vector3(0, 0.8f, 0);
+        BoundsBox(car);
         var body = car.AddComponent<PhysicsBody>();
         body.Mass = 1200f;
         body.IsKinematic = true;
@@ -99,39 +114,25 @@ public static class ModelPhysics
     }
 
     /// <summary>
-    /// A motorbike: a box for the bike on the root (what the bull's sensor finds), colliders on every part for
-    /// when it breaks apart, and a kinematic body on the rider.
+    /// A motorbike: a box round the whole model on a kinematic body that its path mover carries; when it is
+    /// wrecked, the bike's own component gives the loose parts colliders and bodies.
     /// </summary>
     public static PhysicsBody Motorbike(SceneObject bike, string tag = "Finish")
     {
         bike.Tag = tag;
-        var box = bike.AddComponent<CuboidCollider>();
-        box.Size = new Vector3(0.5f, 1.2f, 2.0f);
-        box.Center = new Vector3(0, 0.6f, 0);
-        box.IsVolume = true; // the sensor's target; the parts below push when they fall
-        void Shape(string name, Vector3 size, Vector3 center)
-        {
-            var part = bike.Pose.Find(name)?.Object;
-            if (part != null)
-            {
-                part.Tag = tag;
-                var c = part.AddComponent<CuboidCollider>();
-                c.Size = size;
-                c.Center = center;
-            }
-        }
-        Shape(MotorbikeModel.Body, new Vector3(0.35f, 0.6f, 1.3f), new Vector3(0, 0.7f, 0.05f));
-        Shape(MotorbikeModel.FrontWheel, new Vector3(0.12f, 0.66f, 0.66f), Vector3.Zero);
-        Shape(MotorbikeModel.RearWheel, new Vector3(0.12f, 0.66f, 0.66f), Vector3.Zero);
-        Shape(MotorbikeModel.RearJointer, new Vector3(0.22f, 0.12f, 0.6f), new Vector3(0, -0.06f, -0.28f));
-        var rider = bike.Pose.Find(MotorbikeModel.Rider)!.Object;
-        rider.Tag = tag;
-        var riderBox = rider.AddComponent<CuboidCollider>();
-        riderBox.Size = new Vector3(0.5f, 1.0f, 0.6f);
-        riderBox.Center = new Vector3(0, 1.2f, -0.1f);
-        var riderBody = rider.AddComponent<PhysicsBody>();
-        riderBody.Mass = 75f;
-        riderBody.IsKinematic = true;
-        return riderBody;
+        BoundsBox(bike);
+        var body = bike.AddComponent<PhysicsBody>();
+        body.IsKinematic = true;
+        return body;
+    }
+
+    /// <summary>A box collider round every mesh of <paramref name="model"/>; returns the model's bounds.</summary>
+    public static Box BoundsBox(SceneObject model)
+    {
+        var b = ModelParts.LocalBounds(model);
+        var box = model.AddComponent<CuboidCollider>();
+        box.Size = b.Size;
+        box.Center = b.Center;
+        return b;
     }
 }

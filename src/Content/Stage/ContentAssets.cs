@@ -2,11 +2,11 @@ using System.Diagnostics;
 using Stampede.Content.Animation;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
-using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 
-namespace Stampede.Content.Templates;
+namespace Stampede.Content.Stage;
 
 /// <summary>
 /// Builds every generated asset once: meshes, pictures, sounds and music, clips and graphs (once per
