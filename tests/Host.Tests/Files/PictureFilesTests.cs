@@ -56,7 +56,7 @@ public class PictureFilesTests
         var cut = png.AsSpan(0, png.Length / 2).ToArray();
         var huge = (byte[])png.Clone();
         huge[16] = 0x7F; // width 2 GB wide, said by the header only
-        foreach (var (bytes, name) in new[] { (cut, "cut.png"), (huge, "huge.png"), (ZipFixtures.Text("<html>"), "page.png"), (Array.Empty<byte>(), "empty.png") })
+        foreach (var (bytes, name) in new[] { (cut, "cut.png"), (huge, "huge.png"), (TestArchives.Text("<html>"), "page.png"), (Array.Empty<byte>(), "empty.png") })
         {
             Assert.Null(PictureFiles.Decode(bytes, name));
             Assert.Equal(1, t.Run.Log.CountOf("Picture: " + name));

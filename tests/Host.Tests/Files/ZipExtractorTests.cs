@@ -31,7 +31,7 @@ public class ZipExtractorTests
     public void A_good_archive_unpacks_with_its_folders_and_keeps_the_targets_other_files()
     {
         using var t = Host();
-        var (archive, target) = Setup(t, ZipFixtures.Archive(("a.png", ZipFixtures.Text("A")), ("sub/", Array.Empty<byte>()), ("sub/b.png", ZipFixtures.Text("B")), ("old.png", ZipFixtures.Text("new"))));
+        var (archive, target) = Setup(t, TestArchives.Archive(("a.png", TestArchives.Text("A")), ("sub/", Array.Empty<byte>()), ("sub/b.png", TestArchives.Text("B")), ("old.png", TestArchives.Text("new"))));
         Assert.Equal(UnzipOutcome.Unpacked, ZipExtractor.Of(t.Run).Unpack(archive, target));
         Assert.Equal(new[] { "box", "box/target", "box/target/a.png", "box/target/old.png", "box/target/sub", "box/target/sub/b.png" }, Files(t));
         Assert.Equal("new", File.ReadAllText(Path.Combine(target, "old.png")));
@@ -40,17 +40,17 @@ public class ZipExtractorTests
 
     public static IEnumerable<object[]> Hostile()
     {
-        var ok = ("fine.png", ZipFixtures.Text("fine"));
-        yield return new object[] { "dot-dot", ZipFixtures.Archive(ok, ("../x.png", ZipFixtures.Text("x"))), UnzipOutcome.UnsafeEntry };
-        yield return new object[] { "dot-dot deep", ZipFixtures.Archive(ok, ("a/../../../x.png", ZipFixtures.Text("x"))), UnzipOutcome.UnsafeEntry };
-        yield return new object[] { "back-slashes", ZipFixtures.Archive(ok, ("..\\x.png", ZipFixtures.Text("x"))), UnzipOutcome.UnsafeEntry };
-        yield return new object[] { "absolute", ZipFixtures.Archive(ok, ("/tmp/stampede-zip-escape.png", ZipFixtures.Text("x"))), UnzipOutcome.UnsafeEntry };
-        yield return new object[] { "drive letter", ZipFixtures.Archive(ok, ("C:/x.png", ZipFixtures.Text("x"))), UnzipOutcome.UnsafeEntry };
-        yield return new object[] { "drive-relative", ZipFixtures.Archive(ok, ("C:x.png", ZipFixtures.Text("x"))), UnzipOutcome.UnsafeEntry };
-        yield return new object[] { "too many entries", ZipFixtures.Archive(Enumerable.Range(0, ZipExtractor.MaxEntries + 1).Select(i => ($"{i}.png", new byte[1])).ToArray()), UnzipOutcome.TooManyEntries };
-        yield return new object[] { "declared too large", ZipFixtures.Archive(ok, ("big.png", new byte[3000])), UnzipOutcome.TooLarge };
-        yield return new object[] { "an HTML page", ZipFixtures.Text("<html><body>Not here</body></html>"), UnzipOutcome.NotAnArchive };
-        yield return new object[] { "cut short", ZipFixtures.Archive(ok, ("b.png", new byte[900])).AsSpan(0, 60).ToArray(), UnzipOutcome.NotAnArchive };
+        var ok = ("fine.png", TestArchives.Text("fine"));
+        yield return new object[] { "dot-dot", TestArchives.Archive(ok, ("../x.png", TestArchives.Text("x"))), UnzipOutcome.UnsafeEntry };
+        yield return new object[] { "dot-dot deep", TestArchives.Archive(ok, ("a/../../../x.png", TestArchives.Text("x"))), UnzipOutcome.UnsafeEntry };
+        yield return new object[] { "back-slashes", TestArchives.Archive(ok, ("..\\x.png", TestArchives.Text("x"))), UnzipOutcome.UnsafeEntry };
+        yield return new object[] { "absolute", TestArchives.Archive(ok, ("/tmp/stampede-zip-escape.png", TestArchives.Text("x"))), UnzipOutcome.UnsafeEntry };
+        yield return new object[] { "drive letter", TestArchives.Archive(ok, ("C:/x.png", TestArchives.Text("x"))), UnzipOutcome.UnsafeEntry };
+        yield return new object[] { "drive-relative", TestArchives.Archive(ok, ("C:x.png", TestArchives.Text("x"))), UnzipOutcome.UnsafeEntry };
+        yield return new object[] { "too many entries", TestArchives.Archive(Enumerable.Range(0, ZipExtractor.MaxEntries + 1).Select(i => ($"{i}.png", new byte[1])).ToArray()), UnzipOutcome.TooManyEntries };
+        yield return new object[] { "declared too large", TestArchives.Archive(ok, ("big.png", new byte[3000])), UnzipOutcome.TooLarge };
+        yield return new object[] { "an HTML page", TestArchives.Text("<html><body>Not here</body></html>"), UnzipOutcome.NotAnArchive };
+        yield return new object[] { "cut short", TestArchives.Archive(ok, ("b.png", new byte[900])).AsSpan(0, 60).ToArray(), UnzipOutcome.NotAnArchive };
         yield return new object[] { "empty", Array.Empty<byte>(), UnzipOutcome.NotAnArchive };
     }
 
@@ -71,7 +71,7 @@ public class ZipExtractorTests
     public void An_entry_that_claims_fewer_bytes_than_it_holds_writes_no_more_than_it_claims()
     {
         using var t = Host(maxBytes: 2048);
-        var (archive, target) = Setup(t, ZipFixtures.LyingArchive(50_000, 10));
+        var (archive, target) = Setup(t, TestArchives.LyingArchive(50_000, 10));
         var outcome = ZipExtractor.Of(t.Run).Unpack(archive, target);
         string written = Path.Combine(target, "zeros.png");
         Assert.True(outcome == UnzipOutcome.NotAnArchive ? !File.Exists(written) : new FileInfo(written).Length <= 10, $"{outcome}");
@@ -97,7 +97,7 @@ public class ZipExtractorTests
         Directory.CreateDirectory(outside);
         try
         {
-            File.WriteAllBytes(Path.Combine(outside, "in.zip"), ZipFixtures.Archive(("a.png", ZipFixtures.Text("A"))));
+            File.WriteAllBytes(Path.Combine(outside, "in.zip"), TestArchives.Archive(("a.png", TestArchives.Text("A"))));
             var zip = ZipExtractor.Of(t.Run);
             Assert.Equal(UnzipOutcome.Failed, zip.Unpack(Path.Combine(outside, "in.zip"), "target"));
             Assert.Equal(UnzipOutcome.Failed, zip.Unpack("in.zip", outside));

@@ -1,9 +1,9 @@
 using System.IO.Compression;
 
-namespace Stampede.Host.Tests.Files;
+namespace Stampede.Host.Testing;
 
-/// <summary>Archives made in memory for the tests, hostile ones included.</summary>
-internal static class ZipFixtures
+/// <summary>Zip archives made in memory for tests, hostile ones included.</summary>
+public static class TestArchives
 {
     /// <summary>An archive of the given entries (name, content); a name ending in '/' makes a folder entry.</summary>
     public static byte[] Archive(params (string Name, byte[] Content)[] entries)
@@ -19,6 +19,22 @@ internal static class ZipFixtures
                     using var s = entry.Open();
                     s.Write(content);
                 }
+            }
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>An archive of one entry of <paramref name="bytes"/> zeros: small packed, huge unpacked.</summary>
+    public static byte[] Zeros(string name, long bytes)
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, true))
+        {
+            using var s = zip.CreateEntry(name, CompressionLevel.Fastest).Open();
+            var chunk = new byte[1 << 20];
+            for (long left = bytes; left > 0; left -= chunk.Length)
+            {
+                s.Write(chunk, 0, (int)Math.Min(left, chunk.Length));
             }
         }
         return ms.ToArray();
