@@ -142,6 +142,7 @@ public sealed class NamedCalls
             {
                 e.Cancelled = true;
             }
+            var caller = _run.Routines.BeginCall(e.Owner);
             try
             {
                 e.Action();
@@ -149,6 +150,10 @@ public sealed class NamedCalls
             catch (Exception ex)
             {
                 _run.Failures.Report(e.Owner.GetType(), e.Name, e.Owner.Object.Name, ex);
+            }
+            finally
+            {
+                _run.Routines.EndCall(caller);
             }
         }
         _entries.RemoveAll(static e => e.Cancelled);

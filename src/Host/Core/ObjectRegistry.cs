@@ -158,6 +158,7 @@ public sealed partial class ObjectRegistry
     /// <summary>Calls one hook, logging (not passing on) whatever it throws.</summary>
     internal void Guard(Component c, Hooks hook)
     {
+        var caller = _run.Routines.BeginCall(c);
         try
         {
             switch (hook)
@@ -175,6 +176,10 @@ public sealed partial class ObjectRegistry
         catch (Exception e)
         {
             _run.Failures.Report(c.GetType(), HookTable.NameOf(hook), c.Object.Name, e);
+        }
+        finally
+        {
+            _run.Routines.EndCall(caller);
         }
     }
 
@@ -198,6 +203,7 @@ public sealed partial class ObjectRegistry
     {
         int n = list.BeginPass();
         int i = 0;
+        var routines = _run.Routines;
         while (i < n)
         {
             Component? c = null;
@@ -209,6 +215,7 @@ public sealed partial class ObjectRegistry
                     c = pass[i];
                     if (c != null && c.Registered && !c.IsDestroyed && !c.ObjectDestroyed)
                     {
+                        routines.SetCaller(c);
                         TCall.Call(c);
                     }
                 }
@@ -219,6 +226,7 @@ public sealed partial class ObjectRegistry
                 i++;
             }
         }
+        routines.SetCaller(null);
     }
 
     private interface IHookCall

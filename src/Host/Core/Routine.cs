@@ -15,6 +15,7 @@ public sealed class Routine
     internal int Depth;
     internal int Generation;
     internal Component? Owner;
+    internal Scene? BoundScene;
     internal int OwnerIndex = -1;
     internal string? Name;
     internal Wait Current;

@@ -6,9 +6,10 @@ namespace Stampede.Host.Core;
 /// </summary>
 /// <remarks>
 /// Routine objects are pooled; a running routine allocates nothing per frame. A step that throws is
-/// logged and ends that routine only. Main thread only.
+/// logged and ends that routine only. A routine that a scene's code starts on a persistent owner ends
+/// with that scene (see the scene-binding part). Main thread only.
 /// </remarks>
-public sealed class RoutineScheduler
+public sealed partial class RoutineScheduler
 {
     private readonly AppRun _run;
     private readonly List<Routine> _active = new();
@@ -60,6 +61,7 @@ public sealed class RoutineScheduler
             return handle;
         }
         r.Push(body);
+        r.BoundScene = SceneToBind(owner);
         var list = owner.Routines ??= new List<Routine>();
         r.OwnerIndex = list.Count;
         list.Add(r);
@@ -168,7 +170,7 @@ public sealed class RoutineScheduler
         // Deactivation stops an owner's routines at once; destruction only at the destroy point, so it is
         // read here from the owner's own flags.
         var owner = r.Owner;
-        if (owner != null && !owner.IsDestroyed && !owner.ObjectDestroyed)
+        if (owner != null && !owner.IsDestroyed && !owner.ObjectDestroyed && r.BoundScene is null or { IsLoaded: true })
         {
             return true;
         }
@@ -206,8 +208,24 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Runs steps until the routine yields a wait or ends.</summary>
+    /// <summary>Runs steps until the routine yields a wait or ends, as code of the routine's scene.</summary>
     private void Advance(Routine r)
+    {
+        var (caller, bound) = (_caller, _callerScene);
+        _caller = r.Owner;
+        _callerScene = r.BoundScene;
+        try
+        {
+            Step(r);
+        }
+        finally
+        {
+            _caller = caller;
+            _callerScene = bound;
+        }
+    }
+
+    private void Step(Routine r)
     {
         while (r.State == RoutineState.Running)
         {
@@ -302,6 +320,7 @@ public sealed class RoutineScheduler
         }
         r.OwnerIndex = -1;
         r.Owner = null;
+        r.BoundScene = null;
         r.Current = default;
         _stoppedSinceCompact++;
         if (!r.Listed)

@@ -115,9 +115,11 @@ public sealed class SceneManager
         _roots.Clear();
         _run.Objects.ApplyDestroys();
         ActiveScene.IsLoaded = false;
+        _run.Routines.StopBoundTo(ActiveScene);
 
         var scene = new Scene(op.Name, op.Index, false);
         ActiveScene = scene;
+        var caller = _run.Routines.BeginSceneBuild(scene);
         try
         {
             _order.BuilderAt(op.Index)(_run);
@@ -126,6 +128,10 @@ public sealed class SceneManager
         {
             _run.Log.Error($"Scene '{op.Name}' failed to build: {e}");
             op.Failed = true;
+        }
+        finally
+        {
+            _run.Routines.EndCall(caller);
         }
         _run.Log.Info($"Scene loaded: {op.Name} (index {op.Index})");
         op.IsComplete = true;

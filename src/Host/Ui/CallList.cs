@@ -56,10 +56,14 @@ public sealed class CallList : IOwnedPerCopy
         }
         var snapshot = ArrayPool<Action>.Shared.Rent(n);
         _items.CopyTo(snapshot);
+        // Each subscriber runs as code of its component, so what it starts is bound to that component's scene.
+        var routines = AppRun.CurrentOrNull?.Routines;
+        var caller = routines?.BeginCall(null) ?? default;
         try
         {
             for (int i = 0; i < n; i++)
             {
+                routines?.SetCaller(snapshot[i].Target as Component);
                 try
                 {
                     snapshot[i]();
@@ -72,6 +76,7 @@ public sealed class CallList : IOwnedPerCopy
         }
         finally
         {
+            routines?.EndCall(caller);
             Array.Clear(snapshot, 0, n);
             ArrayPool<Action>.Shared.Return(snapshot);
         }
