@@ -3,9 +3,9 @@ using Stampede.Host.Core;
 namespace QorGS;
 
 /// <summary>
-/// The game screen of the play scene. Only the part that the level run relies on is here so far: the
-/// level run it owns, the rewarded-video prompt, and the time-out handler. The screen's panels, its
-/// results and its frame step are added to this class with the game screen.
+/// The game screen of the play scene: the level run it owns and the rewarded-video prompt are here; its
+/// panels are in GameController.Panels.cs, and the frozen start, pause, results, time-out revive and
+/// leaving in GameController.Flow.cs.
 /// </summary>
 public partial class GameController : SingletonScene<GameController>
 {
