@@ -32,6 +32,8 @@ public static class Consent
         var canvas = Canvas("ConsentCanvas");
         var manager = canvas.Object.AddComponent<UserConsentManager>();
         Fill(run, canvas.Pose, manager);
+        var ga = canvas.Object.AddComponent<GAListener>();
+        AnalyticsHooks.Bind(canvas.Pose, ("TermsPanel/OnClickYes", ga.UserConsentYes_BtnClick), ("TermsPanel/OnClickNo", ga.UserConsentNo_BtnClick));
     }
 
     /// <summary>The consent screen's objects under <paramref name="parent"/>, wired to <paramref name="manager"/>.</summary>
@@ -46,27 +48,27 @@ public static class Consent
         logo.Object.SetActive(false);
         manager.logo = logo.Object;
 
-        manager.TermsPanel = Dialog(parent, manager).Object;
+        string address = run.HostSettings.Get(PrivacySetting, DefaultPrivacyAddress);
+        manager.TermsPanel = Dialog(parent, manager, address).Object;
 
         var privacy = Button("OnClickPrivacy", parent, TopRight, new Vector2(-20, 20), new Vector2(150, 48), "Privacy", NoColor, 24);
-        string address = run.HostSettings.Get(PrivacySetting, DefaultPrivacyAddress);
         privacy.OnClick.Add(() => Browser.Open(address));
         privacy.Object.AddComponent<RemoveOpenAd>();
         privacy.Object.SetActive(false);
         manager.PrivacyButton = privacy.Object;
     }
 
-    private static UiRect Dialog(Pose parent, UserConsentManager manager)
+    private static UiRect Dialog(Pose parent, UserConsentManager manager, string privacyAddress)
     {
         var dialog = Element("TermsPanel", parent, Center, Vector2.Zero, new Vector2(820, 460));
         dialog.Object.AddComponent<UiImage>().Color = DialogColor;
         var p = dialog.Pose;
         Image("Stripe", p, Top, Vector2.Zero, new Vector2(820, 8), Gold);
         Text("Title", p, Top, new Vector2(0, 30), new Vector2(760, 56), "Before the stampede starts", 38, Gold, TextAlign.Center);
-        var body = Text("Body", p, Top, new Vector2(0, 100), new Vector2(740, 200),
+        var body = PrivacyLink.Build("Body", p, Top, new Vector2(0, 100), new Vector2(740, 200),
             "Stampede is free because it shows ads. May our ad partners use data from this device to pick ads that suit you? "
-            + "If you say no, you still see ads, only they are not picked for you. You are asked once; the privacy page explains more.",
-            25, new Rgba(235, 235, 240), TextAlign.Center);
+            + "If you say no, you still see ads, only they are not picked for you. You are asked once; the <link=privacy>privacy page</link> explains more.",
+            25, new Rgba(235, 235, 240), TextAlign.Center, privacyAddress);
         body.VerticalAlign = TextVerticalAlign.Top;
         Button("OnClickYes", p, Bottom, new Vector2(-190, -40), new Vector2(340, 72), "Yes, suit ads to me", YesColor, 27).OnClick.Add(manager.OnClickYes);
         Button("OnClickNo", p, Bottom, new Vector2(190, -40), new Vector2(340, 72), "No, general ads only", NoColor, 27).OnClick.Add(manager.OnClickNo);

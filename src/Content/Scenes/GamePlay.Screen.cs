@@ -68,6 +68,12 @@ public static partial class GamePlay
         Buttons(failed, ("OnClickRestart", "Restart", controller.OnClickRestart), ("OnClickHome", "Home", controller.OnClickHome));
         var loading = Panel("loadingPanel", canvas, new Rgba(20, 16, 24)).Object;
         Text("Loading", loading.Pose, Center, Vector2.Zero, new Vector2(600, 80), "Loading...", 44, Rgba.White, TextAlign.Center);
+        var ga = controller.Object.AddComponent<GAListener>();
+        AnalyticsHooks.Bind(canvas,
+            ("PausePanel/Card/OnClickResume", ga.PauseResume_BtnClick), ("PausePanel/Card/OnClickRestart", ga.PauseRestart_BtnClick),
+            ("PausePanel/Card/OnClickHome", ga.PauseMainMenu_BtnClick), ("levelCompletePanel/Card/OnClickNext", ga.LevelCompleteNext_BtnClick),
+            ("levelCompletePanel/Card/OnClickRestart", ga.LevelCompleteRestart_BtnClick), ("levelCompletePanel/Card/OnClickHome", ga.LevelCompleteMainMenu_BtnClick),
+            ("levelFailedPanel/Card/OnClickRestart", ga.LevelFailedRestart_BtnClick), ("levelFailedPanel/Card/OnClickHome", ga.LevelFailedMainMenu_BtnClick));
         foreach (var p in new[] { pause, complete, failed, loading })
         {
             p.SetActive(false);

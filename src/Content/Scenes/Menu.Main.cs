@@ -1,6 +1,7 @@
 using System.Numerics;
 using QorGS;
 using Stampede.Content.Pictures;
+using Stampede.Content.Stage;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
@@ -29,6 +30,8 @@ public static partial class Menu
         Orange("OnClickClassic", p, TopLeft, new Vector2(266, 526), new Vector2(214, 80), "Classic Mode", 26).OnClick.Add(ClassicMenuOrStay);
         Red("ShowQuit", p, BottomLeft, new Vector2(40, -24), new Vector2(170, 66), "Quit", 26).OnClick.Add(menu.ShowQuit);
         Teal("OnClickShare", p, BottomRight, new Vector2(-24, -24), new Vector2(190, 60), "Privacy", 24).OnClick.Add(menu.OnClickShare);
+        PrivacyLink.Build("PrivacyLine", p, BottomRight, new Vector2(-230, -30), new Vector2(420, 48),
+            "Playing means you accept our <link=privacy>privacy policy</link>.", 22, Rgba.White, TextAlign.Right, menu.privacyPolicyAddress);
         return root;
     }
 

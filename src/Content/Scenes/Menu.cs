@@ -54,6 +54,14 @@ public static partial class Menu
         levels.videoADhandler = prompt;
         store.videoADhandler = prompt;
 
+        var ga = managerObject.AddComponent<GAListener>();
+        AnalyticsHooks.Bind(canvas,
+            ("MenuPanel/OnclickPlay", ga.Play_BtnClick), ("MenuPanel/OnClickMoreGames", ga.MoreApps_BtnClick),
+            ("MenuPanel/OnClickShare", ga.PrivacyPolicy_BtnClick), ("MenuPanel/ShowQuit", ga.Exit_BtnClick),
+            ("QuitPanel/Card/OnClickYES", ga.ExitYes_BtnClick), ("QuitPanel/Card/OnClickNO", ga.ExitNo_BtnClick),
+            ("SettingPanel/Card/ShowMenu", ga.Back_BtnClick), ("LevelSelectionPanel/Card/OnClickBack", ga.Back_BtnClick),
+            ("BackToMenu", ga.Back_BtnClick));
+
         var preview = managerObject.AddComponent<MenuBullPreview>();
         preview.Bulls = bulls;
         preview.StorePanel = storePanel;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Scenes;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Platform;
@@ -37,6 +38,43 @@ public class HrefManagerTests
         t.Frames(1);
         Assert.True(t.Logged("Click on the site"));
         Assert.Equal(new[] { "https://example.org/first" }, BrowserService.Of(t.Run).Opened);
+    }
+
+    [Theory]
+    [InlineData("Consent", "TermsPanel/Body")]      // the consent dialog's privacy wording
+    [InlineData("Menu", "MenuPanel/PrivacyLine")]   // the menu's privacy line
+    public void The_scenes_privacy_wording_links_to_the_privacy_page(string scene, string path)
+    {
+        using var t = new TestHost(GameScenes.Create());
+        Saved.SetText("LastDateTime", DailyRewardNew.Format(DateTime.Now)); // no daily reward over the menu
+        UiModule.Of(t.Run);
+        t.Run.Scenes.LoadNow(scene);
+        t.Frames(3);
+        var label = World.FindFirst<HrefManager>()!.GetComponent<UiRichText>()!;
+        Assert.Equal(path, label.Object.Pose.Parent!.Object.Name + "/" + label.Object.Name);
+        Assert.True(label.Object.ActiveInHierarchy);
+
+        // Find the drawn link and press it, as a player would.
+        var rect = label.GetComponent<UiRect>()!.ScreenRect;
+        Vector2? at = null;
+        for (float y = rect.Y; y < rect.Y + rect.Height && at == null; y += 3)
+        {
+            for (float x = rect.X; x < rect.X + rect.Width && at == null; x += 3)
+            {
+                if (label.LinkAt(new Vector2(x, y)) == "privacy")
+                {
+                    at = new Vector2(x, y);
+                }
+            }
+        }
+        Assert.NotNull(at);
+        var input = t.Run.GetModule<InputModule>()!.State;
+        input.SetPointer(at!.Value);
+        input.SetPointerButton(true);
+        t.Frames(1);
+        input.SetPointerButton(false);
+        t.Frames(1);
+        Assert.Equal(new[] { Consent.DefaultPrivacyAddress }, BrowserService.Of(t.Run).Opened);
     }
 
     [Theory]
