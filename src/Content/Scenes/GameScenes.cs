@@ -19,8 +19,8 @@ public static class GameScenes
         new("Consent", Consent.Build),
         new("Menu", Menu.Build),
         new("GamePlay", GamePlay.Build),
-        NotBuilt("MainMenu"),
-        NotBuilt("LevelSelection"),
+        new("MainMenu", ClassicMainMenu.Build),
+        new("LevelSelection", ClassicLevelSelection.Build),
         NotBuilt("Level1"),
         NotBuilt("Gameover"),
         new("BullViewer", BullViewer.Build),
@@ -33,6 +33,7 @@ public static class GameScenes
         NotBuilt("ZipSample"),
         NotBuilt("UnzipAndRead"),
         new("RenderCheck", RenderCheck.Build),
+        new("OldLevelSelection", OldLevelSelection.Build),
     };
 
     private static readonly string[] s_names = Array.ConvertAll(s_scenes, s => s.Name);

@@ -27,7 +27,7 @@ public static partial class Menu
         });
         Teal("OnClickSetting", p, TopLeft, new Vector2(266, 436), new Vector2(214, 80), "Settings").OnClick.Add(menu.OnClickSetting);
         Teal("OnClickMoreGames", p, TopLeft, new Vector2(40, 526), new Vector2(214, 80), "More Games", 26).OnClick.Add(menu.OnClickMoreGames);
-        Orange("OnClickClassic", p, TopLeft, new Vector2(266, 526), new Vector2(214, 80), "Classic Mode", 26).OnClick.Add(ClassicMenuOrStay);
+        Orange("OnClickClassic", p, TopLeft, new Vector2(266, 526), new Vector2(214, 80), "Classic Mode", 26).OnClick.Add(OpenClassicMenu);
         Red("ShowQuit", p, BottomLeft, new Vector2(40, -24), new Vector2(170, 66), "Quit", 26).OnClick.Add(menu.ShowQuit);
         Teal("OnClickShare", p, BottomRight, new Vector2(-24, -24), new Vector2(190, 60), "Privacy", 24).OnClick.Add(menu.OnClickShare);
         PrivacyLink.Build("PrivacyLine", p, BottomRight, new Vector2(-230, -30), new Vector2(420, 48),
@@ -35,15 +35,10 @@ public static partial class Menu
         return root;
     }
 
-    /// <summary>Loads the classic flow's menu once it exists; until then says so and stays.</summary>
-    private static void ClassicMenuOrStay()
+    /// <summary>Classic Mode: the classic flow's own menu.</summary>
+    private static void OpenClassicMenu()
     {
         AudioController.Instance.Click();
-        if (!GameScenes.IsBuilt(ClassicMenu))
-        {
-            Log.Line($"Menu: the classic menu \"{ClassicMenu}\" is not built yet; staying in the menu");
-            return;
-        }
         World.LoadSceneInBackground(ClassicMenu);
     }
 

@@ -23,7 +23,7 @@ public static partial class Menu
     public const string DefaultStoreAddress = "https://play.google.com";
     public const string DefaultDeveloper = "Stampede Games";
 
-    /// <summary>The classic flow's menu, reached from this one once it is built.</summary>
+    /// <summary>The classic flow's menu, where the Classic Mode button leads.</summary>
     public const string ClassicMenu = "MainMenu";
 
     public static void Build(AppRun run)

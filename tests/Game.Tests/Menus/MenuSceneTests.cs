@@ -162,16 +162,14 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void The_classic_button_stays_in_the_menu_while_the_classic_menu_is_not_built()
+    public void The_classic_button_leads_to_the_classic_menu()
     {
         using var t = Host();
-        var menu = OpenMenu(t);
+        OpenMenu(t);
         World.Find("DailyRewardPanel")?.SetActive(false);
         t.Frames(1);
         Assert.True(UiClicks.Click(t, "OnClickClassic"));
         t.Frames(2);
-        Assert.Equal(GameScenes.IsBuilt("MainMenu") ? "MainMenu" : "Menu", World.ActiveSceneName);
-        Assert.Equal(GameScenes.IsBuilt("MainMenu") ? 0 : 1, Count(t, "the classic menu \"MainMenu\" is not built yet"));
-        _ = menu;
+        Assert.Equal("MainMenu", World.ActiveSceneName);
     }
 }
