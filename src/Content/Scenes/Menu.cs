@@ -48,7 +48,7 @@ public static partial class Menu
         var levels = LevelPanel(canvas, menu);
         menu.LevelSelectionPanel = levels.Object;
         menu.QuitPanel = QuitPanel(canvas, menu);
-        menu.LoadingPanel = LoadingPanel(canvas);
+        menu.LoadingPanel = LoadingScreen.Add(canvas, "LoadingPanel", "Tip: wrong targets cost you time. Read the goals before you charge!");
         DailyPanel(canvas);
         var prompt = VideoPromptPrefab.Build(canvas);
         levels.videoADhandler = prompt;
@@ -69,15 +69,4 @@ public static partial class Menu
     }
 
     private static void Sound() => AudioRig.Add(Music.MenuLoop, 0.6f);
-
-    private static SceneObject LoadingPanel(Pose canvas)
-    {
-        var root = UiBuild.Panel("LoadingPanel", canvas, MenuStyle.Night).Object;
-        UiBuild.Image("Logo", root.Pose, UiBuild.Center, new Vector2(0, -60), new Vector2(560, 280), Stampede.Host.Rendering.Rgba.White, UiPictures.Get("Logo"));
-        UiBuild.Text("Loading", root.Pose, UiBuild.Center, new Vector2(0, 130), new Vector2(600, 60), "Loading...", 44, MenuStyle.Light, TextAlign.Center);
-        UiBuild.Text("Tip", root.Pose, UiBuild.Bottom, new Vector2(0, -40), new Vector2(1000, 40),
-            "Tip: wrong targets cost you time. Read the goals before you charge!", 24, UiPictures.Gold, TextAlign.Center);
-        root.SetActive(false);
-        return root;
-    }
 }
