@@ -1,12 +1,9 @@
 using System.Numerics;
-using QorGS;
 using Stampede.Content.Animation;
 using Stampede.Content.Levels;
 using Stampede.Content.Models;
 using Stampede.Content.Sounds;
 using Stampede.Content.Stage;
-using Stampede.Content.Templates;
-using Stampede.Content.Town;
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
@@ -30,37 +27,15 @@ internal static class ClassicBackdrop
         var bull = SceneObject.Clone(template, start, Quaternion.CreateFromAxisAngle(Vector3.UnitY, bullTurn * MathF.PI / 180f));
         bull.Name = "MenuBull";
 
-        var sun = new SceneObject("Sun");
-        sun.Pose.LocalEulerAngles = new Vector3(50, 35, 0);
-        TownBuilder.ApplyFog(sun.AddComponent<LightSource>());
-        Sound();
-        var view = new SceneObject("Main Camera").AddComponent<CameraView>();
-        view.Background = SkyMesh.Horizon;
-        view.Far = 800;
+        Sun.Add();
+        AudioRig.Add(Music.MenuLoop, 0.6f);
+        var view = MainCamera.Add(town);
         view.FieldOfView = 50;
-        TownBuilder.SkyFollows(town, view.Pose);
         view.Pose.Position = start + cameraOffset;
         view.Pose.LookAt(start + lookOffset);
         // Every button of the classic menus clicks on this source; the sound controller mutes it with the switch.
         view.Object.AddComponent<SoundSource>();
         return view;
-    }
-
-    // The menu music under the sound controller, which applies the saved switches to every source.
-    private static void Sound()
-    {
-        new SceneObject("AudioPlayer").AddComponent<AudioPlayer>();
-        var audio = new SceneObject("AudioController");
-        var controller = audio.AddComponent<AudioController>();
-        var musicObject = new SceneObject("Music", audio.Pose);
-        musicObject.SetActive(false); // starts playing when shown, once set up
-        var music = musicObject.AddComponent<SoundSource>();
-        music.Clip = Music.MenuLoop;
-        music.Loop = true;
-        music.Volume = 0.6f;
-        music.PlayWhenEnabled = true;
-        controller.BackGroundMusic = music;
-        musicObject.SetActive(true);
     }
 
     /// <summary>The click every classic menu button plays.</summary>
