@@ -17,9 +17,12 @@ namespace Stampede.Host.Physics;
 /// call <see cref="PhysicsBody.RefreshShapes"/> after moving a child collider relative to its body.
 /// Main thread only.
 /// </remarks>
-public abstract partial class Collider : Component
+public abstract partial class Collider : Component, ISlotted
 {
     private bool _isVolume;
+
+    /// <summary>Index among the world's static colliders while it is one.</summary>
+    int ISlotted.Slot { get; set; } = -1;
     private Vector3 _center;
 
     /// <summary>The world this collider lives in while enabled, else null.</summary>

@@ -17,8 +17,11 @@ namespace Stampede.Host.Physics;
 /// The body's centre of mass is the weighted centre of its colliders. Main thread only; never during a
 /// world step (contact hooks run after it, so they may use everything here).
 /// </remarks>
-public sealed partial class PhysicsBody : Component
+public sealed partial class PhysicsBody : Component, ISlotted
 {
+    /// <summary>Index among the world's bodies while it is in one.</summary>
+    int ISlotted.Slot { get; set; } = -1;
+
     private float _mass = 1f;
     private bool _kinematic;
     private bool _gravity = true;

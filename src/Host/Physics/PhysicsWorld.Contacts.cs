@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld
         public long SeenStep;
         public Vector3 Point;
         public Vector3 Normal;
+
+        /// <summary>Indices of this pair in its two shapes' pair lists.</summary>
+        public int SlotA;
+        public int SlotB;
     }
 
     private const int MaxEndRounds = 8;
@@ -36,6 +40,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(ulong, ulong), Pair> _pairs = new();
     private readonly List<Pair> _pairList = new();
     private readonly Stack<Pair> _pairPool = new();
+
+    // Each shape's pairs (live or not yet compacted), so a shape that leaves ends its pairs without a search.
+    private readonly Dictionary<ulong, List<Pair>> _pairsByShape = new();
+    private readonly Stack<List<Pair>> _shapeListPool = new();
     private readonly INarrowPhaseFilter? _defaultFilter;
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
@@ -63,7 +71,51 @@ public sealed partial class PhysicsWorld
         p.Normal = default;
         _pairs.Add(key, p);
         _pairList.Add(p);
+        p.SlotA = Link(key.Item1, p);
+        p.SlotB = Link(key.Item2, p);
         return p;
+    }
+
+    private int Link(ulong shape, Pair p)
+    {
+        if (!_pairsByShape.TryGetValue(shape, out var list))
+        {
+            list = _shapeListPool.Count > 0 ? _shapeListPool.Pop() : new List<Pair>();
+            _pairsByShape.Add(shape, list);
+        }
+        list.Add(p);
+        return list.Count - 1;
+    }
+
+    /// <summary>Takes a dead pair out of its shapes' lists (the last pair of a list moves into its place).</summary>
+    private void Unlink(Pair p)
+    {
+        Unlink(p.Key.Item1, p.SlotA, p);
+        Unlink(p.Key.Item2, p.SlotB, p);
+    }
+
+    private void Unlink(ulong shape, int slot, Pair p)
+    {
+        var list = _pairsByShape[shape];
+        var moved = list[^1];
+        list[slot] = moved;
+        if (!ReferenceEquals(moved, p))
+        {
+            if (moved.Key.Item1 == shape)
+            {
+                moved.SlotA = slot;
+            }
+            else
+            {
+                moved.SlotB = slot;
+            }
+        }
+        list.RemoveAt(list.Count - 1);
+        if (list.Count == 0)
+        {
+            _pairsByShape.Remove(shape);
+            _shapeListPool.Push(list);
+        }
     }
 
     // Raised by the library during the step, once for each of the two bodies: record only.
@@ -113,10 +165,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every pair of a shape that leaves the world; the library raises nothing for removals.</summary>
     private void PurgePairsOf(ulong shapeId)
     {
-        for (int i = 0; i < _pairList.Count; i++)
+        if (!_pairsByShape.TryGetValue(shapeId, out var list))
         {
-            var p = _pairList[i];
-            if (p.State is PairState.Dead or PairState.Ending || (p.Key.Item1 != shapeId && p.Key.Item2 != shapeId))
+            return;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (p.State is PairState.Dead or PairState.Ending)
             {
                 continue;
             }

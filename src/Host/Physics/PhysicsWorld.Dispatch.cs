@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld
             var p = _pairList[r];
             if (p.State == PairState.Dead)
             {
+                Unlink(p);
                 p.A = null!;
                 p.B = null!;
                 p.Arbiter = null;

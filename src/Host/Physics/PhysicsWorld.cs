@@ -26,8 +26,8 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
 
     private readonly AppRun _run;
     private readonly JWorld _world;
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<Collider> _statics = new();
+    private readonly SlotList<PhysicsBody> _bodies = new();
+    private readonly SlotList<Collider> _statics = new();
     private long _nextSerial;
     private bool _stepping;
     private bool _disposed;

@@ -6,14 +6,17 @@ namespace Stampede.Host.Rendering;
 /// The things a run draws: enabled mesh views, cameras, lights and particle emitters. Components add
 /// and remove themselves when they are enabled and disabled, so the renderer never searches the objects.
 /// </summary>
-/// <remarks>One per run (a module, added on first use). Main thread only.</remarks>
+/// <remarks>
+/// One per run (a module, added on first use). Adding and removing a view costs the same at any count, so
+/// loads and unloads grow linearly; the order of views is not kept across removals. Main thread only.
+/// </remarks>
 public sealed class Drawables : IHostModule
 {
     /// <summary>Moving (non-static) mesh views.</summary>
-    public List<MeshView> Dynamic { get; } = new();
+    public SlotList<MeshView> Dynamic { get; } = new();
 
     /// <summary>Static mesh views; merged by the renderer, so they must not move.</summary>
-    public List<MeshView> Static { get; } = new();
+    public SlotList<MeshView> Static { get; } = new();
 
     public List<CameraView> Cameras { get; } = new();
 

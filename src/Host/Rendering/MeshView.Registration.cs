@@ -1,9 +1,13 @@
+using Stampede.Host.Core;
+
 namespace Stampede.Host.Rendering;
 
-public sealed partial class MeshView
+public sealed partial class MeshView : ISlotted
 {
     private bool _static;
     private bool _listed;
+
+    int ISlotted.Slot { get; set; } = -1;
 
     protected internal override void OnEnabled()
     {
