@@ -36,6 +36,10 @@ public sealed class LoadBenchmark : IBenchmark
         var order = new BuildOrder().Add("Empty", _ => { }).Add("Load", Build);
         using var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false, Scenes = order }));
         run.Scenes.LoadNow("Empty");
+        for (int k = 0; k < 3; k++)
+        {
+            Measure(run, 1000, k); // warm-up: the first loads pay for the JIT
+        }
         string[] kinds = { "bare objects", "static mesh views", "static box colliders" };
         Console.WriteLine($"Scene loads, headless; per object in microseconds, min of {Rounds} rounds (load = build + first frame + first draw plan)");
         Console.WriteLine("| objects | case                  | load us/obj | unload us/obj | raw us/obj | ratio to raw |");
@@ -84,12 +88,9 @@ public sealed class LoadBenchmark : IBenchmark
         {
             long t0 = Stopwatch.GetTimestamp();
             run.Scenes.LoadNow("Load");
-            long ta = Stopwatch.GetTimestamp();
             run.Frame(1f / 60f);
-            long tb = Stopwatch.GetTimestamp();
             plan.Prepare(run, 1280, 720);
             long t1 = Stopwatch.GetTimestamp();
-            if (Environment.GetEnvironmentVariable("LOADDBG") != null) Console.WriteLine($"{n} {kind}: build {Stopwatch.GetElapsedTime(t0, ta).TotalMilliseconds:0.0} frame {Stopwatch.GetElapsedTime(ta, tb).TotalMilliseconds:0.0} plan {Stopwatch.GetElapsedTime(tb, t1).TotalMilliseconds:0.0}");
             run.Scenes.LoadNow("Empty");
             run.Frame(1f / 60f);
             plan.Prepare(run, 1280, 720);
@@ -116,14 +117,11 @@ public sealed class LoadBenchmark : IBenchmark
             o.Pose.Position = new Vector3((i % side - side / 2) * 1.5f, 0.4f, (i / side - side / 2) * 1.5f);
             if (s_kind == 1)
             {
-                var v = o.AddComponent<MeshView>();
-                v.Mesh = s_box;
-                v.Material = s_material;
-                v.Static = true;
+                o.AddComponent(new MeshView { Mesh = s_box, Material = s_material, Static = true });
             }
             else if (s_kind == 2)
             {
-                o.AddComponent<CuboidCollider>().Size = new Vector3(0.8f);
+                o.AddComponent(new CuboidCollider { Size = new Vector3(0.8f) });
             }
         }
     }

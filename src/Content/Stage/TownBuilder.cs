@@ -43,10 +43,8 @@ public static class TownBuilder
         {
             var part = new SceneObject(name, root.Pose);
             part.Pose.LocalPosition = at;
-            var view = part.AddComponent<MeshView>();
-            view.Mesh = mesh;
-            view.Material = s_townMaterial.Value;
-            view.Static = true;
+            // Set up before it is added, so the view joins the static ones at once.
+            part.AddComponent(new MeshView { Mesh = mesh, Material = s_townMaterial.Value, Static = true });
         }
         var sky = new SceneObject("Sky", root.Pose);
         sky.AddComponent<MeshView>().Set(SkyMesh.Dome, s_skyMaterial.Value);
@@ -67,8 +65,8 @@ public static class TownBuilder
         {
             var o = new SceneObject(name, holder.Pose);
             o.Pose.Position = center;
-            var box = o.AddComponent<CuboidCollider>();
-            box.Size = size;
+            // Sized before it joins the world, so it is built once.
+            o.AddComponent(new CuboidCollider { Size = size });
         }
         // The ground reaches well past the town, so nothing falls off its edge.
         Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(1200f, 1f, 1200f));

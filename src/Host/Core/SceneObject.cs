@@ -160,6 +160,22 @@ public sealed partial class SceneObject
     /// <summary>Adds a new <typeparamref name="T"/>; on an active object its creation hook runs inside this call.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Adds <paramref name="component"/>, made and set up by the caller (<c>AddComponent(new CuboidCollider { Size = s })</c>),
+    /// so its creation and enable hooks already see its settings: a collider joins the physics world at its size
+    /// instead of being rebuilt when the size is set afterwards.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The component already belongs to an object.</exception>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.Object != null)
+        {
+            throw new InvalidOperationException($"The {component.GetType().Name} already belongs to '{component.Object.Name}'.");
+        }
+        return (T)AddComponent((Component)component);
+    }
+
     /// <summary>Adds a new component of <paramref name="type"/> (public parameterless constructor).</summary>
     public Component AddComponent(Type type)
     {

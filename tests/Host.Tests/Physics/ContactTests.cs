@@ -50,6 +50,39 @@ public class ContactTests
     }
 
     [Fact]
+    public void Leaving_colliders_end_only_their_own_pairs_in_any_order()
+    {
+        using var t = new TestHost();
+        var ground = Build.Ground();
+        var onGround = ground.AddComponent<Heard>();
+        var boxes = new List<PhysicsBody>();
+        var heard = new List<Heard>();
+        for (int i = 0; i < 5; i++)
+        {
+            boxes.Add(Build.Box("box" + i, new Vector3(i * 2f - 4f, 0.6f, 0)));
+            heard.Add(boxes[i].Object.AddComponent<Heard>());
+        }
+        t.Seconds(1f);
+        var world = PhysicsWorld.Of(t.Run);
+        Assert.Equal((5, 5), (onGround.Begin, world.PairCount));
+
+        // A middle one, then the first and the last: each time the others' pairs stay.
+        foreach (int i in new[] { 2, 0, 4 })
+        {
+            boxes[i].Object.Destroy();
+            t.Frames(2, 0.02f);
+        }
+        Assert.Equal((3, 2), (onGround.End, world.PairCount));
+        Assert.Equal(new[] { 0, 0 }, new[] { heard[1].End, heard[3].End });
+
+        // The ground leaves: both remaining boxes hear the end once.
+        ground.GetComponent<CuboidCollider>()!.Enabled = false;
+        t.Frames(2, 0.02f);
+        Assert.Equal(new[] { 1, 1 }, new[] { heard[1].End, heard[3].End });
+        Assert.Equal(0, world.PairCount);
+    }
+
+    [Fact]
     public void Compound_landing_reports_one_begin_per_collider_pair_also_on_the_body_object()
     {
         using var t = new TestHost();
