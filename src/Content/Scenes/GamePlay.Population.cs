@@ -114,7 +114,7 @@ public static partial class GamePlay
         {
             return;
         }
-        var fire = EffectTemplates.CarFire;
+        var fire = ModelLibrary.CarFire;
         for (int i = 0; i < plan.Cars; i++)
         {
             int lane = (i * 5) % net.LaneCount;
@@ -176,7 +176,7 @@ public static partial class GamePlay
             h.Name = "Hunter";
             // A body per part, standing still until the hunter is killed, when it falls apart as a rag doll.
             ModelPhysics.Ragdoll(h);
-            var flash = SceneObject.Clone(EffectTemplates.Muzzle, h.Pose);
+            var flash = SceneObject.Clone(ModelLibrary.MuzzleFlash, h.Pose);
             flash.Pose.LocalPosition = new Vector3(0.2f, 1.4f, 0.9f);
             flash.SetActive(false);
             var s = h.AddComponent<ShooterController>();

@@ -108,6 +108,9 @@ public static class ModelLibrary
     /// <summary>A spray of blood along the object's forward.</summary>
     public static SceneObject BloodSpray => Get("BloodSpray", () => ContentEffects.Template("BloodSpray", false, ContentEffects.Blood));
 
+    /// <summary>A hunter's muzzle flash along the object's forward.</summary>
+    public static SceneObject MuzzleFlash => Get("MuzzleFlash", () => ContentEffects.Template("MuzzleFlash", false, ContentEffects.MuzzleFlash));
+
     /// <summary>Dust at the bull's feet, pointing up.</summary>
     public static SceneObject DustTrail => Get("DustTrail", () => ContentEffects.Template("DustTrail", true, ContentEffects.Dust));
 
@@ -132,6 +135,7 @@ public static class ModelLibrary
         _ = Motorbike;
         _ = CarFire;
         _ = BloodSpray;
+        _ = MuzzleFlash;
         _ = DustTrail;
     }
 
