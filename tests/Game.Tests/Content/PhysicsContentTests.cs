@@ -70,6 +70,32 @@ public class PhysicsContentTests
         Assert.True(rider.IsKinematic);
         Assert.Equal("Finish", bike.Tag);
     }
+
+    [Fact]
+    public void Nothing_runs_out_of_a_town_with_colliders_and_a_town_without_them_stops_nothing()
+    {
+        using var t = new TestHost();
+        var options = new TownOptions { Seed = 3, BlocksX = 2, BlocksZ = 2 };
+        var town = TownBuilder.Build(options);
+        var half = town.GetComponent<TownInfo>()!.Layout!.HalfExtent;
+        var world = PhysicsWorld.Of(t.Run);
+        t.Frames(2);
+        // From just inside each edge, outwards at the bull's height: the wall stands right past the edge.
+        foreach (var (from, dir, edge) in new[]
+        {
+            (new Vector3(0, 1, half.Y - 1), Vector3.UnitZ, half.Y), (new Vector3(0, 1, -half.Y + 1), -Vector3.UnitZ, half.Y),
+            (new Vector3(half.X - 1, 1, 0), Vector3.UnitX, half.X), (new Vector3(-half.X + 1, 1, 0), -Vector3.UnitX, half.X),
+        })
+        {
+            Assert.True(world.RayCast(from, dir, 10, PhysicsLayers.AllLayers, out var hit), $"no wall towards {dir}");
+            Assert.StartsWith("Wall", hit.Collider.Object.Name);
+            Assert.InRange(hit.Distance, 0.9f, 1.1f);
+        }
+        town.Destroy();
+        TownBuilder.Build(options, colliders: false);
+        t.Frames(2);
+        Assert.False(world.RayCast(new Vector3(0, 1, half.Y - 1), Vector3.UnitZ, 10, PhysicsLayers.AllLayers, out _));
+    }
 }
 
 internal static class QuaternionUp
