@@ -7,7 +7,7 @@ namespace Stampede.Host.Testing;
 /// clock, settings and log in a temporary folder (deleted on dispose), the run-wide statics reset.
 /// </summary>
 /// <remarks>Only one run is current per process: tests that use it must not run in parallel.</remarks>
-public sealed class TestHost : IDisposable
+public sealed partial class TestHost : IDisposable
 {
     public TestHost(BuildOrder? scenes = null, IReadOnlyDictionary<string, string>? settings = null, string? dataDir = null)
     {

@@ -27,15 +27,15 @@ public class AdScenesTests
         {
             using (var t = Start("Consent", dir))
             {
-                Assert.True(UiClicks.Shown(t, "OnClickNo"));
-                Assert.False(UiClicks.Shown(t, "OnClickPrivacy"));
-                Assert.False(UiClicks.Shown(t, "LogoPicture"));
-                Assert.True(UiClicks.Click(t, "OnClickNo"));
+                Assert.True(t.Shown("OnClickNo"));
+                Assert.False(t.Shown("OnClickPrivacy"));
+                Assert.False(t.Shown("LogoPicture"));
+                Assert.True(t.Click("OnClickNo"));
                 Assert.True(t.Logged("***** Setting User Consent For Ads: False *****"));
-                Assert.False(UiClicks.Shown(t, "OnClickYes"));
-                Assert.True(UiClicks.Shown(t, "LogoPicture"));
+                Assert.False(t.Shown("OnClickYes"));
+                Assert.True(t.Shown("LogoPicture"));
                 t.Seconds(12.1f);
-                Assert.True(UiClicks.Click(t, "AdClose")); // the app-open ad at 12 s
+                Assert.True(t.Click("AdClose")); // the app-open ad at 12 s
                 t.Seconds(2.2f);
                 Assert.True(t.Logged("Scene loaded: Menu (index 1)"));
                 Assert.True(t.Logged("AdNetwork: load interstitial 'house-inter-premium-fail' with npa=1 (test ad)"));
@@ -43,7 +43,7 @@ public class AdScenesTests
             }
             using (var later = Start("Consent", dir))
             {
-                Assert.False(UiClicks.Shown(later, "OnClickYes"));
+                Assert.False(later.Shown("OnClickYes"));
                 Assert.True(later.Logged("***** Setting User Consent For Ads: False *****"));
             }
         }
@@ -58,32 +58,32 @@ public class AdScenesTests
     {
         using var t = Start("AdsTest");
         var net = AdNetwork.Current;
-        Assert.True(UiClicks.Click(t, "ShowInterstitial")); // before initialisation: dropped
+        Assert.True(t.Click("ShowInterstitial")); // before initialisation: dropped
         Assert.Null(net.ShownAd);
-        Assert.True(UiClicks.Click(t, "initialize"));
+        Assert.True(t.Click("initialize"));
         t.Seconds(3f);
         Assert.True(t.Logged("npa=1")); // the test panel always initialises as declined (nothing stored here)
         var message = t.Run.Objects.Find("AdMessage")!.GetComponent<UiText>()!;
 
-        Assert.True(UiClicks.Click(t, "ShowSmartBanner"));
-        Assert.True(UiClicks.Click(t, "ShowRectBanner"));
+        Assert.True(t.Click("ShowSmartBanner"));
+        Assert.True(t.Click("ShowRectBanner"));
         t.Seconds(1f);
         Assert.Equal(2, net.Banners.Count);
-        Assert.True(UiClicks.Click(t, "HideRectBanner"));
+        Assert.True(t.Click("HideRectBanner"));
         Assert.Equal(BannerPosition.Top, Assert.Single(net.Banners).Position);
 
-        Assert.True(UiClicks.Click(t, "ShowRewardedVideo"));
+        Assert.True(t.Click("ShowRewardedVideo"));
         Assert.Equal("Rewarded Show Called", message.Text);
         Assert.IsType<RewardedAd>(net.ShownAd);
-        UiClicks.Click(t, "ShowInterstitial"); // the video covers the panel and takes the click
+        t.Click("ShowInterstitial"); // the video covers the panel and takes the click
         Assert.Equal(0, t.Run.Log.CountOf("Inter Show Called"));
-        Assert.True(UiClicks.Click(t, "AdClose"));
+        Assert.True(t.Click("AdClose"));
         Assert.Null(net.ShownAd);
 
-        Assert.True(UiClicks.Click(t, "ShowInterstitial"));
+        Assert.True(t.Click("ShowInterstitial"));
         Assert.IsType<InterstitialAd>(net.ShownAd);
-        Assert.True(UiClicks.Click(t, "AdClose"));
-        Assert.True(UiClicks.Click(t, "HideBanner"));
+        Assert.True(t.Click("AdClose"));
+        Assert.True(t.Click("HideBanner"));
         Assert.Empty(net.Banners);
     }
 }

@@ -16,8 +16,6 @@ public class UiShowcaseTests
     {
         using var t = new TestHost(GameScenes.Create());
         t.Run.Scenes.LoadNow("UiShowcase");
-        var ui = UiModule.Of(t.Run);
-        var input = t.Run.GetModule<InputModule>()!.State;
         t.Frames(2);
         var screen = World.FindFirst<UiShowcaseScreen>()!;
         var click = screen.Click!;
@@ -25,12 +23,7 @@ public class UiShowcaseTests
         foreach (var name in new[] { "OnClickColor", "OnClickPlus", "ToggleBoxes" })
         {
             click.Stop();
-            Assert.True(ui.TryGetScreenCenter(name, out var at), name);
-            input.SetPointer(at);
-            input.SetPointerButton(true);
-            t.Frames(1);
-            input.SetPointerButton(false);
-            t.Frames(1);
+            Assert.True(t.Click(name), name);
             Assert.True(click.IsPlaying, $"{name} played no click");
             Assert.NotEqual(status, screen.Status.Text);
             status = screen.Status.Text;

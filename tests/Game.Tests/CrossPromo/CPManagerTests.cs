@@ -226,5 +226,5 @@ public class CPManagerTests
         return t;
     }
 
-    private static bool UiClicks(TestHost t, string name) => Stampede.Game.Tests.Ads.UiClicks.Click(t, name);
+    private static bool UiClicks(TestHost t, string name) => t.Click(name);
 }

@@ -47,14 +47,7 @@ public class BullSceneTests
 
         public BullScene Viewer { get; }
 
-        public void Click(float x, float y)
-        {
-            Input.SetPointer(new Vector2(x, y));
-            Input.SetPointerButton(true);
-            Host.Frames(1);
-            Input.SetPointerButton(false);
-            Host.Frames(1);
-        }
+        public void Click(float x, float y) => Host.Click(new Vector2(x, y));
 
         public Material? Skin(SceneObject model) => model.Pose.Find("bull")!.Object.GetComponent<MeshView>()!.Material;
 

@@ -32,7 +32,7 @@ public class GameFlowTests
     private static void Press(TestHost t, string button)
     {
         CloseAds(t);
-        Assert.True(UiClicks.Click(t, button), $"no shown button '{button}'");
+        Assert.True(t.Click(button), $"no shown button '{button}'");
         t.Frames(2);
         CloseAds(t);
     }
@@ -84,7 +84,7 @@ public class GameFlowTests
         Press(t, "OnClickYes");
         WaitForScene(t, "Menu", 20f);
 
-        Assert.True(UiClicks.Shown(t, "DailyRewardClaim")); // first run: today's reward is offered
+        Assert.True(t.Shown("DailyRewardClaim")); // first run: today's reward is offered
         Press(t, "CloseDailyReward");
         // The store's second bull is bought and chosen: it is the one played.
         Press(t, "OnClickStore");
@@ -107,7 +107,7 @@ public class GameFlowTests
         // Three attacks on the crowd win level 1; Next goes back to the menu's level selection.
         Script(t, "0.5 click OnClickOK\n12 button Jump\n14 button Jump\n16 button Jump\n");
         Assert.True(Until(t, () => Saved.GetInt("UnlockLevel") == 2, 25f), "level 1 won");
-        Assert.True(Until(t, () => UiClicks.Shown(t, "OnClickNext"), 6f), "the level-complete panel");
+        Assert.True(Until(t, () => t.Shown("OnClickNext"), 6f), "the level-complete panel");
         Press(t, "OnClickNext");
         WaitForScene(t, "Menu", 10f);
         var menu = MenuManager.Instance;
@@ -117,7 +117,7 @@ public class GameFlowTests
         var levels = menu.LevelSelectionPanel.GetComponent<LevelSelection>()!;
         Assert.True(levels.LevelsButtons[1]!.select!.ActiveSelf);
         Assert.True(levels.LevelsButtons[2]!.watchVideo!.ActiveSelf);
-        Assert.False(UiClicks.Shown(t, "DailyRewardClaim")); // the same day: no second reward
+        Assert.False(t.Shown("DailyRewardClaim")); // the same day: no second reward
 
         Press(t, "OnClickNext");
         WaitForScene(t, "GamePlay", 10f);

@@ -26,16 +26,10 @@ public class HrefManagerTests
     public void A_clicked_link_opens_the_first_row_of_its_name()
     {
         using var t = new TestHost();
-        var ui = UiModule.Of(t.Run);
-        var input = t.Run.GetModule<InputModule>()!.State;
         Build();
         t.Frames(1);
         // "See " is 4 characters of 10 px: the link's words start at x 40.
-        input.SetPointer(new Vector2(60, 20));
-        input.SetPointerButton(true);
-        t.Frames(1);
-        input.SetPointerButton(false);
-        t.Frames(1);
+        t.Click(new Vector2(60, 20));
         Assert.True(t.Logged("Click on the site"));
         Assert.Equal(new[] { "https://example.org/first" }, BrowserService.Of(t.Run).Opened);
     }

@@ -168,7 +168,7 @@ public class MenuSceneTests
         OpenMenu(t);
         World.Find("DailyRewardPanel")?.SetActive(false);
         t.Frames(1);
-        Assert.True(UiClicks.Click(t, "OnClickClassic"));
+        Assert.True(t.Click("OnClickClassic"));
         t.Frames(2);
         Assert.Equal("MainMenu", World.ActiveSceneName);
     }

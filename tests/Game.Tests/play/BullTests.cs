@@ -112,8 +112,8 @@ public class BullTests
         var bull = Bull();
         bull.turnSpeed = 1.4f;
         t.Frames(1);
-        InputModule.Current.SetAxis("Horizontal", x);
-        InputModule.Current.SetAxis("Vertical", y);
+        t.HoldAxis("Horizontal", x);
+        t.HoldAxis("Vertical", y);
         float before = bull.Pose.EulerAngles.Y;
         t.Run.Frames(25, 0.02f); // 25 physics steps of 0.02 s
         float turned = Angles.Wrap360(bull.Pose.EulerAngles.Y - before);
@@ -128,13 +128,13 @@ public class BullTests
         var bull = Bull(ground: false); // no ground friction: the velocity is the mover's alone
         bull.speed = 0;
         t.Frames(1);
-        InputModule.Current.SetAxis("Vertical", 1);
+        t.HoldAxis("Vertical", 1);
         t.Run.Frames(50, 0.02f);
         var body = bull.GetComponent<PhysicsBody>()!;
         // The physics world's own damping takes a percent or so.
         Assert.InRange(new Vector2(body.Velocity.X, body.Velocity.Z).Length(), 0.97f, 1.01f);
 
-        InputModule.Current.SetAxis("Vertical", -0.5f);
+        t.HoldAxis("Vertical", -0.5f);
         var v = body.Velocity;
         t.Run.Frames(5, 0.02f);
         Assert.InRange(body.Velocity.Z, v.Z * 0.97f, v.Z * 1.001f);

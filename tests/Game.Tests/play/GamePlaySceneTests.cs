@@ -66,8 +66,8 @@ public class GamePlaySceneTests
     /// <summary>Waits for the full-screen ad's close control and clicks it, as the player would.</summary>
     private static void CloseAd(TestHost t)
     {
-        Assert.True(Until(t, () => UiClicks.Shown(t, "AdClose"), 4f), "a full-screen ad with its close control");
-        Assert.True(UiClicks.Click(t, "AdClose"));
+        Assert.True(Until(t, () => t.Shown("AdClose"), 4f), "a full-screen ad with its close control");
+        Assert.True(t.Click("AdClose"));
     }
 
     // One press for each of the first three walkers of the crowd, once each stands in front of the bull.
@@ -95,7 +95,7 @@ public class GamePlaySceneTests
         CloseAd(t);
         Assert.True(Until(t, () => Shown("levelCompletePanel"), 5f));
         Assert.InRange(t.Run.RealClock.Seconds - won, 1.95, 2.1);
-        Assert.True(UiClicks.Click(t, "OnClickNext"));
+        Assert.True(t.Click("OnClickNext"));
         Assert.Equal(1, Saved.GetInt("isLevelSelection"));
         t.Frames(2);
         Assert.True(t.Logged("Scene loaded: Menu"));

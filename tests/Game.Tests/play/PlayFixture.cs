@@ -99,14 +99,7 @@ internal sealed class PlayFixture
     public static RequireAnimals Row(ObjectTypes type, int kills) => new() { type = type, requireKill = kills };
 
     /// <summary>The attack button goes down for one frame.</summary>
-    public static void PressAttack(TestHost t)
-    {
-        var input = InputModule.Current;
-        input.SetButton("Jump", true);
-        t.Frames(1);
-        input.SetButton("Jump", false);
-        t.Frames(1);
-    }
+    public static void PressAttack(TestHost t) => t.HoldButton("Jump");
 
     /// <summary>A target with a box on the given tag, standing at a point, with a component counting kills.</summary>
     public static CountingTarget Target(string name, string tag, Vector3 at)

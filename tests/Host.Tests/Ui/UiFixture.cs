@@ -25,14 +25,7 @@ internal sealed class UiFixture : IDisposable
     public InputState Input { get; }
 
     /// <summary>Presses at <paramref name="at"/> (window pixels) for one frame and releases in the next.</summary>
-    public void Click(Vector2 at)
-    {
-        Input.SetPointer(at);
-        Input.SetPointerButton(true);
-        Host.Frames(1);
-        Input.SetPointerButton(false);
-        Host.Frames(1);
-    }
+    public void Click(Vector2 at) => Host.Click(at);
 
     public void Click(float x, float y) => Click(new Vector2(x, y));
 
@@ -40,8 +33,7 @@ internal sealed class UiFixture : IDisposable
     public void Click(string name)
     {
         Host.Frames(1);
-        Assert.True(Ui.TryGetScreenCenter(name, out var c), $"no shown element named {name}");
-        Click(c);
+        Assert.True(Host.Click(name), $"no shown element named {name}");
     }
 
     public void Dispose() => Host.Dispose();

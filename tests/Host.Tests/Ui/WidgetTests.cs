@@ -20,14 +20,6 @@ public class WidgetTests
         f.Host.Frames(1);
     }
 
-    private static void Press(UiFixture f, Key key)
-    {
-        f.Input.SetKey(key, true);
-        f.Host.Frames(1);
-        f.Input.SetKey(key, false);
-        f.Host.Frames(1);
-    }
-
     [Fact]
     public void An_input_field_takes_typing_only_after_a_click_and_edits_at_the_caret()
     {
@@ -44,18 +36,18 @@ public class WidgetTests
         f.Click(640, 360);
         Assert.True(field.IsFocused);
         Type(f, "ab\u0007");
-        Press(f, Key.Left);
+        f.Host.HoldKey(Key.Left);
         Type(f, "X");
         Assert.Equal("aXb", field.Text);
-        Press(f, Key.Backspace);
+        f.Host.HoldKey(Key.Backspace);
         Assert.Equal("ab", field.Text);
-        Press(f, Key.Home);
-        Press(f, Key.Backspace); // nothing before the caret
-        Press(f, Key.Delete);
+        f.Host.HoldKey(Key.Home);
+        f.Host.HoldKey(Key.Backspace); // nothing before the caret
+        f.Host.HoldKey(Key.Delete);
         Assert.Equal("b", field.Text);
         Type(f, "123456");
         Assert.Equal("1234b", field.Text); // limit 5
-        Press(f, Key.Enter);
+        f.Host.HoldKey(Key.Enter);
         Assert.Equal(new[] { "1234b" }, submitted);
         Assert.False(field.IsFocused);
         Type(f, "z");

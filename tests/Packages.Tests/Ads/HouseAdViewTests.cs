@@ -20,23 +20,6 @@ public class HouseAdViewTests
         return net;
     }
 
-    /// <summary>Clicks the first shown element of that name as a pointer would: down one frame, up the next.</summary>
-    private static bool Click(TestHost t, string name)
-    {
-        var ui = UiModule.Of(t.Run);
-        if (!ui.TryGetScreenCenter(name, out var at))
-        {
-            return false;
-        }
-        var input = t.Run.GetModule<InputModule>()!.State;
-        input.SetPointer(at);
-        input.SetPointerButton(true);
-        t.Frames(1);
-        input.SetPointerButton(false);
-        t.Frames(1);
-        return true;
-    }
-
     private static T Loaded<T>(TestHost t, T ad) where T : AdObject
     {
         switch (ad)
@@ -61,17 +44,17 @@ public class HouseAdViewTests
         var ad = Loaded(t, new InterstitialAd("inter"));
         int closed = 0;
         ad.Closed += () => closed++;
-        Assert.False(UiModule.Of(t.Run).TryGetScreenCenter("AdClose", out _));
+        Assert.False(t.Shown("AdClose"));
 
         ad.Show();
         t.Frames(1);
         Assert.True(t.Run.IsSuspended);
-        Assert.True(Click(t, "AdClose"));
+        Assert.True(t.Click("AdClose"));
         Assert.Equal(1, closed);
         Assert.Equal(0, gameClicks);
         Assert.False(t.Run.IsSuspended);
         t.Frames(1);
-        Assert.False(UiModule.Of(t.Run).TryGetScreenCenter("AdClose", out _));
+        Assert.False(t.Shown("AdClose"));
         Assert.Null(t.Run.Objects.Find("HouseAd"));
     }
 
@@ -118,7 +101,7 @@ public class HouseAdViewTests
         Assert.Equal("Reward in 1 second", text.Text);
         t.Seconds(1f);
         Assert.StartsWith("Reward earned!", text.Text);
-        Assert.True(Click(t, "AdClose"));
+        Assert.True(t.Click("AdClose"));
         Assert.Null(net.ShownAd);
     }
 
