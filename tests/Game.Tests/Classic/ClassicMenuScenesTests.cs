@@ -25,7 +25,7 @@ public class ClassicMenuScenesTests
 
     private static void Press(TestHost t, string button)
     {
-        Assert.True(UiClicks.Click(t, button), $"no shown button '{button}'");
+        Assert.True(t.Click(button), $"no shown button '{button}'");
         t.Frames(3);
     }
 
@@ -39,7 +39,7 @@ public class ClassicMenuScenesTests
     public void The_exit_dialog_waits_below_the_screen_slides_into_view_on_the_back_key_and_no_sends_it_back()
     {
         using var t = Open("MainMenu");
-        Assert.False(UiClicks.Shown(t, "YesButtonOnClick"));
+        Assert.False(t.Shown("YesButtonOnClick"));
         var input = InputModule.Current;
         input.SetKey(Key.Escape, true);
         t.Frames(1);
@@ -137,7 +137,7 @@ public class ClassicMenuScenesTests
         using var t = Open("OldLevelSelection");
         Press(t, "OnForward");
         Press(t, "OnSelect");
-        Assert.True(UiClicks.Shown(t, "OnOK"));
+        Assert.True(t.Shown("OnOK"));
         Press(t, "OnOK");
         Press(t, "OnBackward");
         Press(t, "OnBack");
