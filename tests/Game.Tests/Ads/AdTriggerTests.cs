@@ -74,10 +74,17 @@ public class AdTriggerTests
         {
             var canvas = UiBuild.Canvas("c");
             var button = UiBuild.Button("Store", canvas.Pose, UiBuild.Center, default, new(200, 60), "Store", new(90, 90, 90));
-            button.Object.AddComponent<RemoveOpenAd>();
+            var remove = button.Object.AddComponent<RemoveOpenAd>();
+            int after = 0;
             bare.Frames(1);
+            button.OnClick.Add(() => after++);
+            Assert.True(button.OnClick.Contains(remove.ButoNrEMOVEiNAP)); // the click reaches it
+            long lines = bare.Run.Log.Count;
             button.Click();
+            // With no facade the click does nothing more: no facade is made, nothing is logged, later subscribers run.
             Assert.Null(AdsManagerWrapper.Instance);
+            Assert.Equal(lines, bare.Run.Log.Count);
+            Assert.Equal(1, after);
         }
 
         using var f = new AdsFixture().Ready();

@@ -129,6 +129,31 @@ public class AdUnitTests
     }
 
     [Fact]
+    public void The_rewarded_interstitial_shows_hands_on_its_reward_once_and_reloads()
+    {
+        using var f = new AdsFixture().Ready();
+        var unit = AdsFixture.Unit<RewardedInterstitial>(f.Facade.Object, new[] { "ri-1" });
+        int rewards = 0;
+        unit.ShowAd(() => rewards++); // nothing held yet: only a load starts
+        Assert.False(f.Sdk.IsShowingFullScreen);
+        Assert.Equal(1, f.Count("RewardInterStitial Loading ID Number0"));
+        f.T.Seconds(1f);
+        Assert.True(unit.IsAdAvailable());
+
+        unit.ShowAd(() => rewards++);
+        Assert.True(f.Logged("RewardInterStitial Showed"));
+        Assert.True(f.Sdk.IsShowingFullScreen);
+        Assert.Equal(2, f.Count("RewardInterStitial Loading ID Number0")); // the next one loads at once
+        f.T.Seconds(f.Sdk.VideoSeconds + 0.5f);
+        Assert.Equal(0, rewards); // noted, handed on by the unit's next frame
+        f.CloseAd();
+        f.T.Frames(3);
+        Assert.Equal(1, rewards);
+        f.T.Seconds(1f);
+        Assert.True(unit.IsAdAvailable());
+    }
+
+    [Fact]
     public void A_video_closed_before_its_end_gives_no_reward()
     {
         using var f = new AdsFixture().Ready();

@@ -20,6 +20,9 @@ public class BikeGuiTests
         { 4, 63.9f, 4000, "63", "4", 25f },
         { 6, 88f, 9000, "88", "6", 90f },    // clamped at the top
         { 2, 20f, 0, "20", "2", -175f },
+        // Negative readings: the controller reports none (reverse is told by the gear), so the dashboard
+        // shows 0 in neutral and the needle rests at -175, short of its lower stop at -180.
+        { -1, -3.6f, -500, "0", "N", -175f },
     };
 
     [Theory]
@@ -49,5 +52,36 @@ public class BikeGuiTests
         Assert.Equal(bike.PowerShift / 100f, gui.barShiftGUI.Pose.LocalScale.X, 4);
         Assert.Equal(1f, gui.barShiftGUI.Pose.LocalScale.Y);
         Assert.Equal(gear, gui.Gear);
+    }
+
+    [Fact]
+    public void The_bike_demo_rides_with_its_dashboard_and_leaves_its_lasting_object_behind()
+    {
+        using var t = new TestHost(Stampede.Content.Scenes.GameScenes.Create());
+        var errors = new List<string>();
+        t.Run.Log.LineWritten += (line, error) =>
+        {
+            if (error)
+            {
+                errors.Add(line);
+            }
+        };
+        t.Run.Scenes.LoadNow("BikeDemo");
+        t.Frames(1);
+        var gui = World.FindFirst<BikeGUI>()!;
+        var start = gui.Pose.Position;
+        t.Seconds(4f);
+        Assert.True(Vector3.Distance(start, gui.Pose.Position) > 5f, "the bike rides");
+        Assert.NotEqual("0", gui.speedText!.Text);
+        Assert.True(gui.Gear >= 1);
+        Assert.Equal(gui.Gear.ToString(System.Globalization.CultureInfo.InvariantCulture), gui.GearText!.Text);
+        Assert.InRange(gui.NeedleAngle, -180f, 90f);
+
+        var bar = World.Find("DummyBar")!;
+        t.Run.Scenes.LoadNow("RenderCheck");
+        t.Frames(2);
+        Assert.True(bar.IsAlive); // kept across the load
+        Assert.Null(World.FindFirst<BikeGUI>());
+        Assert.Empty(errors);
     }
 }

@@ -57,6 +57,23 @@ public class BullSceneTests
     }
 
     [Fact]
+    public void The_viewer_scene_builds_and_plays_its_first_state_on_the_shown_bull()
+    {
+        using var t = new TestHost(Stampede.Content.Scenes.GameScenes.Create());
+        UiModule.Of(t.Run).SetScreenSize(1280, 720);
+        int errors = 0;
+        t.Run.Log.LineWritten += (_, error) => errors += error ? 1 : 0;
+        t.Run.Scenes.LoadNow("BullViewer");
+        t.Seconds(2f);
+        var viewer = World.FindFirst<BullScene>()!;
+        Assert.True(viewer.bullHigh!.ActiveSelf);
+        Assert.False(viewer.bullLow!.ActiveSelf);
+        Assert.Equal("BullIdle", viewer.animationText!.Text);
+        Assert.Equal("BullIdle", viewer.bullHigh.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(0, errors);
+    }
+
+    [Fact]
     public void Animation_buttons_wrap_both_ways_and_play_the_state_on_both_models()
     {
         using var f = new Fixture();

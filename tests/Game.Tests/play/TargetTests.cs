@@ -146,6 +146,113 @@ public class TargetTests
         Assert.False(car.ActiveSelf);
     }
 
+    /// <summary>A traffic car driving its lane, with the car graph; a rider in traffic is built the same way.</summary>
+    private static SceneObject TrafficCar(string name)
+    {
+        var net = new SceneObject("Roads").AddComponent<TrafficNetwork>();
+        net.SetLanes(new[] { new[] { Vector3.Zero, new Vector3(0, 0, 100) } });
+        var car = new SceneObject(name) { Tag = "TrafficCar" };
+        car.AddComponent<CuboidCollider>().Size = new Vector3(2, 1.5f, 4);
+        car.AddComponent<PhysicsBody>().IsKinematic = true;
+        car.AddComponent<CarPhysics>();
+        var ai = car.AddComponent<TrafficAI>();
+        ai.Network = net;
+        ai.PlaceOn(0, 0);
+        car.AddComponent<Animator>().Graph = Stampede.Content.Animation.ContentAnimators.Car;
+        return car;
+    }
+
+    [Theory]
+    [InlineData("car")]   // PlayDestroyAnimation: the explosion without a kill
+    [InlineData("rider")] // CivilianAnimatin: the die animation of someone in traffic
+    public void Destroy_animations_stop_the_ride_and_play_their_state_without_counting_a_kill(string who)
+    {
+        using var t = new TestHost();
+        var p = Start(t, rows: Row(ObjectTypes.Car, 2));
+        p.Screen.OnClickOK();
+        var car = TrafficCar(who);
+        var fire = SceneObject.CreateTemplate("Fire");
+        CarAnimation? explosion = null;
+        CivilianAnimatin? rider = null;
+        if (who == "car")
+        {
+            explosion = car.AddComponent<CarAnimation>();
+            explosion.fire = fire;
+        }
+        else
+        {
+            rider = car.AddComponent<CivilianAnimatin>();
+        }
+        t.Seconds(1f);
+        Assert.True(car.GetComponent<CarPhysics>()!.Speed > 1);
+
+        explosion?.PlayDestroyAnimation();
+        rider?.PlayDieAnimation();
+        t.Frames(2);
+        Assert.False(car.GetComponent<CarPhysics>()!.Enabled);
+        Assert.False(car.GetComponent<TrafficAI>()!.Enabled);
+        var anim = car.GetComponent<Animator>()!;
+        Assert.True(anim.Enabled);
+        Assert.Equal(who == "car" ? "explode_car_1" : "Die", anim.CurrentState);
+        Assert.Equal(new[] { "00 / 02" }, p.Counters());
+        if (explosion != null)
+        {
+            Assert.False(explosion.IsDead);
+            Assert.Equal(0, Fires(car)); // the fire copy stands on its own, not on the car
+            Assert.Contains(t.Run.Objects.All, o => o.Name.StartsWith("Fire", StringComparison.Ordinal) && o.Pose.Parent == null && !o.IsTemplate);
+        }
+    }
+
+    [Fact]
+    public void A_bike_waits_while_the_bull_stands_in_front_and_rides_on_when_the_way_is_clear()
+    {
+        using var t = new TestHost();
+        var bike = new SceneObject("MotorBike") { Tag = "Finish" };
+        var box = bike.AddComponent<CuboidCollider>();
+        (box.Size, box.Center) = (new Vector3(0.8f, 1.6f, 2.2f), new Vector3(0, 0.8f, 0)); // holds the look-ahead's start
+        bike.AddComponent<PhysicsBody>().IsKinematic = true;
+        var mover = bike.AddComponent<hoMove>();
+        mover.pathContainer = PathContainer.Create("Path", Vector3.Zero, new Vector3(0, 0, 200));
+        mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
+        mover.orientToPath = true;
+        mover.onStart = true;
+        mover.speed = 4;
+        bike.AddComponent<BikeDestroy>().distance = 3f;
+        var wall = Block("Wall", "Untagged", new Vector3(0, 1.5f, 4f));
+        t.Seconds(2f);
+        Assert.True(bike.Pose.Position.Z > 5f, "rode on past a wall (the ray hits it, nothing changes)");
+        wall.Destroy();
+
+        var bull = Block("Bull", "Player", bike.Pose.Position + new Vector3(0, 1.5f, 2.5f));
+        t.Seconds(0.5f);
+        float stoppedAt = bike.Pose.Position.Z;
+        t.Seconds(1f);
+        Assert.Equal(stoppedAt, bike.Pose.Position.Z, 3);
+        bull.Destroy();
+        t.Seconds(1f);
+        Assert.True(bike.Pose.Position.Z > stoppedAt + 3f);
+    }
+
+    [Theory]
+    [InlineData("MotorBike", true)]
+    [InlineData("Crate", false)]
+    public void A_bike_that_runs_into_the_rider_s_bike_logs_motohit_and_stops_its_animator(string name, bool hit)
+    {
+        using var t = new TestHost();
+        var rider = new SceneObject("Rider");
+        rider.AddComponent<CuboidCollider>().Size = new Vector3(4, 1, 4);
+        rider.AddComponent<PhysicsBody>().IsKinematic = true;
+        rider.AddComponent<Bikecollision>(); // no eventPoint: only the contact matters here
+        var other = new SceneObject(name);
+        other.Pose.Position = new Vector3(0, 2, 0);
+        other.AddComponent<CuboidCollider>();
+        other.AddComponent<PhysicsBody>();
+        var anim = other.AddComponent<Animator>();
+        t.Seconds(1.5f);
+        Assert.Equal(hit, t.Logged("motohit"));
+        Assert.Equal(!hit, anim.Enabled);
+    }
+
     private static int Fires(SceneObject car)
     {
         int n = 0;
@@ -207,8 +314,15 @@ public class TargetTests
         var mover = w.AddComponent<hoMove>();
         mover.pathContainer = PathContainer.Create("Path", w.Pose.Position, new Vector3(0, 0, 100));
         mover.speed = 3;
-        w.AddComponent<startrunning>();
+        // The graph starts walking; a waiting walker stands in its idle state instead.
+        var graph = new AnimatorGraph();
+        graph.AddState("Walk", null);
+        graph.AddState("Idle", null);
+        var anim = w.AddComponent<Animator>();
+        anim.Graph = graph;
+        w.AddComponent<startrunning>().idleanim = "Idle";
         t.Frames(3);
+        Assert.Equal("Idle", anim.CurrentState);
         Assert.Equal(runs, mover.IsMoving);
         if (runs)
         {
