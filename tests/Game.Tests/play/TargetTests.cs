@@ -24,14 +24,30 @@ public class TargetTests
         {
             o.AddComponent<Animator>().Graph = Stampede.Content.Animation.ContentAnimators.Civilian;
         }
+        OnPath(o, 2).looptype = hoMove.LoopType.none;
+        return o.AddComponent<civilian_>();
+    }
+
+    /// <summary>A mover that sets off along a straight 200-unit path from the origin, facing along it.</summary>
+    private static hoMove OnPath(SceneObject o, float speed)
+    {
         var mover = o.AddComponent<hoMove>();
         mover.pathContainer = PathContainer.Create("Path", Vector3.Zero, new Vector3(0, 0, 200));
         mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
-        mover.looptype = hoMove.LoopType.none;
         mover.orientToPath = true;
         mover.onStart = true;
-        mover.speed = 2;
-        return o.AddComponent<civilian_>();
+        mover.speed = speed;
+        return mover;
+    }
+
+    /// <summary>A motorbike with its own box round the given centre and a kinematic body, riding at 4.</summary>
+    private static (SceneObject Bike, hoMove Mover) Bike(Vector3 boxSize, Vector3 boxCentre)
+    {
+        var bike = new SceneObject("MotorBike") { Tag = "Finish" };
+        var box = bike.AddComponent<CuboidCollider>();
+        (box.Size, box.Center) = (boxSize, boxCentre);
+        bike.AddComponent<PhysicsBody>().IsKinematic = true;
+        return (bike, OnPath(bike, 4));
     }
 
     private static SceneObject Block(string name, string tag, Vector3 at)
@@ -117,16 +133,9 @@ public class TargetTests
         using var t = new TestHost();
         var p = Start(t, rows: Row(ObjectTypes.Car, 2));
         p.Screen.OnClickOK();
-        var net = new SceneObject("Roads").AddComponent<TrafficNetwork>();
-        net.SetLanes(new[] { new[] { Vector3.Zero, new Vector3(0, 0, 100) } });
-        var car = new SceneObject("TrafficCar") { Tag = "TrafficCar" };
-        car.AddComponent<CuboidCollider>().Size = new Vector3(2, 1.5f, 4);
-        car.AddComponent<PhysicsBody>().IsKinematic = true;
-        var physics = car.AddComponent<CarPhysics>();
-        var ai = car.AddComponent<TrafficAI>();
-        ai.Network = net;
-        ai.PlaceOn(0, 0);
-        car.AddComponent<Animator>();
+        var car = TrafficCar("TrafficCar");
+        var physics = car.GetComponent<CarPhysics>()!;
+        var ai = car.GetComponent<TrafficAI>()!;
         var fire = SceneObject.CreateTemplate("Fire");
         var anim = car.AddComponent<CarAnimation>();
         anim.fire = fire;
@@ -207,16 +216,7 @@ public class TargetTests
     public void A_bike_waits_while_the_bull_stands_in_front_and_rides_on_when_the_way_is_clear()
     {
         using var t = new TestHost();
-        var bike = new SceneObject("MotorBike") { Tag = "Finish" };
-        var box = bike.AddComponent<CuboidCollider>();
-        (box.Size, box.Center) = (new Vector3(0.8f, 1.6f, 2.2f), new Vector3(0, 0.8f, 0)); // holds the look-ahead's start
-        bike.AddComponent<PhysicsBody>().IsKinematic = true;
-        var mover = bike.AddComponent<hoMove>();
-        mover.pathContainer = PathContainer.Create("Path", Vector3.Zero, new Vector3(0, 0, 200));
-        mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
-        mover.orientToPath = true;
-        mover.onStart = true;
-        mover.speed = 4;
+        var (bike, _) = Bike(new Vector3(0.8f, 1.6f, 2.2f), new Vector3(0, 0.8f, 0)); // the box holds the look-ahead's start
         bike.AddComponent<BikeDestroy>().distance = 3f;
         var wall = Block("Wall", "Untagged", new Vector3(0, 1.5f, 4f));
         t.Seconds(2f);
@@ -269,18 +269,9 @@ public class TargetTests
         using var t = new TestHost();
         var p = Start(t, rows: Row(ObjectTypes.Bike, 1), level: 1);
         p.Screen.OnClickOK();
-        var bike = new SceneObject("MotorBike") { Tag = "Finish" };
-        var parts = new[] { "body", "frontWheel", "rearWheel", "rearJointer", "rider" }.Select(n => new SceneObject(n, bike.Pose)).ToArray();
         // The bike's own box holds the brake ray's start: the brake must not see it.
-        var box = bike.AddComponent<CuboidCollider>();
-        (box.Size, box.Center) = (new Vector3(0.8f, 1.2f, 2.4f), new Vector3(0, 0.6f, 0));
-        bike.AddComponent<PhysicsBody>().IsKinematic = true;
-        var mover = bike.AddComponent<hoMove>();
-        mover.pathContainer = PathContainer.Create("Path", Vector3.Zero, new Vector3(0, 0, 200));
-        mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
-        mover.orientToPath = true;
-        mover.onStart = true;
-        mover.speed = 4;
+        var (bike, mover) = Bike(new Vector3(0.8f, 1.2f, 2.4f), new Vector3(0, 0.6f, 0));
+        var parts = new[] { "body", "frontWheel", "rearWheel", "rearJointer", "rider" }.Select(n => new SceneObject(n, bike.Pose)).ToArray();
         var nose = new SceneObject("Nose", bike.Pose);
         nose.Pose.LocalPosition = new Vector3(0, 0.6f, 1f);
         var brake = bike.AddComponent<Bikecollision>();
