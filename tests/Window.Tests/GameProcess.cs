@@ -71,10 +71,13 @@ public static class GameProcess
         return Start(new ProcessStartInfo(s_xvfbRun!, $"-a -s \"{XvfbScreen}\" sh \"{wrapper}\""), dir, timeoutSeconds);
     }
 
-    /// <summary>Runs the game directly with no display at all (Linux: DISPLAY and WAYLAND_DISPLAY removed).</summary>
-    public static GameResult RunWithoutDisplay(string args, int timeoutSeconds = 60)
+    /// <summary>
+    /// Runs the game directly with no display at all (Linux: DISPLAY and WAYLAND_DISPLAY removed), in its own
+    /// data folder or in <paramref name="dataDir"/> (successive starts of one installation).
+    /// </summary>
+    public static GameResult RunWithoutDisplay(string args, int timeoutSeconds = 60, string? dataDir = null)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), "stampede-nodisplay-" + Guid.NewGuid().ToString("N"));
+        dataDir ??= Path.Combine(Path.GetTempPath(), "stampede-nodisplay-" + Guid.NewGuid().ToString("N"));
         string dll = Path.Combine(AppContext.BaseDirectory, "Stampede.dll");
         var psi = new ProcessStartInfo(Dotnet(), $"\"{dll}\" --data-dir \"{dataDir}\" {args}");
         psi.Environment.Remove("DISPLAY");

@@ -12,13 +12,15 @@ namespace Stampede.Content.Scenes;
 
 /// <summary>
 /// Build index 3, the classic flow's menu "MainMenu": the bull in the classic town, the logo, play, more
-/// apps, rate us and the way back to the game-system menu; the back key slides the exit dialog in.
+/// apps, rate us, the promotion button and the way back to the game-system menu; the back key slides the
+/// exit dialog in.
 /// </summary>
 public static class ClassicMainMenu
 {
     public static void Build(AppRun run)
     {
         ClassicBackdrop.Add(run, new Vector3(1.6f, 1.4f, 7.4f), new Vector3(3.0f, 1.0f, 0), 35);
+        CrossPromoPrefab.Build();
 
         // The handler's object stays inactive until every reference is set.
         var handlerObject = new SceneObject("GameModeCanvasHandler");
@@ -44,6 +46,8 @@ public static class ClassicMainMenu
         menu.moreAppsButton = more.Object;
         Orange("RateUsPressed", canvas, TopLeft, new Vector2(266, 470), new Vector2(214, 80), "Rate Us").OnClick.Add(menu.RateUsPressed);
         Red("menuPressed", canvas, BottomLeft, new Vector2(40, -24), new Vector2(214, 66), "Game Menu", 26).OnClick.Add(menu.menuPressed);
+
+        CrossPromoPrefab.Button(canvas, BottomRight, new Vector2(-44, -70), new Vector2(150, 150));
 
         menu.exitDialogue = ExitDialog(canvas, menu);
         menu.loadingImage = LoadingScreen.Add(canvas, "LoadingImage", "Tip: knock out what the level asks for before the clock runs out!");

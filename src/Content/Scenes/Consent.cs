@@ -29,6 +29,7 @@ public static class Consent
     public static void Build(AppRun run)
     {
         AdsPrefab.Build();
+        CrossPromoPrefab.Build();
         var canvas = Canvas("ConsentCanvas");
         var manager = canvas.Object.AddComponent<UserConsentManager>();
         Fill(run, canvas.Pose, manager);

@@ -30,8 +30,8 @@ public static class GameScenes
         new("AdsTest", AdsTest.Build),
         new("Splash", SplashScenes.BuildSplash),
         new("AdsSample", SplashScenes.BuildSample),
-        NotBuilt("ZipSample"),
-        NotBuilt("UnzipAndRead"),
+        new("ZipSample", ZipSample.Build),
+        new("UnzipAndRead", UnzipAndReadScene.Build),
         new("RenderCheck", RenderCheck.Build),
         new("OldLevelSelection", OldLevelSelection.Build),
     };

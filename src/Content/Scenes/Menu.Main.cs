@@ -32,6 +32,8 @@ public static partial class Menu
         Teal("OnClickShare", p, BottomRight, new Vector2(-24, -24), new Vector2(190, 60), "Privacy", 24).OnClick.Add(menu.OnClickShare);
         PrivacyLink.Build("PrivacyLine", p, BottomRight, new Vector2(-230, -30), new Vector2(420, 48),
             "Playing means you accept our <link=privacy>privacy policy</link>.", 22, Rgba.White, TextAlign.Right, menu.privacyPolicyAddress);
+        // Above the privacy button, clear of the bull: the promotion picture with its tab below it.
+        CrossPromoPrefab.Button(p, BottomRight, new Vector2(-44, -136), new Vector2(150, 150));
         return root;
     }
 

@@ -20,7 +20,7 @@ public static partial class Menu
 {
     public const string StoreAddressSetting = "store.address";
     public const string DeveloperSetting = "store.developer";
-    public const string DefaultStoreAddress = "https://play.google.com";
+    public const string DefaultStoreAddress = QorCP.CPManager.DefaultGoogleStore;
     public const string DefaultDeveloper = "Stampede Games";
 
     /// <summary>The classic flow's menu, where the Classic Mode button leads.</summary>
@@ -29,6 +29,7 @@ public static partial class Menu
     public static void Build(AppRun run)
     {
         AdsPrefab.Build();
+        CrossPromoPrefab.Build();
         Sound();
         var bulls = Backdrop(run);
 

@@ -23,7 +23,8 @@ public partial class CPManager : Singleton<CPManager>
     public const string GoogleStoreSetting = "store.address";
     public const string AmazonStoreSetting = "store.amazon";
     public const string DefaultBundle = "com.stampedegames.stampede";
-    public const string DefaultServer = "https://promo.stampede.example.com/cp/";
+    /// <summary>The local promotion server (tools/PromoServer) at its default port: the game has no public one.</summary>
+    public const string DefaultServer = "http://127.0.0.1:8765/";
     public const string DefaultGoogleStore = "https://play.google.com";
     public const string DefaultAmazonStore = "https://www.amazon.com";
 

@@ -11,7 +11,7 @@ namespace Stampede.Game.Tests.Content;
 public class SceneRegistrationTests
 {
     /// <summary>Scenes the build order lists before their builder exists; each shows its name.</summary>
-    private static readonly string[] s_waiting = { "Level1", "Gameover", "ZipSample", "UnzipAndRead" };
+    private static readonly string[] s_waiting = { "Level1", "Gameover" };
 
     /// <summary>Every public static void X(AppRun) of the scene builders' namespace.</summary>
     private static List<MethodInfo> BuilderMethods() =>

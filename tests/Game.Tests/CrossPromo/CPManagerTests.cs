@@ -12,18 +12,9 @@ public class CPManagerTests
 {
     private static readonly string[] Listed = { "com.a.first.png", "com.b.second.jpg", "com.c.third.png" };
 
-    /// <summary>A button as a scene would hold it: its object, its image, the <see cref="AdButton"/>.</summary>
+    /// <summary>The menus' promotion button on a canvas of its own.</summary>
     private static AdButton Button()
-    {
-        var canvas = UiBuild.Canvas("Canvas");
-        var button = UiBuild.Button("AdButton", canvas.Pose, UiBuild.Center, default, new System.Numerics.Vector2(100, 100), "", Stampede.Host.Rendering.Rgba.White);
-        button.Object.SetActive(false);
-        var ad = button.Object.AddComponent<AdButton>();
-        ad.image = button.Object.GetComponent<UiImage>();
-        button.OnClick.Add(ad.Click);
-        button.Object.SetActive(true);
-        return ad;
-    }
+        => CrossPromoPrefab.Button(UiBuild.Canvas("Canvas").Pose, UiBuild.Center, default, new System.Numerics.Vector2(100, 100));
 
     /// <summary>Makes the manager (or takes the live one) and runs until its download has landed.</summary>
     private static CPManager Downloaded(TestHost t, float maxSeconds = 30)
