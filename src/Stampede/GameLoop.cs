@@ -30,6 +30,7 @@ internal static class GameLoop
         }
         using var run = made;
         HostWiring.Standard(run);
+        Stampede.Host.Diagnostics.MemoryReport.AttachIfAsked(run);
         run.Log.Info($"Stampede starting; data in {run.DataDir}");
         var input = run.GetModule<InputModule>()!;
         GameWindow? window = null;

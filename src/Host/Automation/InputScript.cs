@@ -12,6 +12,7 @@ public enum ScriptAction
     Button,
     Screenshot,
     Quit,
+    Load,
 }
 
 /// <summary>One timed event of an input script.</summary>
@@ -27,7 +28,7 @@ public sealed record ScriptEvent(int Line, double Time, ScriptAction Action, str
 /// <summary>
 /// Timed input events, one a line: <c>TIME click NAME</c>, <c>TIME key KEY [SECONDS]</c>,
 /// <c>TIME axis NAME VALUE [SECONDS]</c>, <c>TIME button NAME [SECONDS]</c>, <c>TIME screenshot PATH</c>,
-/// <c>TIME quit</c>. <c>#</c> starts a comment. Bad lines are reported and skipped.
+/// <c>TIME load SCENE</c> (a scene by name, straight away, as a test or a soak would), <c>TIME quit</c>. <c>#</c> starts a comment. Bad lines are reported and skipped.
 /// </summary>
 public static class InputScript
 {
@@ -102,6 +103,8 @@ public static class InputScript
                 string shot = RestAfter(line, 2);
                 error = ScreenshotPath.NameProblem(shot);
                 return error == null ? new ScriptEvent(n, time, ScriptAction.Screenshot, shot, Key.None, 0, 0) : null;
+            case "load" when argc == 1:
+                return new ScriptEvent(n, time, ScriptAction.Load, parts[2], Key.None, 0, 0);
             case "quit" when argc == 0:
                 return new ScriptEvent(n, time, ScriptAction.Quit, "", Key.None, 0, 0);
             case "key" when argc is 1 or 2:
@@ -123,7 +126,7 @@ public static class InputScript
                 }
                 return Duration(parts, 4, out double ad, ref error)
                     ? new ScriptEvent(n, time, ScriptAction.Axis, parts[2], Key.None, (float)v, ad) : null;
-            case "click" or "screenshot" or "quit" or "key" or "button" or "axis":
+            case "click" or "screenshot" or "quit" or "key" or "button" or "axis" or "load":
                 error = $"wrong number of values for '{verb}'";
                 return null;
             default:

@@ -77,6 +77,11 @@ public sealed class ScriptPlayer : IInputSource
         double now = run.RealClock.Seconds;
         while (_next < _events.Count && _events[_next].Time <= now + 1e-9)
         {
+            // One scene load a frame: a second request in the same frame would replace the first.
+            if (_events[_next].Action == ScriptAction.Load && run.Scenes.LoadPending)
+            {
+                break;
+            }
             Start(run, _events[_next++], now);
         }
         FeedHolds(state, now);
@@ -93,6 +98,9 @@ public sealed class ScriptPlayer : IInputSource
                 break;
             case ScriptAction.Quit:
                 run.Quit();
+                break;
+            case ScriptAction.Load:
+                run.Scenes.Load(e.Target);
                 break;
             case ScriptAction.Screenshot:
                 var capture = run.GetModule<IScreenCapture>();

@@ -15,6 +15,7 @@ public class InputScriptTests
     [InlineData("5 button Jump", ScriptAction.Button, "Jump", 5, 0)]
     [InlineData("6 screenshot shots/my play.png   # the path keeps its space", ScriptAction.Screenshot, "shots/my play.png", 6, 0)]
     [InlineData("  9 quit", ScriptAction.Quit, "", 9, 0)]
+    [InlineData("4 load GamePlay", ScriptAction.Load, "GamePlay", 4, 0)]
     public void Good_lines_parse(string line, ScriptAction action, string target, double time, double duration)
     {
         var errors = new List<string>();
@@ -49,6 +50,8 @@ public class InputScriptTests
     [InlineData("1 click", "wrong number")]
     [InlineData("1 click A B", "wrong number")]
     [InlineData("1 quit now", "wrong number")]
+    [InlineData("1 load", "wrong number")]
+    [InlineData("1 screenshot shot.jpg", "name ending in .png")]
     public void Bad_lines_are_reported_with_their_number_and_skipped(string bad, string reason)
     {
         var errors = new List<string>();

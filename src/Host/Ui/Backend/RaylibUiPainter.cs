@@ -6,11 +6,14 @@ using Stampede.Host.Rendering;
 namespace Stampede.Host.Ui.Backend;
 
 /// <summary>Draws the UI's draw list with raylib: rectangles, pictures (cut by their fill amount) and text.</summary>
-/// <remarks>Made by the UI module on the first windowed frame; owns its font and picture textures. Main thread only.</remarks>
-public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+/// <remarks>
+/// Made by the UI module on the first windowed frame; owns its font and picture textures. A picture's
+/// texture is released once the picture has not been drawn for a while (see the textures part), so
+/// pictures of scenes that are gone do not pile up on the GPU or keep their pixels alive. Main thread only.
+/// </remarks>
+public sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
 {
     private readonly UiFonts _fonts;
-    private readonly Dictionary<Picture, (Texture2D Texture, int Version)> _textures = new();
 
     public RaylibUiPainter(AppRun run)
     {
@@ -26,6 +29,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public void Paint(UiDrawList list, int width, int height)
     {
+        _paints++;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -44,15 +48,19 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
                     break;
             }
         }
+        if (_paints % SweepEveryPaints == 0)
+        {
+            ReleaseUnused();
+        }
     }
 
     public void Dispose()
     {
         if (Raylib.IsWindowReady())
         {
-            foreach (var (tex, _) in _textures.Values)
+            foreach (var (_, cached) in _textures)
             {
-                Raylib.UnloadTexture(tex);
+                Raylib.UnloadTexture(cached.Texture);
             }
         }
         _textures.Clear();
@@ -65,34 +73,6 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         var tex = Texture(pic);
         var src = new Rectangle(0, 0, pic.Width * c.SourceFraction, pic.Height);
         Raylib.DrawTexturePro(tex, src, ToRect(c.Rect), Vector2.Zero, 0, ToColor(c.Color));
-    }
-
-    private Texture2D Texture(Picture pic)
-    {
-        if (_textures.TryGetValue(pic, out var known))
-        {
-            if (known.Version == pic.Version)
-            {
-                return known.Texture;
-            }
-            Raylib.UnloadTexture(known.Texture);
-        }
-        Texture2D tex;
-        fixed (Rgba* px = pic.Pixels)
-        {
-            var image = new Image
-            {
-                Data = px,
-                Width = pic.Width,
-                Height = pic.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(tex, pic.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        _textures[pic] = (tex, pic.Version);
-        return tex;
     }
 
     private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
