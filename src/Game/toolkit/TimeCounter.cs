@@ -20,6 +20,11 @@ public class TimeCounter : CoroutineDelay
 
     private const string Separator = " : ";
 
+    /// <summary>Texts are made ahead for counts up to this long (an hour); longer ones make theirs as they go.</summary>
+    private const int MaxWarmSeconds = 3600;
+
+    private static readonly Dictionary<long, string> s_minutesSeconds = new();
+
     public string resultString = "";
     public RoutineHandle coroutine;
     public bool isPlaying;
@@ -48,6 +53,7 @@ public class TimeCounter : CoroutineDelay
     public void Start(bool isPlay)
     {
         _started = true;
+        WarmTexts(seconds - startFrom);
         // The routine's first steps run inside the start call. A count that runs must see isPlay at its first
         // check; one that is over at once calls its action here, before the flag changes.
         if (seconds > startFrom)
@@ -67,7 +73,11 @@ public class TimeCounter : CoroutineDelay
     public void Play() => isPlaying = true;
 
     /// <summary>Moves the end by <paramref name="plusSeconds"/>; the current count stays.</summary>
-    public void Plus(float plusSeconds) => seconds += plusSeconds;
+    public void Plus(float plusSeconds)
+    {
+        seconds += plusSeconds;
+        WarmTexts(seconds - incr);
+    }
 
     public void Speed(int m_speed) => speed = m_speed;
 
@@ -124,5 +134,24 @@ public class TimeCounter : CoroutineDelay
         => MinutesSeconds(Math.Max(0, (int)(r / 60f)), Math.Max(0, (int)(r % 60f)));
 
     private static string MinutesSeconds(int minutes, int secs)
-        => minutes.ToString("00", CultureInfo.InvariantCulture) + Separator + secs.ToString("00", CultureInfo.InvariantCulture);
+    {
+        // One text per value for the whole process: a running count shows a new one every second.
+        long key = ((long)minutes << 32) | (uint)secs;
+        if (!s_minutesSeconds.TryGetValue(key, out var text))
+        {
+            text = minutes.ToString("00", CultureInfo.InvariantCulture) + Separator + secs.ToString("00", CultureInfo.InvariantCulture);
+            s_minutesSeconds.Add(key, text);
+        }
+        return text;
+    }
+
+    /// <summary>Makes the texts of every remaining time up to <paramref name="upTo"/> seconds, so the count allocates nothing while it runs.</summary>
+    private static void WarmTexts(float upTo)
+    {
+        int last = (int)MathF.Min(MathF.Ceiling(upTo), MaxWarmSeconds);
+        for (int r = 0; r <= last; r++)
+        {
+            MinutesSeconds(r / 60, r % 60);
+        }
+    }
 }

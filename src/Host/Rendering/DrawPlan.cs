@@ -19,7 +19,10 @@ public sealed class DrawBatch
     /// <summary>World matrices (row vectors) of this frame's instances.</summary>
     public List<Matrix4x4> Transforms { get; } = new();
 
-    internal bool UsedSincePrune { get; set; }
+    internal bool InUse { get; set; }
+
+    /// <summary>Views that use this batch, counted when views last came or changed.</summary>
+    internal int Users { get; set; }
 }
 
 /// <summary>A round shadow on the ground under a character.</summary>
@@ -41,14 +44,16 @@ public sealed class DrawPlan
     /// <summary>Parts lower than this share of their width count as flat (drawn after the rest).</summary>
     private const float FlatRatio = 0.05f;
 
-    /// <summary>Frames between sweeps of unused batches.</summary>
-    private const int PruneFrames = 600;
+    /// <summary>Batches that outnumber those in use by this factor are swept even within a scene.</summary>
+    private const int PruneGrowth = 2;
 
     private readonly Dictionary<(Mesh, Material), DrawBatch> _batchByKey = new();
     private readonly HashSet<Mesh> _badMeshes = new();
     private readonly List<(Mesh, Material)> _prune = new();
     private int _mergedVersion = -1;
-    private int _framesSincePrune;
+    private int _dynamicVersion = -1;
+    private Scene? _scene;
+    private int _batchesAfterPrune = 64;
 
     public CameraView? Camera { get; private set; }
 
@@ -81,6 +86,15 @@ public sealed class DrawPlan
     /// <summary>Moving views left out because they were outside the view this frame.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Every batch the plan keeps, drawn this frame or not (one per mesh and material of the moving views).</summary>
+    public Dictionary<(Mesh, Material), DrawBatch>.ValueCollection Batches => _batchByKey.Values;
+
+    /// <summary>Grows each time <see cref="Batches"/> is worked out again (views came or changed, or a new scene).</summary>
+    public int BatchesVersion { get; private set; }
+
+    /// <summary>The most views that share one batch (as counted when views last came or changed).</summary>
+    public int LargestBatch { get; private set; }
+
     /// <summary>Works out the frame for a render target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Prepare(AppRun run, int width, int height)
     {
@@ -96,6 +110,7 @@ public sealed class DrawPlan
         {
             _mergedVersion = d.StaticVersion;
             Merged = StaticMerger.Merge(d.Static);
+            VisibleMerged.EnsureCapacity(Merged.Count);
         }
         if (Camera == null)
         {
@@ -120,9 +135,9 @@ public sealed class DrawPlan
         {
             b.Transforms.Clear();
         }
-        if (++_framesSincePrune >= PruneFrames)
+        if (d.DynamicVersion != _dynamicVersion || !ReferenceEquals(_scene, run.Scenes.ActiveScene))
         {
-            Prune();
+            EnsureBatches(d, run);
         }
         var views = d.Dynamic;
         for (int i = 0; i < views.Count; i++)
@@ -159,23 +174,84 @@ public sealed class DrawPlan
         return size.Y < FlatRatio * MathF.Max(size.X, size.Z) ? d + 1e12f : d;
     }
 
-    /// <summary>Forgets batches that drew nothing since the last prune (meshes of scenes left behind).</summary>
-    private void Prune()
+    /// <summary>
+    /// Makes the batch of every moving view's mesh and material when views come or change, so a mesh coming
+    /// into view allocates nothing; on a new scene (or when unused batches pile up) forgets those no view uses.
+    /// </summary>
+    private void EnsureBatches(Drawables d, AppRun run)
     {
-        _framesSincePrune = 0;
+        _dynamicVersion = d.DynamicVersion;
+        BatchesVersion++;
+        bool newScene = !ReferenceEquals(_scene, run.Scenes.ActiveScene);
+        _scene = run.Scenes.ActiveScene;
+        foreach (var b in _batchByKey.Values)
+        {
+            b.InUse = false;
+            b.Users = 0;
+        }
+        var views = d.Dynamic;
+        for (int i = 0; i < views.Count; i++)
+        {
+            var v = views[i];
+            if (v.Mesh != null && v.Material != null && BatchOf(v.Mesh, v.Material, v, run) is { } batch)
+            {
+                batch.InUse = true;
+                batch.Users++;
+            }
+        }
+        // Room for every user at once, so instance lists never grow in a steady frame.
+        Opaque.EnsureCapacity(_batchByKey.Count);
+        Transparent.EnsureCapacity(_batchByKey.Count);
+        Shadows.EnsureCapacity(views.Count);
+        LargestBatch = 0;
+        foreach (var b in _batchByKey.Values)
+        {
+            if (b.Transforms.Capacity < b.Users)
+            {
+                b.Transforms.Capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)b.Users);
+            }
+            LargestBatch = Math.Max(LargestBatch, b.Users);
+        }
+        if (!newScene && _batchByKey.Count <= _batchesAfterPrune * PruneGrowth)
+        {
+            return;
+        }
         _prune.Clear();
         foreach (var kv in _batchByKey)
         {
-            if (!kv.Value.UsedSincePrune)
+            if (!kv.Value.InUse)
             {
                 _prune.Add(kv.Key);
             }
-            kv.Value.UsedSincePrune = false;
         }
         for (int i = 0; i < _prune.Count; i++)
         {
             _batchByKey.Remove(_prune[i]);
         }
+        _batchesAfterPrune = Math.Max(64, _batchByKey.Count);
+    }
+
+    /// <summary>The batch of <paramref name="mesh"/> with <paramref name="material"/>, made on first use; null (logged once) for a broken mesh.</summary>
+    private DrawBatch? BatchOf(Mesh mesh, Material material, MeshView v, AppRun run)
+    {
+        if (_batchByKey.TryGetValue((mesh, material), out var batch))
+        {
+            return batch;
+        }
+        if (_badMeshes.Contains(mesh))
+        {
+            return null;
+        }
+        string? problem = MeshCheck.Problem(mesh);
+        if (problem != null)
+        {
+            _badMeshes.Add(mesh);
+            run.Log.Error($"Mesh '{mesh.Name}' on '{v.Name}' is not drawn: {problem}");
+            return null;
+        }
+        batch = new DrawBatch(mesh, material);
+        _batchByKey[(mesh, material)] = batch;
+        return batch;
     }
 
     private void AddView(MeshView v, in Frustum frustum, AppRun run)
@@ -200,25 +276,15 @@ public sealed class DrawPlan
             Culled++;
             return;
         }
-        if (!_batchByKey.TryGetValue((mesh, material), out var batch))
+        var batch = BatchOf(mesh, material, v, run);
+        if (batch == null)
         {
-            string? problem = MeshCheck.Problem(mesh);
-            if (problem != null)
-            {
-                if (_badMeshes.Add(mesh))
-                {
-                    run.Log.Error($"Mesh '{mesh.Name}' on '{v.Name}' is not drawn: {problem}");
-                }
-                return;
-            }
-            batch = new DrawBatch(mesh, material);
-            _batchByKey[(mesh, material)] = batch;
+            return;
         }
         if (batch.Transforms.Count == 0)
         {
             (material.Transparent ? Transparent : Opaque).Add(batch);
         }
         batch.Transforms.Add(world);
-        batch.UsedSincePrune = true;
     }
 }

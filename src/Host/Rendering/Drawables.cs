@@ -27,6 +27,13 @@ public sealed class Drawables : IHostModule
     /// <summary>Grows whenever the set of static views changes; the renderer merges again.</summary>
     public int StaticVersion { get; private set; }
 
+    /// <summary>Grows whenever a moving view comes or changes its mesh or material; the renderer makes their batches ahead.</summary>
+    public int DynamicVersion { get; private set; }
+
+    internal void DynamicChanged() => DynamicVersion++;
+
+    internal void StaticChanged() => StaticVersion++;
+
     /// <summary>The drawables of <paramref name="run"/>.</summary>
     public static Drawables Of(AppRun run) => run.GetModule<Drawables>() ?? run.AddModule(new Drawables());
 
@@ -40,6 +47,7 @@ public sealed class Drawables : IHostModule
         else
         {
             Dynamic.Add(view);
+            DynamicVersion++;
         }
     }
 

@@ -5,9 +5,51 @@ namespace Stampede.Host.Rendering;
 /// <summary>Draws a mesh with a material at its object's pose while active and enabled.</summary>
 public sealed partial class MeshView : Component
 {
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+    private Material? _material;
 
-    public Material? Material { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (!ReferenceEquals(_mesh, value))
+            {
+                _mesh = value;
+                Changed();
+            }
+        }
+    }
+
+    public Material? Material
+    {
+        get => _material;
+        set
+        {
+            if (!ReferenceEquals(_material, value))
+            {
+                _material = value;
+                Changed();
+            }
+        }
+    }
+
+    private void Changed()
+    {
+        if (!_listed)
+        {
+            return;
+        }
+        // Moving views get their batch made ahead; static ones are merged again.
+        if (_static)
+        {
+            Drawables.Of(Run).StaticChanged();
+        }
+        else
+        {
+            Drawables.Of(Run).DynamicChanged();
+        }
+    }
 
     /// <summary>Static geometry may be merged by the renderer; do not move it after the first frame.</summary>
     public bool Static

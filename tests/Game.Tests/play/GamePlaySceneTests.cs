@@ -185,22 +185,24 @@ public class GamePlaySceneTests
     }
 
     [Fact]
-    public void Steady_play_at_level_ten_allocates_nothing_but_the_countdown_text_once_a_second()
+    public void Steady_play_at_level_ten_allocates_nothing()
     {
         using var t = Play("0.5 click OnClickOK\n", level: 10);
         t.Seconds(6f); // warm: every path, tween and animator has run a while
         int allocating = 0;
-        long most = 0;
+        var frames = new List<string>();
         for (int i = 0; i < 300; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             t.Frames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             allocating += bytes > 0 ? 1 : 0;
-            most = Math.Max(most, bytes);
+            if (bytes > 0)
+            {
+                frames.Add($"frame {i}: {bytes} B");
+            }
         }
-        // Five seconds: five new countdown texts ("01 : 23"), nothing else.
-        Assert.InRange(allocating, 0, 6);
-        Assert.InRange(most, 0, 256);
+        // Five seconds of countdown included: its texts are made when the level starts.
+        Assert.True(allocating == 0, string.Join(", ", frames));
     }
 }

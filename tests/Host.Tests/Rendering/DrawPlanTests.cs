@@ -155,4 +155,39 @@ public class DrawPlanTests
         Assert.Equal(new Vector3(2, 2.5f + DrawPlan.ShadowLift, 0), s.Center);
         Assert.Equal(2 * DrawPlan.ShadowScale, s.Radius, 4);
     }
+
+    [Fact]
+    public void Meshes_coming_into_view_and_views_changing_mesh_allocate_nothing_in_the_plan()
+    {
+        using var t = new TestHost();
+        var cam = Camera("cam", 0, new Vector3(0, 0, -10));
+        var m = new Material("m", Rgba.White);
+        var meshes = new[] { Cube, Shapes.Box("long", new Vector3(2, 1, 1)), Shapes.Box("tall", new Vector3(1, 2, 1)) };
+        var views = new List<MeshView>();
+        for (int i = 0; i < 30; i++)
+        {
+            // Behind the camera at first: nothing of them is in view.
+            views.Add(View("v" + i, new Vector3(i % 6 - 3, 0, -40 - i / 6), m, meshes[i % 3]));
+        }
+        var plan = new DrawPlan();
+        plan.Prepare(t.Run, 1280, 720);
+        Assert.Empty(plan.Opaque);
+        Assert.Equal(3, plan.Batches.Count);
+
+        cam.Pose.Position = new Vector3(0, 0, -80);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        plan.Prepare(t.Run, 1280, 720);
+        long seen = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(30, plan.Opaque.Sum(b => b.Transforms.Count));
+        Assert.Equal(0, seen);
+
+        // A view that takes another mesh of the set: its batch is ready and has room.
+        views[0].Mesh = meshes[1];
+        plan.Prepare(t.Run, 1280, 720);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        views[3].Mesh = meshes[2];
+        plan.Prepare(t.Run, 1280, 720);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { 8, 11, 11 }, meshes.Select(me => plan.Opaque.Single(b => b.Mesh == me).Transforms.Count));
+    }
 }

@@ -50,6 +50,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly HashSet<LitForm> _brokenForms = new();
     private List<MergedPart>? _uploadedMerged;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
+    private int _batchesVersion = -1;
     private RenderStats _stats;
 
     private SceneRenderer(HostLog log, LitShader shader)
@@ -89,6 +90,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _plan.Prepare(run, width, height);
         PlanTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        if (_plan.BatchesVersion != _batchesVersion)
+        {
+            // Views came or changed: upload their meshes now, not when each first comes into view.
+            _batchesVersion = _plan.BatchesVersion;
+            foreach (var b in _plan.Batches)
+            {
+                _meshes.Get(b.Mesh);
+            }
+            if (_scratch.Length < _plan.LargestBatch)
+            {
+                _scratch = new Matrix4x4[_plan.LargestBatch];
+            }
+        }
         if (!ReferenceEquals(_uploadedMerged, _plan.Merged))
         {
             ReleaseMerged();
