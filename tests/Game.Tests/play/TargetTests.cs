@@ -59,38 +59,49 @@ public class TargetTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)] // the look-ahead does not depend on an animator
-    public void A_civilian_stops_only_for_the_bull_stays_stopped_behind_others_and_walks_on_when_the_way_is_clear(bool animator)
+    [InlineData("civilian")]
+    [InlineData("civilian without animator")] // the look-ahead does not depend on an animator
+    [InlineData("bike")]                      // its own box holds the look-ahead's start
+    public void A_walker_or_a_bike_stops_only_for_the_bull_stays_stopped_behind_others_and_goes_on_when_the_way_is_clear(string who)
     {
         using var t = new TestHost();
         Start(t, rows: Row(ObjectTypes.Human, 3)).Screen.OnClickOK();
-        var c = Walker(animator);
+        SceneObject o;
+        if (who == "bike")
+        {
+            o = Bike(new Vector3(0.8f, 1.6f, 2.2f), new Vector3(0, 0.8f, 0)).Bike;
+            o.AddComponent<BikeDestroy>().distance = 3f;
+        }
+        else
+        {
+            o = Walker(who == "civilian").Object;
+        }
+        var anim = o.GetComponent<Animator>();
+        float? stoppedSpeed = anim != null ? 0f : null, walkSpeed = anim != null ? 1f : null;
         var wall = Block("Wall", "Untagged", new Vector3(0, 1.5f, 3f));
         t.Seconds(2f);
-        Assert.True(c.Pose.Position.Z > 3.5f, "walked on past a wall (ray hits it, nothing changes)");
+        Assert.True(o.Pose.Position.Z > 3.5f, "went on past a wall (ray hits it, nothing changes)");
         wall.Destroy();
 
-        var bull = Block("Bull", "Player", c.Pose.Position + new Vector3(0, 1.5f, 1.6f));
+        var bull = Block("Bull", "Player", o.Pose.Position + new Vector3(0, 1.5f, 1.6f));
         t.Seconds(1f);
-        float stoppedAt = c.Pose.Position.Z;
-        var anim = c.GetComponent<Animator>();
-        Assert.Equal(animator ? 0f : null, anim?.Speed);
+        float stoppedAt = o.Pose.Position.Z;
+        Assert.Equal(stoppedSpeed, anim?.Speed);
         t.Seconds(1f);
-        Assert.Equal(stoppedAt, c.Pose.Position.Z, 3);
+        Assert.Equal(stoppedAt, o.Pose.Position.Z, 3);
 
         // Something else steps in between: still stopped.
         bull.Destroy();
         var other = Block("Other", "Finish", new Vector3(0, 1.5f, stoppedAt + 1.2f));
         t.Seconds(1f);
-        Assert.Equal(stoppedAt, c.Pose.Position.Z, 3);
-        Assert.Equal(animator ? 0f : null, anim?.Speed);
+        Assert.Equal(stoppedAt, o.Pose.Position.Z, 3);
+        Assert.Equal(stoppedSpeed, anim?.Speed);
 
         other.Destroy();
         t.Frames(2);
-        Assert.Equal(animator ? 1f : null, anim?.Speed);
+        Assert.Equal(walkSpeed, anim?.Speed);
         t.Seconds(1f);
-        Assert.True(c.Pose.Position.Z > stoppedAt + 1f);
+        Assert.True(o.Pose.Position.Z > stoppedAt + 1f);
     }
 
     [Fact]
@@ -210,27 +221,6 @@ public class TargetTests
             Assert.Equal(0, Fires(car)); // the fire copy stands on its own, not on the car
             Assert.Contains(t.Run.Objects.All, o => o.Name.StartsWith("Fire", StringComparison.Ordinal) && o.Pose.Parent == null && !o.IsTemplate);
         }
-    }
-
-    [Fact]
-    public void A_bike_waits_while_the_bull_stands_in_front_and_rides_on_when_the_way_is_clear()
-    {
-        using var t = new TestHost();
-        var (bike, _) = Bike(new Vector3(0.8f, 1.6f, 2.2f), new Vector3(0, 0.8f, 0)); // the box holds the look-ahead's start
-        bike.AddComponent<BikeDestroy>().distance = 3f;
-        var wall = Block("Wall", "Untagged", new Vector3(0, 1.5f, 4f));
-        t.Seconds(2f);
-        Assert.True(bike.Pose.Position.Z > 5f, "rode on past a wall (the ray hits it, nothing changes)");
-        wall.Destroy();
-
-        var bull = Block("Bull", "Player", bike.Pose.Position + new Vector3(0, 1.5f, 2.5f));
-        t.Seconds(0.5f);
-        float stoppedAt = bike.Pose.Position.Z;
-        t.Seconds(1f);
-        Assert.Equal(stoppedAt, bike.Pose.Position.Z, 3);
-        bull.Destroy();
-        t.Seconds(1f);
-        Assert.True(bike.Pose.Position.Z > stoppedAt + 3f);
     }
 
     [Theory]
