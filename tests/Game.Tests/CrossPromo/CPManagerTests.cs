@@ -209,6 +209,21 @@ public class CPManagerTests
         Assert.Equal(new[] { "CP Plugin/com.new.one.png", "CP Plugin/com.new.two.png", "CP Plugin/" + PromoRig.Archive }, rig.Files());
     }
 
+    [Fact]
+    public void A_second_copy_of_the_game_on_the_same_folder_downloads_nothing()
+    {
+        using var rig = new PromoRig();
+        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(PromoRig.ThreePictures()));
+        using var first = rig.Start(); // holds the data folder, has no manager yet
+        using var second = rig.Start();
+        Assert.False(second.Run.Settings.CanSave);
+        var manager = CrossPromoPrefab.Build();
+        second.Seconds(3);
+        Assert.False(manager.IsDownloading);
+        Assert.Empty(rig.Server.Requests);
+        Assert.Empty(rig.Files());
+    }
+
     private static TestHost Restart(PromoRig rig, TestHost previous)
     {
         previous.Dispose();
