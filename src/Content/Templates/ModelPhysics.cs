@@ -102,14 +102,33 @@ public static class ModelPhysics
         return bodies;
     }
 
-    /// <summary>A traffic car: a box round the whole model on a kinematic body that the traffic driver moves.</summary>
-    public static PhysicsBody Car(SceneObject car, string tag = "TrafficCar")
+    /// <summary>
+    /// A traffic car: a box round the whole model on a kinematic body that the traffic driver moves. With
+    /// <paramref name="colliderDepth"/> above 0 the box sits that many (untagged) objects below the car: the
+    /// classic attack finds a car three levels above the collider it hits.
+    /// </summary>
+    public static PhysicsBody Car(SceneObject car, string tag = "TrafficCar", int colliderDepth = 0)
     {
         car.Tag = tag;
-        BoundsBox(car);
+        if (colliderDepth <= 0)
+        {
+            BoundsBox(car);
+        }
         var body = car.AddComponent<PhysicsBody>();
         body.Mass = 1200f;
         body.IsKinematic = true;
+        if (colliderDepth > 0)
+        {
+            var b = ModelParts.LocalBounds(car);
+            var holder = car;
+            for (int i = 1; i <= colliderDepth; i++)
+            {
+                holder = new SceneObject("CarCollider" + i, holder.Pose);
+            }
+            var box = holder.AddComponent<CuboidCollider>();
+            box.Size = b.Size;
+            box.Center = b.Center;
+        }
         return body;
     }
 

@@ -1,7 +1,10 @@
 using Stampede.Host.Core;
-using Stampede.Host.Input;
+using Stampede.Packages.Joystick;
 
-/// <summary>Space attacks, as the on-screen attack button does, while that button is shown.</summary>
+/// <summary>
+/// The keyboard's and gamepad's attack: the host's "Jump" button (Space) attacks as the on-screen attack
+/// button does, while that button is shown.
+/// </summary>
 public class AttackKey : Component
 {
     public RayCollision? attack;
@@ -9,7 +12,7 @@ public class AttackKey : Component
 
     protected override void OnFrame()
     {
-        if (attack != null && attackButton != null && attackButton.ActiveInHierarchy && InputModule.Current.WentDown(Key.Space))
+        if (attack != null && attackButton != null && attackButton.ActiveInHierarchy && JoystickInput.GetButtonDown("Jump"))
         {
             attack.attackButtonAction(attackButton);
         }

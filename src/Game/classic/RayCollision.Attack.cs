@@ -30,6 +30,10 @@ public partial class RayCollision
         }
         var hit = col.Object;
         var car = GreatGrandparent(hit);
+        if (AlreadyDealtWith(hit, car))
+        {
+            return; // a second press on a car still standing would deal with its collider and leave a ghost car
+        }
         lastHitObject = hit;
         if ((car != null && car.Tag == "TrafficCar") || hit.Tag == "TrafficCar")
         {
@@ -58,6 +62,7 @@ public partial class RayCollision
             KnockOutCivilian(lastHitObject);
         }
         var dealt = lastHitObject!;
+        _dealt = dealt;
         ThingsCollidedWithObjectType(dealt.Tag);
         Announce(dealt);
         var hunter = dealt.GetComponent<HunterScript>();
@@ -122,6 +127,10 @@ public partial class RayCollision
         civilian.Destroy(CivilianRemovedAfter);
         StartRoutine(WaitAndCheck(CivilianRemovedAfter));
     }
+
+    // The last object dealt with, or its collider below it, is not dealt with again.
+    private bool AlreadyDealtWith(SceneObject hit, SceneObject? car)
+        => _dealt != null && (hit == _dealt || car == _dealt || hit.Pose.IsChildOf(_dealt.Pose));
 
     private void Bang() => bangImage?.SetActive(true);
 

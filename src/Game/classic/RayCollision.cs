@@ -29,6 +29,7 @@ public partial class RayCollision : Component
     private Action<RayHit>? _start;
     private Action<RayHit>? _end;
     private bool _subscribeLate;
+    private SceneObject? _dealt;
 
     static RayCollision() => RunStatics.Register(() =>
     {

@@ -11,7 +11,7 @@ namespace Stampede.Game.Tests.Content;
 public class SceneRegistrationTests
 {
     /// <summary>Scenes the build order lists before their builder exists; each shows its name.</summary>
-    private static readonly string[] s_waiting = { "Level1", "Gameover" };
+    private static readonly string[] s_waiting = Array.Empty<string>();
 
     /// <summary>Every public static void X(AppRun) of the scene builders' namespace.</summary>
     private static List<MethodInfo> BuilderMethods() =>

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Stampede.Content.Pictures;
+using Stampede.Content.Sounds;
+using Stampede.Host.Audio;
+using Stampede.Host.Core;
+using Stampede.Host.Rendering;
+using Stampede.Host.Ui;
+using Stampede.Packages.Joystick;
+using static Stampede.Content.Stage.MenuStyle;
+using static Stampede.Host.Ui.UiBuild;
+
+namespace Stampede.Content.Scenes;
+
+public static partial class Level1
+{
+    private static readonly Rgba HudBack = new(0, 0, 0, 120);
+
+    /// <summary>The classic screen: score, level, clock and health at the top, stick and buttons at the bottom, every dialog.</summary>
+    private static CanvasManager Screen(Bull bull, RayCollision attack)
+    {
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.SetActive(false);
+        var canvas = canvasObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = 10;
+        var root = canvas.Pose;
+        var c = canvasObject.AddComponent<CanvasManager>();
+        c.bull = bull;
+        c.onclickSound = SoundEffects.ClickSound;
+        c.getAudioSource1 = canvasObject.AddComponent<SoundSource>();
+
+        // Top row: score and level at the left, the clock in the middle, health at the right.
+        Image("ScoreBack", root, TopLeft, new Vector2(20, 16), new Vector2(260, 84), HudBack);
+        Text("ScoreLabel", root, TopLeft, new Vector2(32, 18), new Vector2(110, 40), "SCORE", 24, UiPictures.Gold);
+        c.GamescoreText = Text("GamescoreText", root, TopLeft, new Vector2(140, 18), new Vector2(130, 40), "0", 30, Rgba.White);
+        Text("LevelLabel", root, TopLeft, new Vector2(32, 56), new Vector2(110, 40), "LEVEL", 24, UiPictures.Gold);
+        c.showCurrentLevel = Text("showCurrentLevel", root, TopLeft, new Vector2(140, 56), new Vector2(130, 40), "", 30, Rgba.White);
+        Image("ClockBack", root, Top, new Vector2(0, 16), new Vector2(180, 64), HudBack);
+        var clockText = Text("TimeText", root, Top, new Vector2(0, 16), new Vector2(180, 64), "2:30", 42, Rgba.White, TextAlign.Center);
+        var healthBack = Image("HealthBack", root, TopRight, new Vector2(-130, 30), new Vector2(300, 30), HudBack);
+        Text("HealthLabel", healthBack.Pose, Left, new Vector2(-74, 0), new Vector2(68, 30), "Health", 20, Rgba.White, TextAlign.Right);
+        var bar = Image("redHealthBar", healthBack.Pose, Center, Vector2.Zero, new Vector2(292, 22), UiPictures.Red);
+        c.redHealthBar = bar.Object;
+
+        var (stick, virtualAttack) = JoystickControls.Build(root);
+        c.joystick = stick.Object;
+        // The attack is the button named after the operation it calls; the stick's own button is not used.
+        var attackObject = virtualAttack.Object;
+        virtualAttack.Remove();
+        attackObject.Name = "attackButtonAction";
+        attackObject.AddComponent<UiButton>().OnClick.Add(() => attack.attackButtonAction(attackObject));
+        c.actionButton = attackObject;
+        bull.Object.GetComponent<AttackKey>()!.attackButton = attackObject;
+        Teal("JumbButton_OnClick", root, BottomRight, new Vector2(-220, -40), new Vector2(120, 70), "JUMP", 26).OnClick.Add(() => bull.JumbButton_OnClick(null));
+        c.rest = Small(root, "RestPressed", "REST", -430, c.RestPressed);
+        c.charge = Small(root, "ChargePressed", "CHARGE", -300, c.ChargePressed);
+        c.attack2 = Small(root, "Attack2Pressed", "ATTACK 2", -170, c.Attack2Pressed);
+        c.pauseBtn = Orange("pausePressed", root, TopRight, new Vector2(-20, 80), new Vector2(80, 80), "II", 34).Object;
+        c.pauseBtn.GetComponent<UiButton>()!.OnClick.Add(c.pausePressed);
+        c.helpBtn = Teal("HelpBtnOnClick", root, TopRight, new Vector2(-110, 80), new Vector2(80, 80), "?", 34).Object;
+        c.helpBtn.GetComponent<UiButton>()!.OnClick.Add(c.HelpBtnOnClick);
+
+        var bang = Decal("BangImage", root, Center, new Vector2(0, -60), new Vector2(260, 200), UiPictures.Get("Bang"));
+        attack.bangImage = bang.Object;
+
+        Dialogs(c, root);
+        bull.Object.GetComponentInChildren<DetectTrigger>()!.canvasObj = c;
+        canvasObject.SetActive(true);
+        Clock(c, clockText);
+        return c;
+    }
+
+    private static SceneObject Small(Pose root, string name, string label, float x, Action call)
+    {
+        var b = Teal(name, root, BottomRight, new Vector2(x, -210), new Vector2(120, 60), label, 20);
+        b.OnClick.Add(call);
+        return b.Object;
+    }
+
+    private static void Clock(CanvasManager screen, UiText text)
+    {
+        var o = new SceneObject("TimeCounterGame");
+        o.SetActive(false);
+        var clock = o.AddComponent<TimeCounterGame>();
+        clock.timeText = text;
+        clock.canavasManagerOb = screen;
+        clock.timeUpSound = SoundEffects.TimeUp;
+        o.SetActive(true);
+    }
+}
