@@ -1,7 +1,7 @@
 using System.Numerics;
+using Stampede.Content.Models;
 using Stampede.Content.Sounds;
 using Stampede.Content.Templates;
-using Stampede.Content.Models;
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;

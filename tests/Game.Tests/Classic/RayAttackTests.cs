@@ -98,7 +98,30 @@ public class RayAttackTests
     }
 
     [Fact]
-    public void A_car_is_hidden_two_seconds_on_unless_a_later_hit_came_first_and_a_slide_keeps_the_first_record()
+    public void A_slide_from_a_car_onto_a_civilian_keeps_the_cars_record_and_a_second_press_leaves_no_ghost_car()
+    {
+        using var t = ClassicPlayRig.Run();
+        var bull = Bull();
+        var attack = Attack(bull);
+        var (car, carCollider) = Target("car");
+        t.Frames(2);
+        car.Pose.Position += new Vector3(0, 0, 40); // the car drives on; a civilian steps in, with no gap
+        var (civilian, _) = Target("civilian");
+        t.Frames(2);
+        Assert.True(Constants.AttackCheck);
+        attack.attackButtonAction(null); // the record is still the car's
+        Assert.Equal(25, RayCollision.score);
+        Assert.Same(car, attack.LastHitObject);
+        Assert.True(civilian.ActiveSelf);
+        attack.attackButtonAction(null); // the same car again: nothing more is dealt with
+        Assert.Equal(25, RayCollision.score);
+        t.Seconds(2.1f);
+        Assert.False(car.ActiveSelf, "the car itself is hidden, not just its collider");
+        Assert.True(carCollider.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_car_stays_visible_when_another_hit_came_within_its_two_seconds()
     {
         using var t = ClassicPlayRig.Run();
         var bull = Bull();
@@ -106,24 +129,15 @@ public class RayAttackTests
         var (car, _) = Target("car");
         t.Frames(2);
         attack.attackButtonAction(null);
-        car.Pose.Position += new Vector3(0, 0, 40); // the car drives on; a civilian steps in, with no gap
-        var (civilian, _) = Target("civilian");
-        t.Frames(2);
-        Assert.True(Constants.AttackCheck);
-        attack.attackButtonAction(null); // the record is still the car's
-        Assert.Equal(50, RayCollision.score);
-        Assert.True(civilian.ActiveSelf);
-
-        // The ray goes off the civilian onto nothing, then starts on a hunter within the car's 2 s.
-        civilian.Destroy();
-        t.Frames(2);
+        car.Pose.Position += new Vector3(0, 0, 40);
+        t.Frames(2); // the ray rests on nothing
         Assert.False(Constants.AttackCheck);
-        var (hunter, _) = Target("civilianAsHunter");
+        var (hunter, _) = Target("hunter");
         t.Frames(2);
         attack.attackButtonAction(null);
+        Assert.False(hunter.ActiveSelf);
         t.Seconds(2f);
         Assert.True(car.ActiveSelf, "a later hit took the car's place");
-        Assert.False(hunter.ActiveSelf);
     }
 
     [Fact]

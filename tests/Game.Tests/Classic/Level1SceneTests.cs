@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text;
+using Stampede.Content.Scenes;
+using Stampede.Game.Tests.Ads;
+using Stampede.Host.Automation;
+using Stampede.Host.Core;
+using Stampede.Host.Input;
+using Stampede.Host.Testing;
+using Stampede.Host.Ui;
+using Xunit;
+
+namespace Stampede.Game.Tests.Classic;
+
+/// <summary>The classic play scene end to end, headless, driven by input scripts as a player would.</summary>
+public class Level1SceneTests
+{
+    private static TestHost Play(string script, float dt = 1f / 60f)
+    {
+        var t = new TestHost(GameScenes.Create());
+        UiModule.Of(t.Run);
+        t.Run.GetModule<InputModule>()!.Sources.Add(new ScriptPlayer(InputScript.Parse(script, "test", e => throw new InvalidOperationException(e))));
+        t.Run.Scenes.LoadNow("Level1");
+        t.Frames(1, dt);
+        return t;
+    }
+
+    private static CanvasManager Screen => World.FindFirst<CanvasManager>()!;
+
+    private static bool Until(TestHost t, Func<bool> done, float seconds, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < seconds / dt; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+            t.Frames(1, dt);
+        }
+        return done();
+    }
+
+    /// <summary>
+    /// Level 1, won by the keys: Space five times a second; after the bike, four short steps up the street
+    /// to the waiting cars, then the bull stands where the second civilian crosses.
+    /// </summary>
+    internal static string WinLevelOne()
+    {
+        var s = new StringBuilder("0.5 click continuePressed\n");
+        for (float at = 1f; at < 40f; at += 0.2f)
+        {
+            s.Append(at.ToString("0.0", CultureInfo.InvariantCulture)).Append(" key Space\n");
+        }
+        foreach (var at in new[] { "7.0", "8.5", "10.0", "11.5" })
+        {
+            s.Append(at).Append(" axis Vertical 1 0.3\n");
+        }
+        return s.ToString();
+    }
+
+    [Fact]
+    public void Level_one_is_won_by_steering_and_attacking_and_shows_the_level_complete_dialog()
+    {
+        using var t = Play(WinLevelOne());
+        Assert.Equal("Level1", World.ActiveSceneName);
+        Assert.True(Screen.gameObjectiveDialogueBG!.ActiveSelf);
+        Assert.Equal(0f, Timing.TimeScale);
+        var goals = World.FindFirst<GameObjectives>()!;
+        Assert.Equal((2, 2), (goals.civilionCount, goals.carCount));
+
+        Assert.True(Until(t, () => goals.civilionCount == 0 && goals.carCount == 0, 40f), $"objectives left: {goals.civilionCount} civilians, {goals.carCount} cars");
+        Assert.False(Screen.actionButton!.ActiveSelf);
+        Assert.Equal(2, Saved.GetInt("UnlockLevel"));
+        Assert.True(RayCollision.score >= 70, $"score {RayCollision.score}");
+        Assert.True(Until(t, () => Screen.levelCompleteDialogue!.ActiveSelf, 2.5f));
+        Assert.True(UiClicks.Shown(t, "NextButtonOnClick"));
+        Assert.Equal(" " + RayCollision.score, Screen.levelCompleteScoreText!.Text);
+        Assert.Equal(0, t.Run.Log.CountOf("Error"));
+
+        Assert.True(UiClicks.Click(t, "NextButtonOnClick"));
+        t.Frames(2);
+        Assert.Equal((2, "Level1"), (GameConstant.LEVEL_NO, World.ActiveSceneName));
+        Assert.Equal(" 2", Screen.showCurrentLevel!.Text);
+    }
+
+    [Fact]
+    public void Backing_into_the_hunter_gets_the_bull_shot_and_the_gameover_scene_leads_back_into_the_level()
+    {
+        using var t = Play("0.5 click continuePressed\n1.0 axis Vertical -1 0.4\n");
+        var bull = World.FindFirst<Bull>()!;
+        var killCamera = World.FindFirst<HunterScript>()!.Camera2!;
+        Assert.True(Until(t, () => !bull.Enabled, 3f), "the hunter shoots");
+        Assert.True(killCamera.Enabled);
+        Assert.True(bull.Clips!.IsPlaying("BullDeath"));
+        Assert.True(Until(t, () => World.ActiveSceneName == "Gameover", 1.5f));
+        t.Frames(2);
+        var over = World.FindFirst<GameOverScript>()!;
+        Assert.Equal(" 0", over.GameoverScoreText!.Text);
+        Assert.True(UiClicks.Shown(t, "MainMenuButtonOnClick"));
+        Assert.True(UiClicks.Click(t, "RestartGameAgain"));
+        t.Frames(2);
+        Assert.Equal(("Level1", 1), (World.ActiveSceneName, GameConstant.LEVEL_NO));
+    }
+
+    [Fact]
+    public void Standing_still_runs_the_clock_out_and_time_up_shows_with_play_going_on_behind_it()
+    {
+        const float dt = 1f / 30f;
+        using var t = Play("0.5 click continuePressed\n", dt);
+        var clock = World.Find("TimeText")!.GetComponent<UiText>()!;
+        Assert.Equal("2:30", clock.Text);
+        Assert.True(Until(t, () => clock.Text == "0:00", 152f, dt), clock.Text);
+        Assert.False(Screen.timesUpDialogueBg!.ActiveSelf);
+        Assert.True(Until(t, () => Screen.timesUpDialogueBg!.ActiveSelf, 1.1f, dt));
+        Assert.Equal("TimeUp", Saved.GetText("GameOver"));
+        Assert.True(UiClicks.Shown(t, "RestartGameAgain"));
+        Assert.Equal(1f, Timing.TimeScale); // play goes on behind the dialog
+        Assert.True(UiClicks.Click(t, "RestartGameAgain"));
+        t.Frames(2, dt);
+        Assert.Equal("2:30", World.Find("TimeText")!.GetComponent<UiText>()!.Text);
+    }
+}
