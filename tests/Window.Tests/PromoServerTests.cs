@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
 using Stampede.PromoServer;
 using Xunit;
 
@@ -24,6 +27,54 @@ public class PromoServerTests
         }
         finally
         {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public async Task The_server_serves_each_bundles_archive_and_refuses_names_that_are_no_bundle_id()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-serve-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "com.other.png"), "picture");
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        string dll = Path.Combine(AppContext.BaseDirectory, "PromoServer.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", $"\"{dll}\" --pictures \"{dir}\" --port {port}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var server = Process.Start(psi)!;
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            string address = $"http://127.0.0.1:{port}/";
+            HttpResponseMessage? answer = null;
+            for (var until = DateTime.UtcNow.AddSeconds(30); answer == null && DateTime.UtcNow < until;)
+            {
+                try
+                {
+                    answer = await http.GetAsync(address + "com.me.zip");
+                }
+                catch (HttpRequestException)
+                {
+                    await Task.Delay(100); // not listening yet
+                }
+            }
+            Assert.NotNull(answer);
+            Assert.Equal(HttpStatusCode.OK, answer!.StatusCode);
+            using var zip = new ZipArchive(answer.Content.ReadAsStream());
+            Assert.Equal(new[] { "com.other.png" }, zip.Entries.Select(e => e.FullName));
+            Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(address + "bad%20name.zip")).StatusCode);
+        }
+        finally
+        {
+            server.Kill(true);
+            server.WaitForExit();
             Directory.Delete(dir, true);
         }
     }
