@@ -12,6 +12,7 @@ public static class MenuPictures
 {
     private static readonly Lazy<Picture> s_tile = new(DrawTile);
     private static readonly Lazy<Picture> s_selected = new(DrawSelected);
+    private static readonly Lazy<Picture> s_focus = new(DrawFocus);
     private static readonly Lazy<Picture> s_coin = new(DrawCoin);
     private static readonly Lazy<Picture> s_left = new(() => DrawArrow("ArrowLeft", -1));
     private static readonly Lazy<Picture> s_right = new(() => DrawArrow("ArrowRight", 1));
@@ -22,6 +23,9 @@ public static class MenuPictures
 
     /// <summary>A gold frame with a glow, laid over the selected level's tile.</summary>
     public static Picture LevelSelected => s_selected.Value;
+
+    /// <summary>A white dashed frame round the tile the arrow keys are on.</summary>
+    public static Picture KeyFocus => s_focus.Value;
 
     public static Picture Coin => s_coin.Value;
 
@@ -52,6 +56,21 @@ public static class MenuPictures
         c.Fill(frame.Outline(7).Grow(3), Ink);
         c.FillVertical(frame.Outline(7), Gold.Lerp(Rgba.White, 0.4f), Gold);
         return c.ToPicture("LevelSelected");
+    }
+
+    private static Picture DrawFocus()
+    {
+        var c = new Canvas(160, 160);
+        var ring = Shapes.RoundRect(c.Center, new Vector2(72), 26).Outline(6);
+        // Gaps in the middle of each side, so the ring reads as a cursor, not as the gold selection.
+        for (int k = 0; k < 4; k++)
+        {
+            var d = new Vector2(MathF.Cos(k * MathF.PI / 2), MathF.Sin(k * MathF.PI / 2)) * 72;
+            ring = ring.Minus(Shapes.Circle(c.Center + d, 16));
+        }
+        c.Fill(ring.Grow(2.5f), Ink);
+        c.Fill(ring, Cream);
+        return c.ToPicture("KeyFocus");
     }
 
     private static Picture DrawCoin()

@@ -79,6 +79,7 @@ public static partial class GamePlay
             p.SetActive(false);
         }
         var prompt = VideoPromptPrefab.Build(canvas);
+        Keys(canvas, prompt, pauseButton, description, pause, complete, failed, loading);
         return new PlayScreen
         {
             Controller = controller,
@@ -128,6 +129,20 @@ public static partial class GamePlay
         ok.OnClick.Add(controller.OnClickOK);
         ok.OnClick.Add(() => root.SetActive(false));
         return root;
+    }
+
+    // Escape and P pause and resume; Enter takes the card's OK and each dialog's first button.
+    private static void Keys(Pose canvas, WatchVideoAdHandler prompt, UiButton pauseButton, SceneObject description, SceneObject pause, SceneObject complete, SceneObject failed, SceneObject loading)
+    {
+        var keys = canvas.Object.AddComponent<DesktopKeys>();
+        keys.Add(prompt.Object, DesktopKeys.Press(prompt.Cancel), DesktopKeys.Press(prompt.WatchVideo))
+            .Add(loading, null, null)
+            .Add(description, null, DesktopKeys.Press(description.Pose, "OnClickOK"))
+            .Add(pause, DesktopKeys.Press(pause.Pose, "OnClickResume"), DesktopKeys.Press(pause.Pose, "OnClickResume"), withPause: true)
+            .Add(complete, DesktopKeys.Press(complete.Pose, "OnClickHome"), DesktopKeys.Press(complete.Pose, "OnClickNext"))
+            .Add(failed, DesktopKeys.Press(failed.Pose, "OnClickHome"), DesktopKeys.Press(failed.Pose, "OnClickRestart"));
+        keys.Otherwise = DesktopKeys.Press(pauseButton);
+        keys.PauseKey = true;
     }
 
     private static SceneObject Dialog(string name, Pose canvas, string title)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Pictures;
 using Stampede.Host.Core;
@@ -23,12 +24,14 @@ public static partial class Menu
         var selection = root.AddComponent<LevelSelection>();
         var card = Card("Card", root.Pose, Center, new Vector2(0, 34), new Vector2(860, 600), "SELECT LEVEL");
         float rowWidth = LevelColumns * TileSize + (LevelColumns - 1) * TileGap;
+        var tiles = new UiButton[LevelSelection.LevelCount];
         for (int i = 0; i < LevelSelection.LevelCount; i++)
         {
             int level = i + 1;
             var at = new Vector2(-rowWidth * 0.5f + TileSize * 0.5f + (i % LevelColumns) * (TileSize + TileGap), 150 + (i / LevelColumns) * (TileSize + TileGap));
             var tile = PictureButton("OnClickLevel" + level, card, Top, at, new Vector2(TileSize, TileSize), level.ToString(System.Globalization.CultureInfo.InvariantCulture), MenuPictures.LevelTile, 48);
             tile.OnClick.Add(() => selection.OnClickLevel(level));
+            tiles[i] = tile;
             var game = tile.Object.AddComponent<GameLevel>();
             game.description = MenuLevels.Descriptions[i];
             game.select = Decal("Selected", tile.Pose, Center, Vector2.Zero, new Vector2(TileSize + 30, TileSize + 30), MenuPictures.LevelSelected).Object;
@@ -43,7 +46,15 @@ public static partial class Menu
         var description = Text("LevelDescription", card, Bottom, new Vector2(0, -112), new Vector2(760, 66), "", 27, InkText, TextAlign.Center);
         selection.LevelDescriptionText = description;
         Orange("OnClickBack", card, Bottom, new Vector2(-200, -30), new Vector2(200, 76), "Back").OnClick.Add(selection.OnClickBack);
-        Green("OnClickNext", card, Bottom, new Vector2(150, -28), new Vector2(280, 84), "PLAY", 36).OnClick.Add(selection.OnClickNext);
+        var play = Green("OnClickNext", card, Bottom, new Vector2(150, -28), new Vector2(280, 84), "PLAY", 36);
+        play.OnClick.Add(selection.OnClickNext);
+        // The arrow keys' cursor, over the tiles.
+        var keys = root.AddComponent<TileKeys>();
+        keys.Tiles = tiles;
+        keys.Columns = LevelColumns;
+        keys.Ring = Decal("KeyFocus", card, Top, Vector2.Zero, new Vector2(TileSize, TileSize), MenuPictures.KeyFocus).Object.GetComponent<UiRect>();
+        keys.IsChosen = i => selection.LevelsButtons[i]?.select?.ActiveSelf == true;
+        keys.Go = play;
         _ = menu;
         return selection;
     }

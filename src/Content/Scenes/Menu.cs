@@ -54,6 +54,7 @@ public static partial class Menu
         var prompt = VideoPromptPrefab.Build(canvas);
         levels.videoADhandler = prompt;
         store.videoADhandler = prompt;
+        Keys(canvas, prompt);
 
         var ga = managerObject.AddComponent<GAListener>();
         AnalyticsHooks.Bind(canvas,
