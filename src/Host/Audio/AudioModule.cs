@@ -22,6 +22,9 @@ public sealed class AudioModule : IBackgroundModule, IDisposable
 
     public IAudioBackend Backend { get; }
 
+    /// <summary>Every sound source of the run from its creation to its destruction, shown or not.</summary>
+    internal SlotList<SoundSource> Sources { get; } = new();
+
     /// <summary>
     /// The audio module of <paramref name="run"/>, added on first use: silent in headless runs, the sound
     /// device (or silence, when it cannot open) in windowed ones.

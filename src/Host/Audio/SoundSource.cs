@@ -11,7 +11,7 @@ namespace Stampede.Host.Audio;
 /// Disabling or hiding the source stops its sounds; <see cref="PlayWhenEnabled"/> starts the main sound
 /// each time it is enabled. Main thread only.
 /// </remarks>
-public sealed class SoundSource : Component
+public sealed class SoundSource : Component, ISlotted
 {
     private const int MaxOneShots = 16;
 
@@ -21,6 +21,8 @@ public sealed class SoundSource : Component
     private bool _loop;
     private float _volume = 1;
     private bool _warnedNoClip;
+
+    int ISlotted.Slot { get; set; } = -1;
 
     /// <summary>The main sound's clip.</summary>
     public SoundClip? Clip { get; set; }
@@ -142,7 +144,9 @@ public sealed class SoundSource : Component
     }
 
     // The device opens when the first source appears, not at the first sound, so that sound is not late.
-    protected internal override void OnCreated() => AudioModule.Of(Run);
+    protected internal override void OnCreated() => AudioModule.Of(Run).Sources.Add(this);
+
+    protected internal override void OnDestroyed() => AudioModule.Of(Run).Sources.Remove(this);
 
     protected internal override void OnEnabled()
     {

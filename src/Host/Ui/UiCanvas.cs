@@ -32,6 +32,11 @@ public sealed class UiCanvas : Component
 
     protected internal override void OnCreated() => UiModule.Of(Run);
 
+    // The UI keeps its own list of shown canvases, so laying out never searches the scene.
+    protected internal override void OnEnabled() => UiModule.Of(Run).AddCanvas(this);
+
+    protected internal override void OnDisabled() => UiModule.Of(Run).RemoveCanvas(this);
+
     /// <summary>Scale and reference rectangle for a window of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public (float Scale, RectF Rect) Fit(int width, int height)
     {

@@ -163,13 +163,11 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
     private void LayOut()
     {
         _nodes.Clear();
-        _canvases.Clear();
-        _run.Objects.FindAll(_canvases);
         SortCanvases();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.Enabled || canvas.Object.Pose.Parent?.Object.GetComponentInParent<UiCanvas>() != null)
+            if (canvas.Object.Pose.Parent?.Object.GetComponentInParent<UiCanvas>() != null)
             {
                 continue; // a canvas inside another is laid out as part of it
             }
@@ -203,6 +201,17 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
             Walk(obj.Pose, r, scale, canvasObject);
         }
     }
+
+    /// <summary>A canvas was shown and enabled: it is laid out from the next layout on.</summary>
+    internal void AddCanvas(UiCanvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
 
     private void SortCanvases()
     {

@@ -95,10 +95,21 @@ public class SoundSourceTests
         var hidden = new SceneObject("B");
         hidden.AddComponent<SoundSource>();
         hidden.SetActive(false);
+        var off = new SceneObject("C").AddComponent<SoundSource>();
+        off.Enabled = false;
+        var gone = new SceneObject("D").AddComponent<SoundSource>();
+        gone.Object.Destroy();
         var found = new List<SoundSource>();
         SoundSources.FindActive(found);
-        Assert.Equal(new[] { a }, found);
+        Assert.Equal(new[] { a, off }, found);
         Assert.Same(a, SoundSources.OnObject(a.Object));
+
+        // Shown again, the hidden one is listed again; the destroyed one stays out after the destroy point.
+        hidden.SetActive(true);
+        t.Frames(1);
+        found.Clear();
+        SoundSources.FindActive(found);
+        Assert.Equal(new[] { "A", "B", "C" }, found.Select(f => f.Name).OrderBy(n => n));
 
         a.Play();
         a.Play();

@@ -108,6 +108,25 @@ public class LayoutTests
             order.Add(list[i].Color.R);
         }
         Assert.Equal(new byte[] { 3, 4, 5 }, order);
+
+        // Canvases switched off and on: a disabled or hidden one draws nothing, and comes back in its place.
+        byte[] Drawn()
+        {
+            var l = f.Ui.BuildDrawList();
+            var o = new List<byte>();
+            for (int i = 0; i < l.Count; i++)
+            {
+                o.Add(l[i].Color.R);
+            }
+            return o.ToArray();
+        }
+        front.Enabled = false;
+        Assert.Equal(new byte[] { 3, 4 }, Drawn());
+        back.Object.SetActive(false);
+        Assert.Empty(Drawn());
+        front.Enabled = true;
+        back.Object.SetActive(true);
+        Assert.Equal(new byte[] { 3, 4, 5 }, Drawn());
     }
 
     [Fact]
