@@ -96,6 +96,9 @@ public class SettingsReadingTests : IDisposable
         Assert.Equal(7, s.GetInt("UnlockLevel"));
         Assert.Equal("x", s.GetText("LastDateTime"));
         Assert.True(log.Contains("newer version (3)"), string.Join(" | ", log.Lines()));
+        // Sections this version does not know are no damage in a newer file: the copy keeps them.
+        Assert.Single(log.Lines());
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.damaged-*"));
         s.SetInt("UnlockLevel", 8);
         Assert.True(s.Save());
         var kept = Directory.GetFiles(_dir, "settings.json.version3-*");

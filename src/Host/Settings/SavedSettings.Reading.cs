@@ -19,6 +19,7 @@ public sealed partial class SavedSettings
     private int _dropped;
     private int _version;
     private string? _broken;
+    private List<string>? _unknown;
 
     private void Load()
     {
@@ -34,6 +35,13 @@ public sealed partial class SavedSettings
         }
         _version = FormatVersion;
         ReadEntries(bytes);
+        if (_unknown != null && _version <= FormatVersion)
+        {
+            foreach (string name in _unknown)
+            {
+                Drop(name, "not a settings entry");
+            }
+        }
         if (_kept == 0 && (_dropped > 0 || _broken != null))
         {
             _ints.Clear();
@@ -93,7 +101,8 @@ public sealed partial class SavedSettings
                         ReadSection(ref reader, name == "ints");
                         break;
                     default:
-                        Drop(name, "not a settings entry");
+                        // Judged at the end: a newer version may add sections this one does not know.
+                        (_unknown ??= new()).Add(name);
                         reader.Skip();
                         break;
                 }
@@ -229,85 +238,6 @@ public sealed partial class SavedSettings
         else if (_dropped == DroppedLinesShown + 1)
         {
             _log.Error($"Saved settings in {FilePath}: more entries dropped, not named one by one.");
-        }
-    }
-
-    private void SetAside(string why)
-    {
-        string aside = AsideName("damaged");
-        try
-        {
-            File.Move(FilePath, aside, false);
-            _log.Error($"Saved settings in {FilePath} are damaged ({why}); kept aside as {aside}; starting from defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Saved settings in {FilePath} are damaged ({why}) and could not be moved aside ({e.Message}); starting from defaults.");
-        }
-    }
-
-    private string? CopyAside(byte[] bytes, string what)
-    {
-        string aside = AsideName(what);
-        try
-        {
-            using var fs = FileGuard.CreateExclusive(aside);
-            fs.Write(bytes);
-            fs.Flush(true);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Saved settings could not be copied to {aside}: {e.Message}");
-            return null;
-        }
-    }
-
-    private string AsideName(string what)
-    {
-        string stem = FilePath + "." + what + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string name = stem;
-        for (int n = 2; FileGuard.KindOf(name, followLinks: false) != FileKind.Missing; n++)
-        {
-            name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-        return name;
-    }
-
-    // Temporary files left by a copy that died mid-save (this store is the folder's one writer).
-    private void RemoveStaleTemporaries()
-    {
-        string? dir = Path.GetDirectoryName(FilePath);
-        if (dir == null || !Directory.Exists(dir))
-        {
-            return;
-        }
-        try
-        {
-            string stem = Path.GetFileName(FilePath);
-            foreach (string stale in Directory.EnumerateFiles(dir, stem + ".*tmp"))
-            {
-                if (stale.EndsWith(".tmp", StringComparison.Ordinal))
-                {
-                    TryDelete(stale);
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Leftovers only take room; saving does not need them gone.
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is removed by the next run.
         }
     }
 }
