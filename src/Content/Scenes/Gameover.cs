@@ -37,7 +37,7 @@ public static class Gameover
         var dim = Panel("Dim", canvas, Dim);
         var card = Card("GameOverCard", dim.Pose, Center, Vector2.Zero, new Vector2(600, 440), "GAME OVER");
         Text("ScoreLabel", card, Top, new Vector2(-80, 120), new Vector2(180, 64), "SCORE", 34, InkText, TextAlign.Right);
-        script.GameoverScoreText = Text("GameoverScoreText", card, Top, new Vector2(80, 120), new Vector2(180, 64), " 0", 44, UiPictures.Orange);
+        script.GameoverScoreText = Text("GameoverScoreText", card, Top, new Vector2(110, 120), new Vector2(180, 64), " 0", 44, UiPictures.Orange);
         Green("RestartGameAgain", card, Top, new Vector2(0, 220), new Vector2(320, 80), "PLAY AGAIN").OnClick.Add(script.RestartGameAgain);
         Orange("MainMenuButtonOnClick", card, Top, new Vector2(0, 320), new Vector2(320, 76), "MAIN MENU").OnClick.Add(script.MainMenuButtonOnClick);
         holder.SetActive(true);

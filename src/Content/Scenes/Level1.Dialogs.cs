@@ -63,7 +63,7 @@ public static partial class Level1
         var modal = Modal(name, root);
         card = Card(name + "Card", modal.Pose, Center, Vector2.Zero, new Vector2(560, 420), title);
         Text("ScoreLabel", card, Top, new Vector2(-70, 110), new Vector2(160, 60), "SCORE", 30, InkText, TextAlign.Right);
-        score = Text("Score", card, Top, new Vector2(70, 110), new Vector2(160, 60), " 0", 40, UiPictures.Orange);
+        score = Text("Score", card, Top, new Vector2(100, 110), new Vector2(160, 60), " 0", 40, UiPictures.Orange);
         return modal;
     }
 
