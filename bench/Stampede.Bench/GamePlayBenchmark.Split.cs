@@ -13,7 +13,7 @@ public sealed unsafe partial class GamePlayBenchmark
     private const int SplitFrames = 300;
 
     /// <summary>Frames again with the window timing its parts (a GL finish each frame); medians of each part.</summary>
-    private static void PrintSplit(AppRun run, GameWindow window)
+    internal static void PrintSplit(AppRun run, GameWindow window)
     {
         window.MeasureSplit = true;
         var parts = new double[7][];
@@ -52,7 +52,7 @@ public sealed unsafe partial class GamePlayBenchmark
     }
 
     /// <summary>The same frame's mesh views, each drawn by itself through raylib (no merging, instancing or culling).</summary>
-    private static (double[] Ms, int Calls) RawFrames(Drawables d)
+    internal static (double[] Ms, int Calls) RawFrames(Drawables d)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         using var meshes = new GpuMeshes();
@@ -95,7 +95,7 @@ public sealed unsafe partial class GamePlayBenchmark
     }
 
     /// <summary>The meshes that hand the most vertices to the GL in the current view (a plan worked out again for it).</summary>
-    private static void PrintHeaviest(AppRun run)
+    internal static void PrintHeaviest(AppRun run)
     {
         var plan = new DrawPlan();
         plan.Prepare(run, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
