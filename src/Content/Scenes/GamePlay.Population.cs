@@ -70,21 +70,9 @@ public static partial class GamePlay
         c.Name = "Civilian";
         ModelPhysics.Person(c);
         var mover = c.AddComponent<hoMove>();
-        Walk(mover, path, loop, speed, true);
+        StreetTraffic.Follow(mover, path, loop, speed, true);
         c.AddComponent<civilian_>().dieClip = SoundEffects.Scream;
         return c;
-    }
-
-    private static void Walk(hoMove mover, Vector3[] path, hoMove.LoopType loop, float speed, bool now)
-    {
-        mover.pathContainer = PathContainer.Create("Path", path);
-        mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
-        mover.looptype = loop;
-        mover.speed = speed;
-        mover.orientToPath = true;
-        mover.closePath = loop == hoMove.LoopType.loop;
-        mover.onStart = now;
-        mover.moveToPath = false;
     }
 
     // Walkers who stand on the pavement until the bull comes near, then run off down the street.
@@ -99,7 +87,7 @@ public static partial class GamePlay
             w.Name = "Walker";
             // The attack looks for "Finish": the walker's body carries it, the walker itself waits as "enemy".
             ModelPhysics.Person(w, "enemy", boxTag: "Finish");
-            Walk(w.AddComponent<hoMove>(), new[] { at, away }, hoMove.LoopType.pingPong, RunSpeed, false);
+            StreetTraffic.Follow(w.AddComponent<hoMove>(), new[] { at, away }, hoMove.LoopType.pingPong, RunSpeed, false);
             w.AddComponent<civilian_>().dieClip = SoundEffects.Scream;
             w.AddComponent<startrunning>().idleanim = "Idle";
         }
@@ -119,16 +107,8 @@ public static partial class GamePlay
         {
             int lane = (i * 5) % net.LaneCount;
             int point = (i / net.LaneCount + i) % (net.Lane(lane).Length - 1);
-            var car = SceneObject.Clone(ModelLibrary.Car(i), Vector3.Zero, Quaternion.Identity, roads.Pose);
-            car.Name = "TrafficCar";
-            ModelPhysics.Car(car);
-            var b = ModelParts.LocalBounds(car);
-            car.AddComponent<CarPhysics>();
-            var ai = car.AddComponent<TrafficAI>();
-            ai.Network = net;
-            ai.HalfLength = b.Max.Z + 0.05f;
-            ai.HalfWidth = b.Size.X * 0.45f;
-            ai.CruiseSpeed = 7f + (i % 3);
+            var ai = StreetTraffic.Car(net, i, roads.Pose);
+            var car = ai.Object;
             ai.PlaceOn(lane, point);
             car.AddComponent<CarAnimation>().fire = fire;
         }
@@ -141,18 +121,7 @@ public static partial class GamePlay
         {
             var loop = layout.BikePaths[(i * 3) % layout.BikePaths.Count];
             var path = Rotated(loop, (i * 5) % loop.Length);
-            var bike = SceneObject.Clone(ModelLibrary.Motorbike, path[0], Quaternion.Identity, root.Pose);
-            bike.Name = "MotorBike";
-            ModelPhysics.Motorbike(bike);
-            var mover = bike.AddComponent<hoMove>();
-            Walk(mover, path, hoMove.LoopType.loop, BikeSpeed, true);
-            var d = bike.AddComponent<BikeDestroy>();
-            d.body = bike.Pose.Find(MotorbikeModel.Body)?.Object;
-            d.frontWheel = bike.Pose.Find(MotorbikeModel.FrontWheel)?.Object;
-            d.rearWheel = bike.Pose.Find(MotorbikeModel.RearWheel)?.Object;
-            d.rearJointer = bike.Pose.Find(MotorbikeModel.RearJointer)?.Object;
-            d.player = bike.Pose.Find(MotorbikeModel.Rider)?.Object;
-            d.distance = 3f;
+            StreetTraffic.Motorbike(root.Pose, path, BikeSpeed, "Finish");
         }
     }
 

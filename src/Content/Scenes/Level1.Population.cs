@@ -3,6 +3,7 @@ using Stampede.Content.Animation;
 using Stampede.Content.Levels;
 using Stampede.Content.Models;
 using Stampede.Content.Sounds;
+using Stampede.Content.Stage;
 using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
@@ -54,12 +55,7 @@ public static partial class Level1
         c.Name = "Civilian";
         ModelPhysics.Person(c, "civilian");
         var mover = c.AddComponent<hoMove>();
-        mover.pathContainer = PathContainer.Create("CrossingPath", from, to);
-        mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
-        mover.looptype = hoMove.LoopType.pingPong;
-        mover.speed = CrossingSpeed + 0.15f * (variant % 3);
-        mover.orientToPath = true;
-        mover.onStart = true;
+        StreetTraffic.Follow(mover, new[] { from, to }, hoMove.LoopType.pingPong, CrossingSpeed + 0.15f * (variant % 3), true);
         mover.walkAnim = HumanClips.Get("Walking");
         mover.idleAnim = HumanClips.Get("Idle");
     }
@@ -72,16 +68,7 @@ public static partial class Level1
         net.SetLanes(layout.TrafficLanes);
         for (int i = 0; i < count && net.LaneCount > 0; i++)
         {
-            var car = SceneObject.Clone(ModelLibrary.Car(i), street.Start, Quaternion.Identity, roads.Pose);
-            car.Name = "TrafficCar";
-            ModelPhysics.Car(car, colliderDepth: 3);
-            var b = ModelParts.LocalBounds(car);
-            car.AddComponent<CarPhysics>();
-            var ai = car.AddComponent<TrafficAI>();
-            ai.Network = net;
-            ai.HalfLength = b.Max.Z + 0.05f;
-            ai.HalfWidth = b.Size.X * 0.45f;
-            ai.CruiseSpeed = 7f + (i % 3);
+            var ai = StreetTraffic.Car(net, i, roads.Pose, colliderDepth: 3);
             if (!PlaceUpstream(ai, street, FirstCar + i * CarGap))
             {
                 ai.PlaceOn((i * 5) % net.LaneCount, 0);
@@ -135,25 +122,7 @@ public static partial class Level1
             {
                 path[k] = street.Loop[(from + k) % n];
             }
-            var bike = SceneObject.Clone(ModelLibrary.Motorbike, path[0], Quaternion.Identity, root.Pose);
-            bike.Name = "MotorBike";
-            ModelPhysics.Motorbike(bike, "bike");
-            var mover = bike.AddComponent<hoMove>();
-            mover.pathContainer = PathContainer.Create("BikePath", path);
-            mover.pathtype = Stampede.Packages.Tweening.PathKind.Linear;
-            mover.looptype = hoMove.LoopType.loop;
-            mover.closePath = true;
-            mover.speed = BikeSpeed;
-            mover.orientToPath = true;
-            mover.onStart = true;
-            bike.AddComponent<MotorbikeController>().AutoRide = false;
-            var d = bike.AddComponent<BikeDestroy>();
-            d.body = bike.Pose.Find(MotorbikeModel.Body)?.Object;
-            d.frontWheel = bike.Pose.Find(MotorbikeModel.FrontWheel)?.Object;
-            d.rearWheel = bike.Pose.Find(MotorbikeModel.RearWheel)?.Object;
-            d.rearJointer = bike.Pose.Find(MotorbikeModel.RearJointer)?.Object;
-            d.player = bike.Pose.Find(MotorbikeModel.Rider)?.Object;
-            d.distance = 3f;
+            StreetTraffic.Motorbike(root.Pose, path, BikeSpeed, "bike").Object.AddComponent<MotorbikeController>().AutoRide = false;
         }
     }
 }
