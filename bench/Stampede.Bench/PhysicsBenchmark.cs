@@ -13,7 +13,7 @@ namespace Stampede.Bench;
 /// 300 dynamic boxes dropped on a static town of 200 boxes, stepped 500 times through the host's physics
 /// components (whole frames of a headless run) and the same world stepped straight through the library.
 /// </summary>
-public sealed class PhysicsBenchmark : IBenchmark
+public sealed partial class PhysicsBenchmark : IBenchmark
 {
     private const int Dynamic = 300;
     private const int Town = 200;
@@ -63,6 +63,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine();
         Console.WriteLine($"ratio host / direct: {ratios[Rounds / 2]:F3} median of paired rounds (lowest {ratios[0]:F3}, highest {ratios[^1]:F3}; target at most 1.2)");
         Console.WriteLine($"host allocations per steady-state step: {h.SteadyBytes:F1} B (target 0)");
+        Threads();
         return 0;
     }
 

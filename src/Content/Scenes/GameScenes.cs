@@ -60,6 +60,8 @@ public static class GameScenes
     /// <summary>The build order with every scene's builder; scenes not built yet get a screen that shows their name.</summary>
     public static BuildOrder Create()
     {
+        // The scenes' costly assets start now on worker threads, while the window opens.
+        Stage.ContentAssets.StartBackgroundWork();
         var order = new BuildOrder();
         foreach (var s in s_scenes)
         {

@@ -8,8 +8,9 @@ namespace Stampede.Content.Sounds;
 /// </summary>
 public static partial class Music
 {
-    private static readonly Lazy<SoundClip> s_menu = new(() => new SoundClip("MenuMusic", Synth.Finish(Menu(), false)));
-    private static readonly Lazy<SoundClip> s_play = new(() => new SoundClip("PlayMusic", Synth.Finish(Play(), false)));
+    // Made on a worker thread from the first look on: a scene that plays them starts them when they are ready.
+    private static readonly Lazy<SoundClip> s_menu = new(() => SoundClip.MadeInBackground("MenuMusic", () => Synth.Finish(Menu(), false)));
+    private static readonly Lazy<SoundClip> s_play = new(() => SoundClip.MadeInBackground("PlayMusic", () => Synth.Finish(Play(), false)));
 
     /// <summary>The menu loop: 96 beats a minute, eight bars in C major.</summary>
     public static SoundClip MenuLoop => s_menu.Value;

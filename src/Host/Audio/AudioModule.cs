@@ -51,8 +51,32 @@ public sealed class AudioModule : IBackgroundModule, IDisposable
         return run.AddModule(new AudioModule(backend));
     }
 
+    private readonly List<SoundSource> _waiting = new();
+
+    /// <summary>Starts <paramref name="source"/> once its clip is made (checked every frame).</summary>
+    internal void StartWhenReady(SoundSource source)
+    {
+        if (!_waiting.Contains(source))
+        {
+            _waiting.Add(source);
+        }
+    }
+
     public void Tick(AppRun run, float realDelta)
     {
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var s = _waiting[i];
+            if (!s.IsWaiting || !s.IsAlive)
+            {
+                _waiting.RemoveAt(i);
+            }
+            else if (s.Clip == null || s.Clip.IsReady)
+            {
+                _waiting.RemoveAt(i);
+                s.ClipReady();
+            }
+        }
         if (run.IsSuspended != _paused)
         {
             _paused = run.IsSuspended;

@@ -88,6 +88,7 @@ public sealed class SoundSource : Component, ISlotted
     /// <summary>Starts <see cref="Clip"/> from the beginning (stopping the main sound if it plays).</summary>
     public void Play()
     {
+        IsWaiting = false;
         if (_voice != 0)
         {
             Backend.Stop(_voice);
@@ -106,12 +107,38 @@ public sealed class SoundSource : Component, ISlotted
         {
             return;
         }
+        if (!Clip.IsReady && !Run.Headless)
+        {
+            // Still being made (music): it starts when it is ready, without holding up the frame.
+            IsWaiting = true;
+            AudioModule.Of(Run).StartWhenReady(this);
+            return;
+        }
+        if (Clip.Failure != null && !_warnedNoClip)
+        {
+            _warnedNoClip = true;
+            Run.Log.Error($"Sound source on '{Name}': clip '{Clip.Name}' could not be made ({Clip.Failure}); it stays silent");
+        }
         _voice = Backend.Start(Clip, Effective, _loop);
+    }
+
+    /// <summary>True while <see cref="Play"/> waits for its clip to be made.</summary>
+    internal bool IsWaiting { get; private set; }
+
+    /// <summary>The awaited clip is ready (or the clip was changed): play now if still asked to.</summary>
+    internal void ClipReady()
+    {
+        if (IsWaiting)
+        {
+            IsWaiting = false;
+            Play();
+        }
     }
 
     /// <summary>Stops the main sound and every one-shot.</summary>
     public void Stop()
     {
+        IsWaiting = false;
         var backend = Backend;
         if (_voice != 0)
         {
@@ -161,6 +188,7 @@ public sealed class SoundSource : Component, ISlotted
     protected internal override void OnClonedFrom(Component source)
     {
         _voice = 0;
+        IsWaiting = false;
         _oneShots.Clear();
     }
 

@@ -27,6 +27,9 @@ public sealed class SceneManager
     /// <summary><see cref="System.Diagnostics.Stopwatch"/> timestamp of the moment the active scene began to load (unloading the last one).</summary>
     public long LoadStartedTimestamp { get; private set; }
 
+    /// <summary><see cref="System.Diagnostics.Stopwatch"/> timestamp of the moment the active scene's builder returned.</summary>
+    public long BuiltTimestamp { get; private set; }
+
     public Scene PersistentScene { get; }
 
     /// <summary>Build index of the active scene (-1 before the first load).</summary>
@@ -133,6 +136,7 @@ public sealed class SceneManager
         {
             _run.Routines.EndCall(caller);
         }
+        BuiltTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
         _run.Log.Info($"Scene loaded: {op.Name} (index {op.Index})");
         op.IsComplete = true;
         Loaded?.Invoke(scene);

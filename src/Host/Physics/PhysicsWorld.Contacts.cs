@@ -149,9 +149,34 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SeeVolumePair(RigidBodyShape a, RigidBodyShape b)
+    // Filters run on the library's worker threads when it steps on several: volume sightings are only noted
+    // there, then taken in key order after the step, so pairs begin in the same order however many threads ran.
+    private readonly List<(ulong, ulong)> _sightings = new();
+    private readonly object _sightingsGate = new();
+
+    private void NoteSighting(RigidBodyShape a, RigidBodyShape b)
     {
         var key = KeyOf(a.ShapeId, b.ShapeId);
+        lock (_sightingsGate)
+        {
+            _sightings.Add(key);
+        }
+    }
+
+    private void TakeSightings()
+    {
+        _sightings.Sort();
+        for (int i = 0; i < _sightings.Count; i++)
+        {
+            SeeVolumePair(_sightings[i]);
+        }
+        _sightings.Clear();
+    }
+
+    private void SeeVolumePair(RigidBodyShape a, RigidBodyShape b) => SeeVolumePair(KeyOf(a.ShapeId, b.ShapeId));
+
+    private void SeeVolumePair((ulong, ulong) key)
+    {
         if (_pairs.TryGetValue(key, out var p))
         {
             p.SeenStep = StepCount;
@@ -199,7 +224,7 @@ public sealed partial class PhysicsWorld
         {
             if (shapeA is IHostShape { Owner.IsVolume: true } || shapeB is IHostShape { Owner.IsVolume: true })
             {
-                _owner.SeeVolumePair(shapeA, shapeB);
+                _owner.NoteSighting(shapeA, shapeB);
                 return false;
             }
             return _owner._defaultFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;

@@ -12,8 +12,8 @@ namespace Stampede.Host.Physics;
 /// </summary>
 /// <remarks>
 /// Created on demand by <see cref="Of"/> (colliders and bodies call it when they are enabled) and disposed
-/// with the run. Steps are deterministic (the library's deterministic solver, one thread), so the same run
-/// gives the same outcome every time. A steady-state step allocates nothing. Main thread only; queries and
+/// with the run. Steps are deterministic (the library's deterministic solver), so the same run
+/// gives the same outcome every time (also when <see cref="Multithreaded"/>). A steady-state step allocates nothing. Main thread only; queries and
 /// changes are refused while the library steps (no user code runs then).
 /// Contact and volume hooks reach the components of both colliders' objects (and of their bodies' objects when
 /// those are others), once per collider pair and moment; stay hooks pause while both sides of a pair rest
@@ -71,6 +71,12 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         set => _world.SubstepCount = Math.Max(1, value);
     }
 
+    /// <summary>
+    /// Whether the library steps on its worker threads. The deterministic solver keeps the outcome the same
+    /// either way; hooks still run on the main thread, after the step. Off by default: see the physics benchmark.
+    /// </summary>
+    public bool Multithreaded { get; set; }
+
     /// <summary>Whether queries see trigger volumes unless a call says otherwise (default true).</summary>
     public bool QueriesHitVolumes { get; set; } = true;
 
@@ -79,6 +85,9 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
 
     /// <summary>Bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Bodies the library holds awake (moving or recently moved; static colliders count as asleep).</summary>
+    public int AwakeCount => _world.RigidBodies.ActiveCount;
 
     /// <summary>True while the library steps; queries and changes are refused then.</summary>
     public bool IsStepping => _stepping;
@@ -98,7 +107,7 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         _stepping = true;
         try
         {
-            _world.Step(dt, false);
+            _world.Step(dt, Multithreaded);
             _stepFailed = false;
         }
         catch (Exception e)
@@ -114,6 +123,7 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         {
             _stepping = false;
         }
+        TakeSightings();
         SyncOut();
         SeeStillVolumePairs();
         Dispatch();

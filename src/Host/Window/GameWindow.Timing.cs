@@ -55,7 +55,8 @@ public sealed partial class GameWindow
         if (!ReferenceEquals(scene, _timedScene) && run.Scenes.LoadStartedTimestamp != 0)
         {
             _timedScene = scene;
-            run.Log.Info($"Scene {scene.Name} first drawn {Ms(run.Scenes.LoadStartedTimestamp, now):0} ms after its load began");
+            var sm = run.Scenes;
+            run.Log.Info($"Scene {scene.Name} first drawn {Ms(sm.LoadStartedTimestamp, now):0} ms after its load began (built in {Ms(sm.LoadStartedTimestamp, sm.BuiltTimestamp):0} ms)");
         }
     }
 }

@@ -10,10 +10,14 @@ namespace Stampede.Host.Tests.Physics;
 
 public class WorldTests
 {
-    private static int Pile()
+    private static int Pile(bool threads = false)
     {
         using var t = new TestHost();
+        PhysicsWorld.Of(t.Run).Multithreaded = threads;
         Build.Ground();
+        // A volume in the pile's way: its sightings come from the library's filter, on worker threads too.
+        var zone = Build.Volume("zone", new Vector3(1, 2, 0.4f), new Vector3(3, 2, 3));
+        var heard = zone.Object.AddComponent<Heard>();
         var bodies = new List<PhysicsBody>();
         for (int i = 0; i < 24; i++)
         {
@@ -23,6 +27,8 @@ public class WorldTests
         }
         t.Frames(150, 0.02f);
         var h = new HashCode();
+        Assert.Contains(heard.Order, e => e.StartsWith("enter:", StringComparison.Ordinal));
+        h.Add(string.Join(",", heard.Order));
         foreach (var b in bodies)
         {
             h.Add(b.Pose.Position);
@@ -32,9 +38,12 @@ public class WorldTests
     }
 
     [Fact]
-    public void Same_scene_gives_the_same_poses_every_run()
+    public void Same_scene_gives_the_same_poses_and_volume_events_every_run_on_one_thread_or_many()
     {
-        Assert.Equal(Pile(), Pile());
+        int one = Pile();
+        Assert.Equal(one, Pile());
+        Assert.Equal(one, Pile(threads: true));
+        Assert.Equal(one, Pile(threads: true));
     }
 
     [Fact]
