@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Stampede.Host.Core;
-using Stampede.Host.Platform;
+using Stampede.Host.Files;
 
 namespace Stampede.Host.Settings;
 
@@ -108,17 +108,9 @@ public sealed partial class SavedSettings
         {
             return false;
         }
-        string tmp = FileGuard.TemporaryNameFor(FilePath);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            byte[] bytes = Serialize();
-            using (var fs = FileGuard.CreateExclusive(tmp))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, FilePath, true);
+            AtomicFile.Write(FilePath, Serialize());
             _changed = false;
             if (_saveFailing)
             {
@@ -129,7 +121,6 @@ public sealed partial class SavedSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            TryDelete(tmp);
             // One line per failing stretch, not one per save: a full disk must not flood the log.
             if (!_saveFailing)
             {
