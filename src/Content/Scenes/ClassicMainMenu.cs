@@ -20,6 +20,8 @@ public static class ClassicMainMenu
     public static void Build(AppRun run)
     {
         ClassicBackdrop.Add(run, new Vector3(1.6f, 1.4f, 7.4f), new Vector3(3.0f, 1.0f, 0), 35);
+        // The level selection's maps are drawn on a worker while the player looks at this menu.
+        _ = Task.Run(() => ClassicLevelSelection.LevelPictures);
         CrossPromoPrefab.Build();
 
         // The handler's object stays inactive until every reference is set.
