@@ -62,7 +62,7 @@ public class GameFlowTests
     }
 
     /// <summary>Feeds timed input from now on (script times count from this call).</summary>
-    private static void Script(TestHost t, string lines)
+    internal static void Script(TestHost t, string lines)
     {
         double now = t.Run.RealClock.Seconds;
         var shifted = string.Join("\n", lines.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l =>
