@@ -13,22 +13,24 @@ public class ClassicMenuWindowTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string inView = Path.Combine(dir, "exit.png"), away = Path.Combine(dir, "away.png");
+        // Wide gaps between the steps: on a busy machine a scene can take a few seconds to build.
         string script = GameProcess.Script(dir, string.Join("\n",
             "1 click CloseDailyReward",
             "1.5 click OnClickClassic",
-            "4 key Escape",
-            $"6 screenshot {inView}",
-            "6.2 click NoButtonOnClick",
-            $"8.2 screenshot {away}",
-            "8.5 click playPressed",
-            "10.5 click RightButtonOnClick",
-            "11 click selectButtonOnClick",
-            "11.5 click OkButtonOnClick",
-            "12 click backButtonOnClick",
-            "14 quit",
+            "6 key Escape",
+            $"9 screenshot {inView}",
+            "9.2 click NoButtonOnClick",
+            $"12 screenshot {away}",
+            "12.5 click playPressed",
+            "16 click RightButtonOnClick",
+            "16.5 click selectButtonOnClick",
+            "17 click OkButtonOnClick",
+            "17.5 click backButtonOnClick",
+            "21 quit",
             ""));
-        var r = GameProcess.Run($"--scene Menu --seconds 40 --script \"{script}\"");
+        var r = GameProcess.Run($"--scene Menu --seconds 60 --script \"{script}\"");
         Assert.True(r.ExitCode == 0, r.Output);
+        Assert.True(r.Output.IndexOf("Scene loaded: MainMenu", StringComparison.Ordinal) < r.Output.IndexOf("Key Escape", StringComparison.Ordinal), "the classic menu stood before Escape: " + r.Output);
         Assert.True(IsCream(Png.Load(inView)[640, 420]), "the exit dialog stands in view after Escape");
         Assert.False(IsCream(Png.Load(away)[640, 420]), "after No the dialog has slid away");
         int menu = r.Output.IndexOf("Scene loaded: Menu (index 1)", StringComparison.Ordinal);
@@ -37,5 +39,36 @@ public class ClassicMenuWindowTests
         int locked = r.Output.IndexOf("level is locked", levels + 1, StringComparison.Ordinal);
         int back = r.Output.IndexOf("Scene loaded: MainMenu (index 3)", locked + 1, StringComparison.Ordinal);
         Assert.True(menu >= 0 && classic > menu && levels > classic && locked > levels && back > locked, r.Output);
+    }
+
+    [WindowFact]
+    public void The_classic_flow_in_a_window_goes_menu_classic_menu_level_selection_level_one_game_over_and_back()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
+        // Play, then back the bull into the hunter behind its start: shot, game over, main menu.
+        string script = GameProcess.Script(dir, string.Join("\n",
+            "1 click CloseDailyReward",
+            "1.5 click OnClickClassic",
+            "6 click playPressed",
+            "10 click selectButtonOnClick",
+            "15 click continuePressed",
+            "15.5 axis Vertical -1 0.4",
+            "22 click MainMenuButtonOnClick",
+            "26 quit",
+            ""));
+        var r = GameProcess.Run($"--scene Menu --seconds 80 --script \"{script}\"");
+        Assert.True(r.ExitCode == 0, r.Output);
+        var expected = new[]
+        {
+            "Scene loaded: Menu (index 1)", "Scene loaded: MainMenu (index 3)", "Scene loaded: LevelSelection (index 4)",
+            "level is selected: 1", "Scene loaded: Level1 (index 5)", "Scene loaded: Gameover (index 6)", "Scene loaded: MainMenu (index 3)",
+        };
+        int at = 0;
+        foreach (var line in expected)
+        {
+            int found = r.Output.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' after position {at}: {r.Output}");
+            at = found + line.Length;
+        }
     }
 }
