@@ -60,15 +60,23 @@ public static class GameScenes
     /// <summary>The build order with every scene's builder; scenes not built yet get a screen that shows their name.</summary>
     public static BuildOrder Create()
     {
-        // The scenes' costly assets start now on worker threads, while the window opens.
-        Stage.ContentAssets.StartBackgroundWork();
         var order = new BuildOrder();
         foreach (var s in s_scenes)
         {
-            order.Add(s.Name, s.Build ?? Placeholder(s.Name));
+            order.Add(s.Name, ThenWarm(s.Build ?? Placeholder(s.Name)));
         }
         return order;
     }
+
+    // The scenes' costly assets start on worker threads once the first scene is built (whichever it is), so
+    // they neither slow the window's opening nor the first scene's build; music that scene asks for is kept
+    // in the data folder all the same.
+    private static SceneBuilder ThenWarm(SceneBuilder build) => run =>
+    {
+        Stage.ContentAssets.KeepSoundsIn(run);
+        build(run);
+        Stage.ContentAssets.StartBackgroundWork(run);
+    };
 
     private static SceneEntry NotBuilt(string name) => new(name, null);
 

@@ -8,15 +8,41 @@ namespace Stampede.Content.Sounds;
 /// </summary>
 public static partial class Music
 {
+    /// <summary>
+    /// The loops' version stamp in the sound cache. Raise it whenever a tune, an instrument or the synth
+    /// changes what the loops sound like: cached loops of another stamp are then made again.
+    /// </summary>
+    public const int Version = 1;
+
+    private static volatile ClipCache? s_cache;
+
     // Made on a worker thread from the first look on: a scene that plays them starts them when they are ready.
-    private static readonly Lazy<SoundClip> s_menu = new(() => SoundClip.MadeInBackground("MenuMusic", () => Synth.Finish(Menu(), false)));
-    private static readonly Lazy<SoundClip> s_play = new(() => SoundClip.MadeInBackground("PlayMusic", () => Synth.Finish(Play(), false)));
+    private static readonly Lazy<SoundClip> s_menu = new(() => Loop("MenuMusic", Menu));
+    private static readonly Lazy<SoundClip> s_play = new(() => Loop("PlayMusic", Play));
+
+    /// <summary>
+    /// Where the loops are kept between starts; set before the first look at a loop (later changes do not
+    /// move loops already made). Without a cache they are made afresh each start.
+    /// </summary>
+    public static ClipCache? Cache
+    {
+        get => s_cache;
+        set => s_cache = value;
+    }
 
     /// <summary>The menu loop: 96 beats a minute, eight bars in C major.</summary>
     public static SoundClip MenuLoop => s_menu.Value;
 
     /// <summary>The play loop: 128 beats a minute, eight bars in A minor.</summary>
     public static SoundClip PlayLoop => s_play.Value;
+
+    private static SoundClip Loop(string name, Func<float[]> compose)
+    {
+        var cache = s_cache;
+        return SoundClip.MadeInBackground(name, cache == null
+            ? () => Synth.Finish(compose(), false)
+            : () => cache.GetOrMake(name, Version, Synth.Rate, 1, () => Synth.Finish(compose(), false)));
+    }
 
     // Chords as MIDI notes (root position, around middle C).
     private static readonly float[][] s_menuChords = { new float[] { 60, 64, 67 }, new float[] { 57, 60, 64 }, new float[] { 53, 57, 60 }, new float[] { 55, 59, 62 } };

@@ -4,6 +4,7 @@ using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
 using Stampede.Content.Templates;
 using Stampede.Content.Town;
+using Stampede.Host.Audio;
 using Stampede.Host.Core;
 
 namespace Stampede.Content.Stage;
@@ -20,48 +21,99 @@ public static class ContentAssets
     public static readonly TownOptions PlayTown = new() { Seed = 1 };
 
     private static readonly object s_gate = new();
-    private static Task? s_background;
+    private static bool s_started;
+
+    /// <summary>The folder of the data folder where made sounds are kept between starts.</summary>
+    public const string SoundCacheFolder = "sound-cache";
 
     /// <summary>
-    /// Starts making the process-wide assets that need no run on worker threads (sounds, pictures, the town
-    /// layout) and the music, which nothing waits for; called at start-up, before the window opens. Once per process.
+    /// Starts making the process-wide assets that need no run on two worker threads: the music (which nothing
+    /// waits for, and which is kept in <paramref name="run"/>'s data folder for later starts), sounds, pictures
+    /// (the menus' and the classic level maps) and the towns' layouts. Two threads only, so the frames drawn
+    /// meanwhile keep their pace; a scene that needs an asset sooner makes it itself (<see cref="WarmAll"/>).
+    /// Called once the first scene is built; once per process.
     /// </summary>
-    public static void StartBackgroundWork()
+    public static void StartBackgroundWork(AppRun run)
     {
         lock (s_gate)
         {
-            if (s_background != null)
+            if (s_started)
             {
                 return;
             }
-            _ = Music.MenuLoop;
-            _ = Music.PlayLoop;
-            var sounds = Task.Run(() =>
+            s_started = true;
+            KeepSoundsIn(run);
+            var log = run.Log;
+            Lane(log, () =>
             {
+                _ = Music.MenuLoop.Samples;
                 _ = SoundEffects.All;
+                TownBuilder.Layout(PlayTown);
+                TownBuilder.Layout(Scenes.GamePlay.Town);
             });
-            var pictures = Task.Run(() =>
+            Lane(log, () =>
             {
-                Parallel.ForEach(UiPictures.Names, name => UiPictures.Get(name));
+                _ = Music.PlayLoop.Samples;
+                foreach (string name in UiPictures.Names)
+                {
+                    UiPictures.Get(name);
+                }
                 _ = ContentPictures.BullSpots;
+                _ = Scenes.ClassicLevelSelection.LevelPictures;
             });
-            var town = Task.Run(() => TownBuilder.Layout(PlayTown));
-            s_background = Task.WhenAll(sounds, pictures, town);
         }
     }
 
-    /// <summary>Builds everything not built yet (the music goes on in the background) and logs how long it took; returns the seconds spent.</summary>
+    /// <summary>
+    /// Keeps the music made in this process in <paramref name="run"/>'s data folder (the first run's, for the
+    /// whole process); call before anything looks at the music.
+    /// </summary>
+    public static void KeepSoundsIn(AppRun run)
+    {
+        lock (s_gate)
+        {
+            Music.Cache ??= new ClipCache(Path.Combine(run.DataDir, SoundCacheFolder), run.Log);
+        }
+    }
+
+    /// <summary>
+    /// Builds everything a scene needs that is not built yet (on every core, joining what the background
+    /// threads have begun; the music goes on in the background) and logs how long it took; returns the seconds spent.
+    /// </summary>
     public static double WarmAll(AppRun run)
     {
         var clock = Stopwatch.StartNew();
-        StartBackgroundWork();
+        StartBackgroundWork(run);
+        var sounds = Task.Run(() =>
+        {
+            _ = SoundEffects.All;
+        });
+        var town = Task.Run(() => TownBuilder.Layout(PlayTown));
+        var pictures = Task.Run(() =>
+        {
+            Parallel.ForEach(UiPictures.Names, name => UiPictures.Get(name));
+            _ = ContentPictures.BullSpots;
+        });
         _ = BullClips.All;
         _ = HumanClips.All;
         _ = ContentAnimators.Car;
-        s_background!.Wait();
+        Task.WaitAll(sounds, town, pictures);
         ModelLibrary.Warm();
         double seconds = clock.Elapsed.TotalSeconds;
         run.Log.Info($"Content built in {seconds * 1000:0} ms");
         return seconds;
     }
+
+    private static void Lane(HostLog log, Action work) => Task.Factory.StartNew(() =>
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            // Whatever failed is made again by the scene that needs it, and fails there in view.
+            log.Error($"Content made in the background failed: {e}");
+        }
+    }, TaskCreationOptions.LongRunning);
 }
