@@ -1,15 +1,29 @@
 using System.Numerics;
 using Stampede.Host.Core;
+using Stampede.Host.Physics;
 
 namespace Stampede.Content.Behaviours;
 
 /// <summary>
 /// Keeps the camera behind and above its target, easing after it in real time, looking at a point above
 /// the target and a little ahead of it. "Behind" is along the target's heading on the ground, so a target
-/// that leans or pitches does not swing the camera.
+/// that leans or pitches does not swing the camera. With <see cref="BlockMask"/> set, a collider between the
+/// look point and the camera's place pulls the camera in front of it and raises it; <see cref="Shake"/>
+/// jolts it for a moment.
 /// </summary>
 public sealed class FollowCamera : Component
 {
+    private const float MinPull = 0.3f;
+
+    private readonly List<RayHit> _hits = new();
+    private Vector3 _base;
+    private Vector3 _heading = Vector3.UnitZ;
+    private float _pull = 1f;
+    private float _shake;
+    private float _shakeLeft;
+    private float _shakeLength;
+    private float _shakeTime;
+
     public Pose? Target { get; set; }
 
     /// <summary>How far behind the target the camera stays.</summary>
@@ -21,21 +35,53 @@ public sealed class FollowCamera : Component
     /// <summary>How quickly the camera catches up, per second.</summary>
     public float Follow { get; set; } = 4f;
 
+    /// <summary>How quickly the camera swings round after the target's heading, per second (0: as <see cref="Follow"/>).</summary>
+    public float TurnFollow { get; set; }
+
     /// <summary>The height above the target that the camera looks at.</summary>
     public float LookHeight { get; set; } = 1.2f;
 
     /// <summary>How far ahead of the target that point lies.</summary>
     public float LookAhead { get; set; } = 3f;
 
+    /// <summary>Physics layers that may stand between the target and the camera (0: the camera looks through everything).</summary>
+    public int BlockMask { get; set; }
+
+    /// <summary>Which of the colliders on <see cref="BlockMask"/> count as being in the way (null: all of them).</summary>
+    public Func<Collider, bool>? Blocks { get; set; }
+
+    /// <summary>How much higher the camera goes, at most, when it is pulled all the way in.</summary>
+    public float BlockRise { get; set; } = 3f;
+
+    /// <summary>Share of the way from the target to the camera's place that is clear, 1 when nothing stands between.</summary>
+    public float Pull => _pull;
+
     /// <summary>Puts the camera at its place at once (after a teleport of the target).</summary>
     public void Snap()
     {
         if (Target != null)
         {
-            Pose.Position = Wanted(Target);
+            _heading = Flat(Target.Forward);
+            _pull = Clear(Target, 1f);
+            _base = Wanted(Target);
+            Pose.Position = _base;
             Pose.LookAt(LookPoint(Target));
         }
     }
+
+    /// <summary>Jolts the camera by up to <paramref name="strength"/> metres, dying away over <paramref name="seconds"/> of real time.</summary>
+    public void Shake(float strength, float seconds)
+    {
+        if (seconds <= 0 || !float.IsFinite(strength) || !float.IsFinite(seconds))
+        {
+            return;
+        }
+        _shake = MathF.Max(strength, _shakeLeft > 0 ? _shake * _shakeLeft / _shakeLength : 0);
+        _shakeLength = seconds;
+        _shakeLeft = seconds;
+    }
+
+    protected override void OnFirstFrame() => _base = Pose.Position;
 
     protected override void OnLateFrame()
     {
@@ -44,14 +90,68 @@ public sealed class FollowCamera : Component
             return;
         }
         // Real time, so the camera settles behind its target while the game stands frozen.
-        float t = 1f - MathF.Exp(-Follow * Run.Clock.UnscaledDeltaTime);
-        Pose.Position = Vector3.Lerp(Pose.Position, Wanted(Target), t);
+        float dt = Run.Clock.UnscaledDeltaTime;
+        float t = 1f - MathF.Exp(-Follow * dt);
+        float turn = TurnFollow > 0 ? 1f - MathF.Exp(-TurnFollow * dt) : t;
+        _heading = Flat(Vector3.Lerp(_heading, Flat(Target.Forward), turn));
+        // Pulled in at once when something comes between, let out again gently.
+        float clear = Clear(Target, _pull);
+        _pull = clear < _pull ? clear : _pull + (clear - _pull) * t;
+        _base = Vector3.Lerp(_base, Wanted(Target), t);
+        Pose.Position = _base + ShakeOffset(dt);
         Pose.LookAt(LookPoint(Target));
     }
 
-    private Vector3 Wanted(Pose target) => target.Position - Flat(target.Forward) * Distance + new Vector3(0, Height, 0);
+    private Vector3 ShakeOffset(float dt)
+    {
+        if (_shakeLeft <= 0)
+        {
+            return Vector3.Zero;
+        }
+        _shakeLeft -= dt;
+        _shakeTime += dt;
+        float a = _shake * MathF.Max(0, _shakeLeft / _shakeLength);
+        var right = Vector3.Normalize(new Vector3(_heading.Z, 0, -_heading.X));
+        return right * (a * MathF.Sin(_shakeTime * 71f)) + new Vector3(0, a * 0.7f * MathF.Sin(_shakeTime * 53f + 1.3f), 0);
+    }
 
-    private Vector3 LookPoint(Pose target) => target.Position + new Vector3(0, LookHeight, 0) + Flat(target.Forward) * LookAhead;
+    private Vector3 Wanted(Pose target)
+    {
+        float pull = MathF.Max(MinPull, _pull);
+        var full = target.Position - _heading * Distance + new Vector3(0, Height, 0);
+        var pivot = target.Position + new Vector3(0, LookHeight, 0);
+        return pivot + (full - pivot) * pull + new Vector3(0, BlockRise * (1f - _pull), 0);
+    }
+
+    private Vector3 LookPoint(Pose target) => target.Position + new Vector3(0, LookHeight, 0) + _heading * LookAhead;
+
+    /// <summary>The clear share of the way from above the target to the camera's full place.</summary>
+    private float Clear(Pose target, float fallback)
+    {
+        if (BlockMask == 0)
+        {
+            return 1f;
+        }
+        var pivot = target.Position + new Vector3(0, LookHeight, 0);
+        var full = target.Position - _heading * Distance + new Vector3(0, Height, 0);
+        var way = full - pivot;
+        float length = way.Length();
+        if (length < 1e-3f)
+        {
+            return fallback;
+        }
+        int n = Space.RayCastAll(pivot, way / length, _hits, length, BlockMask);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _hits[i].Collider;
+            if (c != null && (Blocks == null || Blocks(c)))
+            {
+                // Stop a little in front of what is in the way.
+                return Math.Clamp((_hits[i].Distance - 0.6f) / length, 0f, 1f);
+            }
+        }
+        return 1f;
+    }
 
     private static Vector3 Flat(Vector3 v)
     {

@@ -25,6 +25,7 @@ internal sealed class PlayScreen
     public required UiText Timer { get; init; }
     public required UiImage Health { get; init; }
     public required Pose Rows { get; init; }
+    public required UiText PlusOne { get; init; }
     public required SceneObject RowTemplate { get; init; }
     public required WatchVideoAdHandler Prompt { get; init; }
 }
@@ -51,6 +52,9 @@ public static partial class GamePlay
         var timer = Text("TimerText", play.Pose, Top, new Vector2(0, BannerClear), new Vector2(220, 64), "00 : 00", 40, Rgba.White, TextAlign.Center);
         var rows = Element("Objectives", play.Pose, TopLeft, new Vector2(20, BannerClear + 6), new Vector2(300, 300));
         rows.Object.AddComponent<StackChildren>();
+        // Moved onto the row of each counted kill; right of the row, rising and fading.
+        var plusOne = Text("PlusOne", play.Pose, Right, new Vector2(70, 0), new Vector2(90, 56), "+1", 44, UiPictures.Gold, TextAlign.Center);
+        plusOne.Object.SetActive(false);
         var healthBack = Image("HealthBack", play.Pose, TopRight, new Vector2(-120, BannerClear + 16), new Vector2(300, 30), HudBack);
         var health = Image("HealthBar", healthBack.Pose, Center, Vector2.Zero, new Vector2(292, 22), UiPictures.Red);
         health.FillAmount = 1;
@@ -92,6 +96,7 @@ public static partial class GamePlay
             Timer = timer,
             Health = health,
             Rows = rows.Pose,
+            PlusOne = plusOne,
             RowTemplate = RowTemplate(),
             Prompt = prompt,
         };

@@ -6,6 +6,7 @@ using Stampede.Content.Sounds;
 using Stampede.Content.Stage;
 using Stampede.Content.Templates;
 using Stampede.Host.Core;
+using Stampede.Host.Physics;
 using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Scenes;
@@ -47,7 +48,31 @@ public static partial class GamePlay
         var cam = MainCamera.Add(town).Object;
         var follow = cam.AddComponent<FollowCamera>();
         follow.Target = bull.Pose;
+        // Close enough behind that the bull fills the lower middle, high enough to see over traffic, looking
+        // well ahead; it swings round with the bull's turns at once, and pulls in and up when a car, a house
+        // or a tree comes between (people and bikes do not count).
+        follow.Distance = 8.5f;
+        follow.Height = 4.2f;
+        follow.Follow = 7f;
+        follow.TurnFollow = 10f;
+        follow.LookHeight = 1.4f;
+        follow.LookAhead = 7f;
+        follow.BlockMask = PhysicsLayers.DefaultQueryMask & ~PhysicsLayers.MaskOf(PlayerLayer);
+        follow.Blocks = c => c.Object.Tag != "Finish" && c.Object.Tag != "enemy";
         follow.Snap();
         return cam;
+    }
+
+    /// <summary>Whoosh and lunge on every attack; thump, jolt, hit pause, the victim thrown into view and "+1" on a kill.</summary>
+    private static void Feel(SceneObject bull, SceneObject camera, PlayScreen screen)
+    {
+        var feel = bull.AddComponent<HitFeel>();
+        feel.Camera = camera.GetComponent<FollowCamera>();
+        feel.Whoosh = SoundEffects.Whoosh;
+        feel.Impact = SoundEffects.Impact;
+        feel.KindSounds[(int)ObjectTypes.Car] = SoundEffects.Explosion;
+        feel.KindSounds[(int)ObjectTypes.Bike] = SoundEffects.CarCrash;
+        feel.Rows = screen.Rows;
+        feel.PlusOne = screen.PlusOne;
     }
 }

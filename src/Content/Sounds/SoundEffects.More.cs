@@ -27,6 +27,26 @@ public static partial class SoundEffects
         return s.Buffer;
     }
 
+    // Band-passed noise swelling and falling, its colour sweeping down: a horn through the air.
+    private static float[] MakeWhoosh()
+    {
+        var s = new Synth(0.4f, 91);
+        s.Noise(0, 0.36f, t => MathF.Sin(MathF.PI * MathF.Min(1, t / 0.34f)) * MathF.Sin(MathF.PI * MathF.Min(1, t / 0.34f)), t => 3200f - 6500f * t, 350f, 0.9f);
+        s.Noise(0.04f, 0.22f, Synth.Gate(0.08f, 0.22f, 0.12f), _ => 900f, 120f, 0.35f);
+        return s.Buffer;
+    }
+
+    // A deep body blow: a falling thump, a slap of noise and a short crunch.
+    private static float[] MakeImpact()
+    {
+        var s = new Synth(0.55f, 93);
+        s.Tone(0, 0.4f, t => 110f * MathF.Exp(-t * 9) + 38f, Synth.Sine, Synth.Pluck(0.001f, 0.11f), 1.1f);
+        s.Noise(0, 0.12f, Synth.Pluck(0.0005f, 0.025f), t => 6000f * MathF.Exp(-t * 30) + 700f, 90f, 0.8f);
+        s.Noise(0.015f, 0.2f, Synth.Pluck(0.002f, 0.05f), _ => 2200f, 400f, 0.3f);
+        s.Room(0.2f, 0.03f);
+        return s.Buffer;
+    }
+
     private static float[] MakeExplosion()
     {
         var s = new Synth(2.8f, 51);

@@ -16,6 +16,8 @@ public static partial class SoundEffects
     private static readonly Lazy<SoundClip> s_hooves = new(() => new SoundClip("RunningHooves", Synth.Finish(MakeHooves(), false)));
     private static readonly Lazy<SoundClip> s_timeUp = new(() => Clip("TimeUp", MakeTimeUp()));
     private static readonly Lazy<SoundClip> s_complete = new(() => Clip("LevelComplete", MakeLevelComplete()));
+    private static readonly Lazy<SoundClip> s_whoosh = new(() => Clip("Whoosh", MakeWhoosh()));
+    private static readonly Lazy<SoundClip> s_impact = new(() => Clip("Impact", MakeImpact()));
 
     /// <summary>The tick every menu button plays.</summary>
     public static SoundClip ClickSound => s_click.Value;
@@ -45,8 +47,14 @@ public static partial class SoundEffects
 
     public static SoundClip LevelComplete => s_complete.Value;
 
+    /// <summary>The air the bull's horns cut on every attack, hit or miss.</summary>
+    public static SoundClip Whoosh => s_whoosh.Value;
+
+    /// <summary>The thump of a hit that kills.</summary>
+    public static SoundClip Impact => s_impact.Value;
+
     /// <summary>Every effect, for warming up and for tests.</summary>
-    public static SoundClip[] All => new[] { ClickSound, BullAttack, Hurt, Death, Gunshot, Scream, CarCrash, Explosion, RunningHooves, TimeUp, LevelComplete };
+    public static SoundClip[] All => new[] { ClickSound, BullAttack, Hurt, Death, Gunshot, Scream, CarCrash, Explosion, RunningHooves, TimeUp, LevelComplete, Whoosh, Impact };
 
     private static SoundClip Clip(string name, float[] samples) => new(name, Synth.Finish(samples, true));
 

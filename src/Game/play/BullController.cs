@@ -35,6 +35,9 @@ public partial class BullController : AnimBehaviour, IDamageable
 
     public bool IsDead { get; set; }
 
+    /// <summary>After every attack: the target it killed, or null for a miss (nothing in reach, or nothing new killed).</summary>
+    public Action<IDamageable?>? Attacked;
+
     /// <summary>The health that a revive restores.</summary>
     public float MaxHealth => maxhealth;
 
@@ -77,23 +80,32 @@ public partial class BullController : AnimBehaviour, IDamageable
 
     private void AttackAhead()
     {
+        var killed = Strike();
+        Attacked?.Invoke(killed);
+    }
+
+    /// <summary>The attack itself: the target it killed, or null when it killed nothing.</summary>
+    private IDamageable? Strike()
+    {
         var from = raypoint ?? Pose;
         if (!QorTools.Sensor(from, AttackReach, "Finish", out var col) && !QorTools.Sensor(from, AttackReach, "TrafficCar", out col))
         {
-            return;
+            return null;
         }
         if (col == null || (col2 != null && col == col2))
         {
-            return; // the same collider is never attacked twice in a row
+            return null; // the same collider is never attacked twice in a row
         }
         col2 = col;
         var target = col.Object.GetComponentInParent<IDamageable>();
         if (target == null)
         {
-            return;
+            return null;
         }
+        bool wasDead = target.IsDead;
         target.Kill();
         Play(Attack);
+        return wasDead ? null : target;
     }
 
     public void Kill()

@@ -54,7 +54,7 @@ public class HunterRagdollTests
         Assert.True(shooter.IsDead, "the attack killed the hunter");
         Assert.True(hunter.GetComponent<RagdollRelease>()!.Released);
 
-        t.Seconds(0.6f);
+        t.Seconds(2f); // thrown up off the bull's horns first
         Assert.All(bodies, b => Assert.False(b.IsKinematic));
         Assert.All(bodies, b => Assert.Null(b.Pose.Parent)); // loose parts, no longer carried by the skeleton
         Assert.True(head.Position.Y < standing - 0.5f, $"the head is still at {head.Position.Y}");
