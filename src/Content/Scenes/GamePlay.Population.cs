@@ -18,9 +18,12 @@ namespace Stampede.Content.Scenes;
 public static partial class GamePlay
 {
     private const float WalkSpeed = 1.6f;
-    private const float CrowdSpeed = 1.4f;
+    private const float CrossSpeed = 1.4f;
     private const float RunSpeed = 4.5f;
     private const float BikeSpeed = 6.5f;
+
+    /// <summary>A waiting walker stands further away than the distance that sets it running.</summary>
+    private const float WaitingDistance = 34f;
 
     /// <summary>People and vehicles farther than this from the camera are not drawn (they stand deep in the fog).</summary>
     private const float DrawDistance = 70f;
@@ -31,13 +34,13 @@ public static partial class GamePlay
         for (int i = 0; i < plan.Walkers && layout.WalkerPaths.Count > 0; i++)
         {
             var loop = layout.WalkerPaths[i % layout.WalkerPaths.Count];
-            int from = (i * 7 / layout.WalkerPaths.Count * 5 + i * 3) % loop.Length;
+            int from = FarPoint(loop, (i * 7 / layout.WalkerPaths.Count * 5 + i * 3) % loop.Length, start.Position, GamePlayLevels.ClearRadius);
             Civilian(people, i, Rotated(loop, from), hoMove.LoopType.loop, WalkSpeed);
         }
-        Crowd(people, plan, start);
-        Waiting(people, plan, start);
-        Traffic(layout, plan);
-        Bikes(layout, plan);
+        Crossers(people, layout, plan, start);
+        Waiting(people, layout, plan, start);
+        Traffic(layout, plan, start);
+        Bikes(layout, plan, start);
         Hunters(layout, plan, start);
         var far = new SceneObject("FarViews").AddComponent<FarViews>();
         far.Camera = camera;
@@ -52,15 +55,24 @@ public static partial class GamePlay
         }
     }
 
-    // Walkers coming down the road straight at the bull's start: they stop in front of it.
-    private static void Crowd(SceneObject parent, LevelPlan plan, Pose start)
+    // Walkers going to and fro over zebra crossings away from the start, one crossing each.
+    private static void Crossers(SceneObject parent, TownLayout layout, LevelPlan plan, Pose start)
     {
-        var f = start.Forward;
-        for (int i = 0; i < plan.Crowd; i++)
+        var crossings = layout.Crossings;
+        float across = layout.Options.RoadWidth * 0.5f + layout.Options.SidewalkWidth * 0.5f;
+        for (int i = 0, k = 0; i < plan.Crossers && k < crossings.Count * 2; k++)
         {
-            var from = start.Position + f * (16f + i * 3.5f);
-            var to = start.Position - f * 24f;
-            Civilian(parent, 100 + i, new[] { from, to }, hoMove.LoopType.pingPong, CrowdSpeed);
+            var (c, alongX) = crossings[(k * 7 + 3) % crossings.Count];
+            var centre = new Vector3(c.X, 0, c.Y);
+            var half = alongX ? new Vector3(across, 0, 0) : new Vector3(0, 0, across);
+            if (Flat(centre - start.Position) < GamePlayLevels.ClearRadius + across)
+            {
+                continue;
+            }
+            // Half of them set off from the far side.
+            var from = i % 2 == 0 ? centre - half : centre + half;
+            Civilian(parent, 100 + i, new[] { from, 2 * centre - from }, hoMove.LoopType.pingPong, CrossSpeed);
+            i++;
         }
     }
 
@@ -75,14 +87,13 @@ public static partial class GamePlay
         return c;
     }
 
-    // Walkers who stand on the pavement until the bull comes near, then run off down the street.
-    private static void Waiting(SceneObject parent, LevelPlan plan, Pose start)
+    // Walkers who stand in the parks and on far corners until the bull comes near, then run off along the sidewalk.
+    private static void Waiting(SceneObject parent, TownLayout layout, LevelPlan plan, Pose start)
     {
-        for (int i = 0; i < plan.Waiting; i++)
+        var spots = WaitingSpots(layout, start.Position);
+        for (int i = 0; i < plan.Waiting && spots.Count > 0; i++)
         {
-            float a = i * 2.4f + 0.7f;
-            var at = start.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (38f + i * 6f);
-            var away = at + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 45f;
+            var (at, away) = spots[(i * 5) % spots.Count];
             var w = SceneObject.Clone(ModelLibrary.Walker, at, Quaternion.Identity, parent.Pose);
             w.Name = "Walker";
             // The attack looks for "Finish": the walker's body carries it, the walker itself waits as "enemy".
@@ -93,7 +104,25 @@ public static partial class GamePlay
         }
     }
 
-    private static void Traffic(TownLayout layout, LevelPlan plan)
+    /// <summary>Where a waiting walker may stand (a corner of a block's sidewalk) and where it runs to (the next corner), far from the start.</summary>
+    private static List<(Vector3 At, Vector3 Away)> WaitingSpots(TownLayout layout, Vector3 start)
+    {
+        var spots = new List<(Vector3, Vector3)>();
+        foreach (var loop in layout.WalkerPaths)
+        {
+            for (int k = 0; k < loop.Length; k += Math.Max(1, loop.Length / 4))
+            {
+                var at = loop[k];
+                if (Flat(at - start) >= WaitingDistance)
+                {
+                    spots.Add((at, loop[(k + Math.Max(1, loop.Length / 4)) % loop.Length]));
+                }
+            }
+        }
+        return spots;
+    }
+
+    private static void Traffic(TownLayout layout, LevelPlan plan, Pose start)
     {
         var roads = new SceneObject("Traffic");
         var net = roads.AddComponent<TrafficNetwork>();
@@ -106,7 +135,13 @@ public static partial class GamePlay
         for (int i = 0; i < plan.Cars; i++)
         {
             int lane = (i * 5) % net.LaneCount;
-            int point = (i / net.LaneCount + i) % (net.Lane(lane).Length - 1);
+            var points = net.Lane(lane);
+            int point = (i / net.LaneCount + i) % (points.Length - 1);
+            // Never on the start's crossing: the next point of the lane instead.
+            for (int tries = 0; tries < points.Length && Flat(points[point] - start.Position) < GamePlayLevels.ClearRadius; tries++)
+            {
+                point = (point + 1) % (points.Length - 1);
+            }
             var ai = StreetTraffic.Car(net, i, roads.Pose);
             var car = ai.Object;
             ai.PlaceOn(lane, point);
@@ -114,13 +149,13 @@ public static partial class GamePlay
         }
     }
 
-    private static void Bikes(TownLayout layout, LevelPlan plan)
+    private static void Bikes(TownLayout layout, LevelPlan plan, Pose start)
     {
         var root = new SceneObject("Bikes");
         for (int i = 0; i < plan.Bikes && layout.BikePaths.Count > 0; i++)
         {
             var loop = layout.BikePaths[(i * 3) % layout.BikePaths.Count];
-            var path = Rotated(loop, (i * 5) % loop.Length);
+            var path = Rotated(loop, FarPoint(loop, (i * 5) % loop.Length, start.Position, GamePlayLevels.ClearRadius));
             StreetTraffic.Motorbike(root.Pose, path, BikeSpeed, "Finish");
         }
     }
@@ -158,6 +193,22 @@ public static partial class GamePlay
             s.dieClip = SoundEffects.Death;
         }
     }
+
+    /// <summary>The first point of <paramref name="loop"/> from <paramref name="from"/> on that lies at least <paramref name="clear"/> from <paramref name="start"/>.</summary>
+    private static int FarPoint(Vector3[] loop, int from, Vector3 start, float clear)
+    {
+        for (int k = 0; k < loop.Length; k++)
+        {
+            int i = (from + k) % loop.Length;
+            if (Flat(loop[i] - start) >= clear)
+            {
+                return i;
+            }
+        }
+        return from;
+    }
+
+    private static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 
     private static Vector3[] Rotated(Vector3[] loop, int from)
     {

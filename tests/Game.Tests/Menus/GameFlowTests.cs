@@ -104,9 +104,10 @@ public class GameFlowTests
         World.Find("Bull")!.GetComponentsInChildren(views);
         Assert.Contains(views, v => v.Material?.Name == "BullSkinDark");
 
-        // Three attacks on the crowd win level 1; Next goes back to the menu's level selection.
-        Script(t, "0.5 click OnClickOK\n12 button Jump\n14 button Jump\n16 button Jump\n");
-        Assert.True(Until(t, () => Saved.GetInt("UnlockLevel") == 2, 25f), "level 1 won");
+        // Driving after the target arrow wins level 1; Next goes back to the menu's level selection.
+        Script(t, "0.5 click OnClickOK\n");
+        Assert.True(Until(t, () => Timing.TimeScale == 1, 2f));
+        Assert.True(Stampede.Game.Tests.play.Autopilot.Drive(t, () => Saved.GetInt("UnlockLevel") == 2, 85f), "level 1 won");
         Assert.True(Until(t, () => t.Shown("OnClickNext"), 6f), "the level-complete panel");
         Press(t, "OnClickNext");
         WaitForScene(t, "Menu", 10f);

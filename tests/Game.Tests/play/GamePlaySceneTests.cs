@@ -70,15 +70,12 @@ public class GamePlaySceneTests
         Assert.True(t.Click("AdClose"));
     }
 
-    // One press for each of the first three walkers of the crowd, once each stands in front of the bull.
-    private static string Attacks(string press = "button Jump") => $"12 {press}\n14 {press}\n16 {press}\n";
-
     [Theory]
-    [InlineData("button Jump")]
-    [InlineData("key Space")] // the keyboard's attack key, through the same key map as a real key
-    public void Level_one_is_won_by_three_attacks_on_the_crowd_and_the_complete_panel_follows_two_real_seconds_later(string press)
+    [InlineData(false)]
+    [InlineData(true)] // the keyboard's attack key, through the same key map as a real key
+    public void Level_one_is_won_by_driving_after_the_arrow_and_the_complete_panel_follows_two_real_seconds_later(bool spaceKey)
     {
-        using var t = Play("0.5 click OnClickOK\n" + Attacks(press));
+        using var t = Play("0.5 click OnClickOK\n");
         Assert.Equal(1, Saved.GetInt("CurrentLevel"));
         Assert.Equal(0f, Timing.TimeScale);
         Assert.True(Shown("LevelDescription"));
@@ -86,7 +83,10 @@ public class GamePlaySceneTests
         Assert.True(Until(t, () => Timing.TimeScale == 1, 1f));
         Assert.False(Shown("LevelDescription"));
 
-        Assert.True(Until(t, () => Saved.GetInt("UnlockLevel") == 2, 20f), "three kills within the attacks");
+        double started = t.Run.RealClock.Seconds;
+        Assert.True(Autopilot.Drive(t, () => Saved.GetInt("UnlockLevel") == 2, 85f, spaceKey: spaceKey), "three kills within the countdown");
+        // Targets stand round the town: it takes driving, about a minute, not a few presses at the start.
+        Assert.InRange(t.Run.RealClock.Seconds - started, 15, 85);
         Assert.Equal("03 / 03", Row(t, 0));
         double won = t.Run.RealClock.Seconds;
         Assert.False(Shown("GamePlayPanel"));
@@ -149,15 +149,37 @@ public class GamePlaySceneTests
         Assert.Equal("00 / 03", Row(t, 0));
     }
 
-    // Level 6 asks for cars and bikes: the crowd in front of the bull is the wrong kind.
-    private const string WrongKill = "0.5 click OnClickOK\n11 button Jump\n";
+    // Level 6 asks for cars and bikes: driving at the nearest person makes a wrong kill.
+    private const string WrongKill = "0.5 click OnClickOK\n";
+
+    private static void KillAPerson(TestHost t)
+    {
+        var bull = World.Find("Bull")!.Pose;
+        var people = World.Find("People")!.Pose;
+        SceneObject? Nearest()
+        {
+            SceneObject? best = null;
+            for (int i = 0; i < people.ChildCount; i++)
+            {
+                var p = people.GetChild(i).Object;
+                if (p.ActiveInHierarchy && (best == null || System.Numerics.Vector3.Distance(p.Pose.Position, bull.Position) < System.Numerics.Vector3.Distance(best.Pose.Position, bull.Position)))
+                {
+                    best = p;
+                }
+            }
+            return best;
+        }
+        Assert.True(Until(t, () => Timing.TimeScale == 1, 2f));
+        Assert.True(Autopilot.Drive(t, () => Shown("VideoPrompt"), 40f, Nearest), "a person reached and killed");
+    }
 
     [Fact]
     public void A_wrong_kill_offers_a_revive_and_declining_it_fails_the_level()
     {
-        using var t = Play(WrongKill + "16 click Cancel\n", level: 6);
-        Assert.True(Until(t, () => Shown("VideoPrompt"), 16f));
+        using var t = Play(WrongKill, level: 6);
+        KillAPerson(t);
         Assert.Equal("You killed Wrong.Watch Video Ad to revive", PromptMessage);
+        Assert.True(t.Click("Cancel"));
         Assert.True(Until(t, () => !Shown("VideoPrompt"), 8f));
         CloseAd(t);
         Assert.True(Until(t, () => Shown("levelFailedPanel"), 3f));
@@ -170,12 +192,14 @@ public class GamePlaySceneTests
     public void A_wrong_kill_is_forgiven_only_for_a_video_watched_to_its_reward(bool closeEarly)
     {
         // The video plays 5 s; closing at 2 s gives nothing, closing after it ran gives the reward.
-        string close = closeEarly ? "18 click AdClose\n" : "22 click AdClose\n";
-        using var t = Play(WrongKill + "16 click WatchVideoAd\n" + close, level: 6);
-        Assert.True(Until(t, () => Shown("VideoPrompt"), 16f));
-        Assert.True(Until(t, () => t.Run.RealClock.Seconds > 15, 5f)); // the paused countdown's last second has run out
+        using var t = Play(WrongKill, level: 6);
+        KillAPerson(t);
+        t.Seconds(1f); // the paused countdown's last second has run out
+        Assert.True(t.Click("WatchVideoAd"));
         string before = Timer;
-        Assert.True(Until(t, () => t.Run.RealClock.Seconds > 23, 10f));
+        t.Seconds(closeEarly ? 2f : 6f);
+        Assert.True(t.Click("AdClose"));
+        t.Seconds(1f);
         Assert.Equal(closeEarly, Shown("VideoPrompt"));
         t.Seconds(3f);
         string after = Timer;
