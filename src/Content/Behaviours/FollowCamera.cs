@@ -16,7 +16,7 @@ public sealed class FollowCamera : Component
     private const float MinPull = 0.3f;
 
     private readonly List<RayHit> _hits = new();
-    private Vector3 _base;
+    private Vector3 _focus;
     private Vector3 _heading = Vector3.UnitZ;
     private float _pull = 1f;
     private float _shake;
@@ -63,8 +63,8 @@ public sealed class FollowCamera : Component
         {
             _heading = Flat(Target.Forward);
             _pull = Clear(Target, 1f);
-            _base = Wanted(Target);
-            Pose.Position = _base;
+            _focus = Target.Position;
+            Pose.Position = Wanted();
             Pose.LookAt(LookPoint(Target));
         }
     }
@@ -81,7 +81,13 @@ public sealed class FollowCamera : Component
         _shakeLeft = seconds;
     }
 
-    protected override void OnFirstFrame() => _base = Pose.Position;
+    protected override void OnFirstFrame()
+    {
+        if (Target != null && _focus == Vector3.Zero)
+        {
+            _focus = Target.Position;
+        }
+    }
 
     protected override void OnLateFrame()
     {
@@ -97,8 +103,10 @@ public sealed class FollowCamera : Component
         // Pulled in at once when something comes between, let out again gently.
         float clear = Clear(Target, _pull);
         _pull = clear < _pull ? clear : _pull + (clear - _pull) * t;
-        _base = Vector3.Lerp(_base, Wanted(Target), t);
-        Pose.Position = _base + ShakeOffset(dt);
+        // The point followed eases after the target; the camera swings round it with the heading, so a turn
+        // is followed as fast as TurnFollow says, whatever the distance.
+        _focus = Vector3.Lerp(_focus, Target.Position, t);
+        Pose.Position = Wanted() + ShakeOffset(dt);
         Pose.LookAt(LookPoint(Target));
     }
 
@@ -115,12 +123,11 @@ public sealed class FollowCamera : Component
         return right * (a * MathF.Sin(_shakeTime * 71f)) + new Vector3(0, a * 0.7f * MathF.Sin(_shakeTime * 53f + 1.3f), 0);
     }
 
-    private Vector3 Wanted(Pose target)
+    // Pulled in along the ground only, and raised: close behind and above, looking down over what is in the way.
+    private Vector3 Wanted()
     {
         float pull = MathF.Max(MinPull, _pull);
-        var full = target.Position - _heading * Distance + new Vector3(0, Height, 0);
-        var pivot = target.Position + new Vector3(0, LookHeight, 0);
-        return pivot + (full - pivot) * pull + new Vector3(0, BlockRise * (1f - _pull), 0);
+        return _focus - _heading * (Distance * pull) + new Vector3(0, Height + BlockRise * (1f - _pull), 0);
     }
 
     private Vector3 LookPoint(Pose target) => target.Position + new Vector3(0, LookHeight, 0) + _heading * LookAhead;

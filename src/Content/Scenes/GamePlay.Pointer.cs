@@ -19,7 +19,9 @@ public static partial class GamePlay
         arrow.BlocksPointer = false;
         var icon = Image("Kind", badge.Pose, BottomRight, new Vector2(14, 10), new Vector2(48, 48), Rgba.White, UiPictures.KindIcon(0));
         icon.BlocksPointer = false;
-        var distance = Text("Distance", badge.Pose, Bottom, new Vector2(0, 34), new Vector2(160, 34), "", 26, UiPictures.Cream, TextAlign.Center);
+        var back = Image("DistanceBack", badge.Pose, Bottom, new Vector2(0, 36), new Vector2(96, 32), HudBack);
+        back.BlocksPointer = false;
+        var distance = Text("Distance", back.Pose, Center, Vector2.Zero, new Vector2(96, 32), "", 24, UiPictures.Cream, TextAlign.Center);
         // On an object of its own: the badge it hides must not stop it.
         var pointer = new SceneObject("TargetPointer").AddComponent<TargetArrow>();
         pointer.Bull = bull.Pose;

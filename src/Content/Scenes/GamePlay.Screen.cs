@@ -40,6 +40,9 @@ public static partial class GamePlay
     // units), so the HUD's top row starts below it.
     private const float BannerClear = 68f;
 
+    /// <summary>The on-screen stick's steering response (see <see cref="VirtualStick.Curve"/>).</summary>
+    private const float SteerCurve = 1.7f;
+
     private static PlayScreen Screen(AppRun run, int level, LevelPlan plan)
     {
         _ = run;
@@ -59,7 +62,8 @@ public static partial class GamePlay
         var health = Image("HealthBar", healthBack.Pose, Center, Vector2.Zero, new Vector2(292, 22), UiPictures.Red);
         health.FillAmount = 1;
         Text("HealthLabel", healthBack.Pose, Left, new Vector2(-70, 0), new Vector2(64, 30), "Health", 20, Rgba.White, TextAlign.Right);
-        JoystickControls.Build(play.Pose);
+        // Fine steering near the centre, the full turn at the rim.
+        JoystickControls.Build(play.Pose).Stick.Curve = SteerCurve;
         var pauseButton = Button("OnClickPause", play.Pose, TopRight, new Vector2(-20, BannerClear + 6), new Vector2(80, 80), "II", UiPictures.Orange, 34);
         pauseButton.OnClick.Add(controller.OnClickPause);
         var description = Description(play.Pose, controller, level, plan);

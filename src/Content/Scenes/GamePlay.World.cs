@@ -29,7 +29,8 @@ public static partial class GamePlay
         c.raypoint = head.Pose;
         c.Health = 100;
         c.speed = 8;
-        c.turnSpeed = 1.4f;
+        // 120 degrees a second at a full stick (or a held key): a half-circle in 1.5 s, a street corner in under one.
+        c.turnSpeed = 1.2f;
         c.Attack = SoundEffects.BullAttack;
         c.hurt = SoundEffects.Hurt;
         c.die = SoundEffects.Death;

@@ -29,9 +29,17 @@ public sealed class VirtualStick : Component, IUiPointerHandler
 
     public bool IsDragging => _dragging;
 
+    /// <summary>
+    /// The response of the horizontal axis: the reading is sign(x) * |x|^Curve, so above 1 a small push steers
+    /// finely while a full push still reads 1. 1 (the default) is linear.
+    /// </summary>
+    public float Curve { get; set; } = 1f;
+
     /// <summary>This stick's value for <paramref name="axis"/>, or null if it does not drive that axis.</summary>
     public float? AxisValue(string axis)
-        => axis == HorizontalAxis ? _value.X : axis == VerticalAxis ? _value.Y : null;
+        => axis == HorizontalAxis ? Shaped(_value.X) : axis == VerticalAxis ? _value.Y : null;
+
+    private float Shaped(float x) => Curve == 1f || !(Curve > 0) ? x : MathF.CopySign(MathF.Pow(MathF.Abs(x), Curve), x);
 
     void IUiPointerHandler.OnPointerDown(Vector2 position)
     {

@@ -50,4 +50,50 @@ public class FollowCameraTests
         var behind = target.Pose.Position - target.Pose.Forward * 6 + new Vector3(0, 2, 0);
         Assert.True(Vector3.Distance(behind, camera.Pose.Position) < 0.05f, $"{camera.Pose.Position}");
     }
+
+    [Fact]
+    public void A_wall_between_pulls_it_in_and_up_at_once_a_turn_is_followed_within_a_third_of_a_second_and_a_shake_dies_away()
+    {
+        using var t = new TestHost();
+        var (target, camera) = Rig();
+        camera.Distance = 9;
+        camera.Height = 4;
+        camera.Follow = 7;
+        camera.TurnFollow = 10;
+        camera.BlockMask = Stampede.Host.Physics.PhysicsLayers.DefaultQueryMask;
+        camera.Snap();
+        t.Frames(2);
+        Assert.Equal(1f, camera.Pull);
+        float far = Vector3.Distance(camera.Pose.Position, target.Pose.Position);
+
+        // A van parks 4 m behind the target, across the line to the camera.
+        var van = new SceneObject("Van");
+        van.Pose.Position = target.Pose.Position - target.Pose.Forward * 4 + new Vector3(0, 1.5f, 0);
+        van.AddComponent<Stampede.Host.Physics.CuboidCollider>().Size = new Vector3(2, 3, 6);
+        t.Frames(1);
+        t.Frames(1);
+        Assert.True(camera.Pull < 0.5f, $"pull {camera.Pull} at {camera.Pose.Position}");
+        t.Seconds(1f);
+        Assert.True(Vector3.Distance(camera.Pose.Position, target.Pose.Position) < far * 0.7f, "in front of the van");
+        Assert.True(camera.Pose.Position.Y > 4.5f, "and higher, looking down over it");
+        // A filter that says the van does not count: the camera goes back out.
+        camera.Blocks = c => c.Object.Name != "Van";
+        t.Seconds(2f);
+        Assert.True(camera.Pull > 0.95f && Vector3.Distance(camera.Pose.Position, target.Pose.Position) > far * 0.95f);
+
+        target.Pose.Rotation = Angles.FromEuler(0, 180, 0); // a quarter turn, at once
+        t.Seconds(0.3f);
+        var behind = -camera.Pose.Position + target.Pose.Position;
+        behind.Y = 0;
+        float off = MathF.Acos(Vector3.Dot(Vector3.Normalize(behind), target.Pose.Forward)) * 180 / MathF.PI;
+        Assert.True(off < 10f, $"{off:0} degrees off behind after 0.3 s");
+
+        t.Seconds(1f);
+        var settled = camera.Pose.Position;
+        camera.Shake(0.4f, 0.3f);
+        t.Frames(3);
+        Assert.True(Vector3.Distance(settled, camera.Pose.Position) > 0.02f, "jolted");
+        t.Seconds(0.4f);
+        Assert.True(Vector3.Distance(settled, camera.Pose.Position) < 0.01f, "and still again");
+    }
 }

@@ -56,6 +56,29 @@ public class JoystickTests
         Assert.Equal(Vector2.Zero, stick.Knob.Offset);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, 1f)]
+    [InlineData(0.5f, 0.3078f, 1.7f)] // a half push steers at under a third
+    [InlineData(-0.5f, -0.3078f, 1.7f)]
+    [InlineData(1f, 1f, 1.7f)]          // the rim still turns fully
+    public void The_curve_shapes_only_the_steering_axis(float push, float reads, float curve)
+    {
+        var (t, input, stick, _) = Setup();
+        using var _t = t;
+        stick.Curve = curve;
+        t.Frames(1);
+        var rect = stick.GetComponent<UiRect>()!.ScreenRect;
+        input.SetPointer(rect.Center);
+        input.SetPointerButton(true);
+        t.Frames(1);
+        input.SetPointer(rect.Center + new Vector2(rect.Width * 0.5f * push, 0));
+        t.Frames(1);
+        Assert.Equal(reads, JoystickInput.GetAxis("Horizontal"), 3);
+        input.SetPointer(rect.Center + new Vector2(0, -rect.Width * 0.25f));
+        t.Frames(1);
+        Assert.Equal(0.5f, JoystickInput.GetAxis("Vertical"), 3); // the throttle stays linear
+    }
+
     [Fact]
     public void The_keyboard_axis_counts_unless_the_stick_is_pushed_further()
     {
