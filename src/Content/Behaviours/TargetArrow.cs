@@ -98,8 +98,8 @@ public sealed class TargetArrow : Component
         }
     }
 
-    /// <summary>The nearest living target of a kind the running level still needs, from <paramref name="from"/>.</summary>
-    public SceneObject? Nearest(Vector3 from, out ObjectTypes kind)
+    /// <summary>The nearest living target of a kind the running level still needs (only of <paramref name="only"/>, when given), from <paramref name="from"/>.</summary>
+    public SceneObject? Nearest(Vector3 from, out ObjectTypes kind, ObjectTypes? only = null)
     {
         kind = default;
         var rows = GameController.Existing?.levelController.CurrentLevel.animalsRequire;
@@ -112,7 +112,7 @@ public sealed class TargetArrow : Component
         for (int i = 0; i < _targets.Count; i++)
         {
             var (o, victim, k) = _targets[i];
-            if (victim.IsDead || !o.IsAlive || !o.ActiveInHierarchy || !Needed(rows, k))
+            if (victim.IsDead || !o.IsAlive || !o.ActiveInHierarchy || (only != null && k != only) || !Needed(rows, k))
             {
                 continue;
             }

@@ -10,6 +10,9 @@ namespace Stampede.Content.Scenes;
 
 public static partial class GamePlay
 {
+    /// <summary>Host setting: "1" lets a stand-in player follow the target arrow.</summary>
+    public const string AutopilotSetting = "play.autopilot";
+
     /// <summary>The badge under the timer whose arrow points at the nearest target still needed.</summary>
     private static TargetArrow Pointer(SceneObject bull, SceneObject camera, PlayScreen screen)
     {
@@ -40,5 +43,18 @@ public static partial class GamePlay
             }
         }
         return pointer;
+    }
+
+    /// <summary>With the host setting "play.autopilot" = 1, a stand-in player follows the arrow (a demo run).</summary>
+    private static void Pilot(AppRun run, SceneObject bull, TargetArrow arrow)
+    {
+        if (run.HostSettings.Get(AutopilotSetting, "0") != "1")
+        {
+            return;
+        }
+        var pilot = new SceneObject("Pilot").AddComponent<ArrowPilot>();
+        pilot.Bull = bull.Pose;
+        pilot.Arrow = arrow;
+        Log.Line("GamePlay: the autopilot plays this level");
     }
 }

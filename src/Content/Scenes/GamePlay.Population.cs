@@ -163,14 +163,20 @@ public static partial class GamePlay
     private static void Hunters(TownLayout layout, LevelPlan plan, Pose start)
     {
         var root = new SceneObject("Hunters");
+        var corners = WaitingSpots(layout, start.Position);
         for (int i = 0; i < plan.Hunters; i++)
         {
             // The first ones wait on corners near the start, the rest in the parks and further crossings.
+            // The first two wait on the corners ahead, then they take turns: a far street corner, a park.
             Vector3 at;
-            if (i < 2 || layout.HunterSpots.Count == 0)
+            if (i < 2 || (layout.HunterSpots.Count == 0 && corners.Count == 0))
             {
                 float side = i % 2 == 0 ? 1 : -1;
                 at = start.Position + start.Forward * (30f + i * 10f) + start.Right * (7.5f * side);
+            }
+            else if ((i % 2 == 0 || layout.HunterSpots.Count == 0) && corners.Count > 0)
+            {
+                at = corners[(i * 7 + 2) % corners.Count].At;
             }
             else
             {

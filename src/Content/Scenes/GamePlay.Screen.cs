@@ -8,6 +8,7 @@ using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
 using Stampede.Packages.Joystick;
+using static Stampede.Content.Stage.MenuStyle;
 using static Stampede.Host.Ui.UiBuild;
 
 namespace Stampede.Content.Scenes;
@@ -32,8 +33,6 @@ internal sealed class PlayScreen
 
 public static partial class GamePlay
 {
-    private static readonly Rgba Dim = new(0, 0, 0, 140);
-    private static readonly Rgba Card = new(34, 28, 40, 235);
     private static readonly Rgba HudBack = new(0, 0, 0, 110);
 
     // The menu's top banner stays up during play (32 to 90 pixels high by screen size, up to 64 canvas
@@ -64,18 +63,14 @@ public static partial class GamePlay
         Text("HealthLabel", healthBack.Pose, Left, new Vector2(-70, 0), new Vector2(64, 30), "Health", 20, Rgba.White, TextAlign.Right);
         // Fine steering near the centre, the full turn at the rim.
         JoystickControls.Build(play.Pose).Stick.Curve = SteerCurve;
-        var pauseButton = Button("OnClickPause", play.Pose, TopRight, new Vector2(-20, BannerClear + 6), new Vector2(80, 80), "II", UiPictures.Orange, 34);
+        var pauseButton = Orange("OnClickPause", play.Pose, TopRight, new Vector2(-20, BannerClear + 4), new Vector2(84, 84), "II", 34);
         pauseButton.OnClick.Add(controller.OnClickPause);
         var description = Description(play.Pose, controller, level, plan);
 
-        var pause = Dialog("PausePanel", canvas, "Paused");
-        Buttons(pause, ("OnClickResume", "Resume", controller.OnClickResume), ("OnClickRestart", "Restart", controller.OnClickRestart), ("OnClickHome", "Home", controller.OnClickHome));
-        var complete = Dialog("levelCompletePanel", canvas, "Level Complete!");
-        Buttons(complete, ("OnClickNext", "Next", controller.OnClickNext), ("OnClickRestart", "Restart", controller.OnClickRestart), ("OnClickHome", "Home", controller.OnClickHome));
-        var failed = Dialog("levelFailedPanel", canvas, "Level Failed");
-        Buttons(failed, ("OnClickRestart", "Restart", controller.OnClickRestart), ("OnClickHome", "Home", controller.OnClickHome));
-        var loading = Panel("loadingPanel", canvas, new Rgba(20, 16, 24)).Object;
-        Text("Loading", loading.Pose, Center, Vector2.Zero, new Vector2(600, 80), "Loading...", 44, Rgba.White, TextAlign.Center);
+        var pause = PausePanel(canvas, controller);
+        var complete = ResultPanel(canvas, "levelCompletePanel", "Level Complete!", true, controller);
+        var failed = ResultPanel(canvas, "levelFailedPanel", "Level Failed", false, controller);
+        var loading = LoadingScreen.Add(canvas, "loadingPanel", "Tip: the arrow under the timer points at the nearest target you still need.");
         var ga = controller.Object.AddComponent<GAListener>();
         AnalyticsHooks.Bind(canvas,
             ("PausePanel/Card/OnClickResume", ga.PauseResume_BtnClick), ("PausePanel/Card/OnClickRestart", ga.PauseRestart_BtnClick),
@@ -116,61 +111,6 @@ public static partial class GamePlay
         Text("Counter", row.Pose, Left, new Vector2(60, 0), new Vector2(110, 48), "00 / 00", 30, Rgba.White);
         Text("Label", row.Pose, Left, new Vector2(172, 0), new Vector2(104, 48), "", 24, UiPictures.Gold);
         return row;
-    }
-
-    // The level's objectives in front of the frozen game; OK starts play and takes the card away.
-    private static SceneObject Description(Pose parent, GameController controller, int level, LevelPlan plan)
-    {
-        var root = Panel("LevelDescription", parent, Dim).Object;
-        // Tall enough that four objective rows stay clear of the OK button.
-        float height = MathF.Max(380f, 250f + plan.Objectives.Length * 50f);
-        var card = Image("Card", root.Pose, Center, Vector2.Zero, new Vector2(620, height), Card).Pose;
-        Text("Title", card, Top, new Vector2(0, 20), new Vector2(580, 60), "Level " + level, 46, UiPictures.Gold, TextAlign.Center);
-        Text("Goal", card, Top, new Vector2(0, 82), new Vector2(580, 40), $"Kill within {plan.Seconds / 60:00} : {plan.Seconds % 60:00}", 28, Rgba.White, TextAlign.Center);
-        for (int i = 0; i < plan.Objectives.Length; i++)
-        {
-            var o = plan.Objectives[i];
-            float y = 134 + i * 50;
-            Image("Icon" + i, card, TopLeft, new Vector2(170, y), new Vector2(44, 44), Rgba.White, UiPictures.KindIcon((int)o.Kind));
-            Text("Objective" + i, card, TopLeft, new Vector2(226, y), new Vector2(300, 44), $"{o.Kind}  x {o.Kills}", 30, Rgba.White);
-        }
-        var ok = Button("OnClickOK", card, Bottom, new Vector2(0, -24), new Vector2(240, 72), "OK", UiPictures.Green, 34);
-        ok.OnClick.Add(controller.OnClickOK);
-        ok.OnClick.Add(() => root.SetActive(false));
-        return root;
-    }
-
-    // Escape and P pause and resume; Enter takes the card's OK and each dialog's first button.
-    private static void Keys(Pose canvas, WatchVideoAdHandler prompt, UiButton pauseButton, SceneObject description, SceneObject pause, SceneObject complete, SceneObject failed, SceneObject loading)
-    {
-        var keys = canvas.Object.AddComponent<DesktopKeys>();
-        keys.Add(prompt.Object, DesktopKeys.Press(prompt.Cancel), DesktopKeys.Press(prompt.WatchVideo))
-            .Add(loading, null, null)
-            .Add(description, null, DesktopKeys.Press(description.Pose, "OnClickOK"))
-            .Add(pause, DesktopKeys.Press(pause.Pose, "OnClickResume"), DesktopKeys.Press(pause.Pose, "OnClickResume"), withPause: true)
-            .Add(complete, DesktopKeys.Press(complete.Pose, "OnClickHome"), DesktopKeys.Press(complete.Pose, "OnClickNext"))
-            .Add(failed, DesktopKeys.Press(failed.Pose, "OnClickHome"), DesktopKeys.Press(failed.Pose, "OnClickRestart"));
-        keys.Otherwise = DesktopKeys.Press(pauseButton);
-        keys.PauseKey = true;
-    }
-
-    private static SceneObject Dialog(string name, Pose canvas, string title)
-    {
-        var root = Panel(name, canvas, Dim).Object;
-        var card = Image("Card", root.Pose, Center, Vector2.Zero, new Vector2(560, 380), Card).Pose;
-        Text("Title", card, Top, new Vector2(0, 28), new Vector2(520, 70), title, 50, UiPictures.Gold, TextAlign.Center);
-        return root;
-    }
-
-    private static void Buttons(SceneObject dialog, params (string Name, string Label, Action Call)[] buttons)
-    {
-        var card = dialog.Pose.Find("Card")!;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var (name, label, call) = buttons[i];
-            var b = Button(name, card, Top, new Vector2(0, 120 + i * 80), new Vector2(300, 66), label, i == 0 ? UiPictures.Green : UiPictures.Teal, 30);
-            b.OnClick.Add(call);
-        }
     }
 
     private static void Controller(PlayScreen s, SceneObject bull, LevelPlan plan, Pose start, int level)

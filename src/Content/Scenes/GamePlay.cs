@@ -56,7 +56,7 @@ public static partial class GamePlay
         var screen = Screen(run, level, plan);
         Controller(screen, bull, plan, start, level);
         Feel(bull, camera, screen);
-        Pointer(bull, camera, screen);
+        Pilot(run, bull, Pointer(bull, camera, screen));
     }
 
     /// <summary>The start of a level: an inner crossing of the town and the heading the bull faces.</summary>

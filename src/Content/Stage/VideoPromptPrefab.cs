@@ -1,32 +1,31 @@
 using System.Numerics;
+using Stampede.Content.Pictures;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
+using static Stampede.Content.Stage.MenuStyle;
 using static Stampede.Host.Ui.UiBuild;
 
 namespace Stampede.Content.Stage;
 
 /// <summary>
-/// The rewarded-video prompt as the scenes that offer rewards carry it: a dimmed screen with a dialog,
-/// its title and message, and the buttons "WatchVideoAd" and "Cancel". Hidden until a caller opens it.
+/// The rewarded-video prompt as the scenes that offer rewards carry it: a dimmed screen with a card in the
+/// menu's style, its title on the tab, the video picture and the message, and the buttons "WatchVideoAd" and
+/// "Cancel". Hidden until a caller opens it.
 /// </summary>
 public static class VideoPromptPrefab
 {
-    private static readonly Rgba Shade = new(0, 0, 0, 150);
-    private static readonly Rgba DialogColor = new(28, 24, 36, 245);
-    private static readonly Rgba Gold = new(240, 186, 40);
-    private static readonly Rgba WatchColor = new(70, 160, 80);
-    private static readonly Rgba CancelColor = new(110, 110, 124);
-
     public static WatchVideoAdHandler Build(Pose canvas)
     {
-        var root = Panel("VideoPrompt", canvas, Shade).Object;
+        var root = Panel("VideoPrompt", canvas, Dim).Object;
         var prompt = root.AddComponent<WatchVideoAdHandler>();
-        var dialog = Image("Dialog", root.Pose, Center, Vector2.Zero, new Vector2(640, 340), DialogColor).Pose;
-        prompt.TitleText = Text("Title", dialog, Top, new Vector2(0, 24), new Vector2(600, 56), "", 40, Gold, TextAlign.Center);
-        prompt.RewardforText = Text("Message", dialog, Top, new Vector2(0, 100), new Vector2(580, 110), "", 28, Rgba.White, TextAlign.Center);
-        prompt.WatchVideo = Button("WatchVideoAd", dialog, Bottom, new Vector2(-140, -30), new Vector2(250, 68), "Watch video", WatchColor, 28);
-        prompt.Cancel = Button("Cancel", dialog, Bottom, new Vector2(140, -30), new Vector2(250, 68), "No thanks", CancelColor, 28);
+        var size = new Vector2(660, 440);
+        var card = Card("Dialog", root.Pose, Center, new Vector2(0, 20), size, "");
+        prompt.TitleText = card.Find("Title")!.Object.GetComponent<UiText>();
+        Decal("Video", card, Top, new Vector2(0, 84), new Vector2(110, 110), UiPictures.Get("WatchVideo"));
+        prompt.RewardforText = Text("Message", card, Top, new Vector2(0, 196), new Vector2(580, 100), "", 30, InkText, TextAlign.Center);
+        prompt.WatchVideo = Green("WatchVideoAd", card, Bottom, new Vector2(-140, -32), new Vector2(260, 84), "Watch video", 30);
+        prompt.Cancel = Teal("Cancel", card, Bottom, new Vector2(140, -36), new Vector2(230, 74), "No thanks", 28);
         root.SetActive(false);
         return prompt;
     }
