@@ -46,6 +46,6 @@ public static class GamePlayLevels
         new(120, new[] { new Objective(ObjectTypes.Human, 8), new Objective(ObjectTypes.Hunter, 3), new Objective(ObjectTypes.Car, 2) }, 2, 270, Walkers: 16, Crossers: 4, Waiting: 4, Cars: 9, Bikes: 5, Hunters: 5, HunterFireRate: 3.5f, HunterDamage: 10f),
         new(120, new[] { new Objective(ObjectTypes.Car, 5), new Objective(ObjectTypes.Bike, 3), new Objective(ObjectTypes.Human, 6) }, 3, 0, Walkers: 16, Crossers: 3, Waiting: 4, Cars: 10, Bikes: 5, Hunters: 5, HunterFireRate: 3f, HunterDamage: 10f),
         new(140, new[] { new Objective(ObjectTypes.Hunter, 5), new Objective(ObjectTypes.Car, 4), new Objective(ObjectTypes.Bike, 4), new Objective(ObjectTypes.Human, 4) }, 0, 180, Walkers: 18, Crossers: 3, Waiting: 4, Cars: 11, Bikes: 6, Hunters: 7, HunterRange: 14f, HunterFireRate: 3f, HunterDamage: 10f),
-        new(180, new[] { new Objective(ObjectTypes.Human, 12), new Objective(ObjectTypes.Car, 6), new Objective(ObjectTypes.Bike, 4), new Objective(ObjectTypes.Hunter, 5) }, 1, 270, Walkers: 20, Crossers: 4, Waiting: 4, Cars: 12, Bikes: 6, Hunters: 8, HunterRange: 15f, HunterFireRate: 3f, HunterDamage: 8f),
+        new(180, new[] { new Objective(ObjectTypes.Human, 12), new Objective(ObjectTypes.Car, 6), new Objective(ObjectTypes.Bike, 4), new Objective(ObjectTypes.Hunter, 5) }, 1, 270, Walkers: 20, Crossers: 4, Waiting: 4, Cars: 12, Bikes: 6, Hunters: 8, HunterRange: 15f, HunterFireRate: 3f, HunterDamage: 10f),
     };
 }
