@@ -69,7 +69,8 @@ public sealed class TargetArrow : Component
     {
         var kindNow = default(ObjectTypes);
         Current = Bull == null ? null : Nearest(Bull.Position, out kindNow);
-        Badge?.SetActive(Current != null);
+        // Not over the level card nor a prompt, while the game stands frozen.
+        Badge?.SetActive(Current != null && Timing.TimeScale > 0);
         if (Current == null || Bull == null)
         {
             return;

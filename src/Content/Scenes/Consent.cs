@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Pictures;
 using Stampede.Content.Stage;
 using Stampede.Host.Core;
@@ -45,7 +46,8 @@ public static class Consent
         var logo = Element("Logo", parent, Center, new Vector2(0, -30), new Vector2(600, 400));
         Image("LogoPicture", logo.Pose, Top, Vector2.Zero, new Vector2(256, 256), Rgba.White, StartupPictures.Logo);
         Text("LogoTitle", logo.Pose, Bottom, new Vector2(0, -70), new Vector2(600, 80), "STAMPEDE", 72, Gold, TextAlign.Center);
-        Text("LogoLine", logo.Pose, Bottom, new Vector2(0, -20), new Vector2(600, 40), "Getting the herd ready...", 26, new Rgba(240, 220, 200), TextAlign.Center);
+        var line = Text("LogoLine", logo.Pose, Bottom, new Vector2(0, -20), new Vector2(600, 40), "Getting the herd ready...", 26, new Rgba(240, 220, 200), TextAlign.Center);
+        Progress(logo, line);
         logo.Object.SetActive(false);
         manager.logo = logo.Object;
 
@@ -57,6 +59,24 @@ public static class Consent
         privacy.Object.AddComponent<RemoveOpenAd>();
         privacy.Object.SetActive(false);
         manager.PrivacyButton = privacy.Object;
+    }
+
+    // The wait before the app-open ad, shown: a bar that fills with a coin running at its front, the logo
+    // bobbing, the line's dots counting.
+    private static void Progress(UiRect logo, UiText line)
+    {
+        const float width = 520;
+        var bar = Image("ProgressBar", logo.Pose, Bottom, new Vector2(0, 36), new Vector2(width + 8, 22), new Rgba(60, 14, 10, 220));
+        var fill = Image("ProgressFill", bar.Pose, Left, new Vector2(4, 0), new Vector2(width, 14), Gold);
+        var marker = Image("ProgressMarker", bar.Pose, Left, Vector2.Zero, new Vector2(40, 40), Rgba.White, MenuPictures.Coin).GetComponent<UiRect>()!;
+        var progress = logo.Object.AddComponent<StartupProgress>();
+        progress.Seconds = UserConsentManager.LogoSeconds;
+        progress.Fill = fill;
+        progress.Width = width;
+        progress.Marker = marker;
+        progress.Logo = logo.Pose.Find("LogoPicture")!.Object.GetComponent<UiRect>();
+        progress.Line = line;
+        progress.Words = "Getting the herd ready";
     }
 
     private static UiRect Dialog(Pose parent, UserConsentManager manager, string privacyAddress)

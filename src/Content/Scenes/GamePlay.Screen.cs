@@ -68,8 +68,8 @@ public static partial class GamePlay
         var description = Description(play.Pose, controller, level, plan);
 
         var pause = PausePanel(canvas, controller);
-        var complete = ResultPanel(canvas, "levelCompletePanel", "Level Complete!", true, controller);
-        var failed = ResultPanel(canvas, "levelFailedPanel", "Level Failed", false, controller);
+        var complete = ResultPanel(canvas, "levelCompletePanel", "Level Complete!", true, controller, plan);
+        var failed = ResultPanel(canvas, "levelFailedPanel", "Level Failed", false, controller, plan);
         var loading = LoadingScreen.Add(canvas, "loadingPanel", "Tip: the arrow under the timer points at the nearest target you still need.");
         var ga = controller.Object.AddComponent<GAListener>();
         AnalyticsHooks.Bind(canvas,

@@ -7,7 +7,8 @@ using Stampede.Host.Core;
 /// </summary>
 public class UserConsentManager : Component
 {
-    private const float LogoSeconds = 12f;
+    /// <summary>How long the logo stays up after the answer (or the start) before the app-open ad.</summary>
+    public const float LogoSeconds = 12f;
     private const float AfterAppOpenSeconds = 2f;
     private const string NextSceneRoutine = "NextScene";
 

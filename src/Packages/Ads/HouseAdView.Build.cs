@@ -57,14 +57,15 @@ internal sealed partial class HouseAdView
         switch (ad.Format)
         {
             case AdFormat.AppOpen:
-                UiBuild.Text("Title", card, UiBuild.Top, new Vector2(0, 90), new Vector2(820, 80), "Welcome back!", 56, Accent, TextAlign.Center);
-                UiBuild.Text("Line", card, UiBuild.Top, new Vector2(0, 200), new Vector2(820, 120), "The herd is restless. New levels and bulls wait in STAMPEDE.", 30, Rgba.White, TextAlign.Center);
+                UiBuild.Text("Title", card, UiBuild.Top, new Vector2(0, 90), new Vector2(820, 80), "Ready to run?", 56, Accent, TextAlign.Center);
+                // True on the first start as on any later one, and only what the game has.
+                UiBuild.Text("Line", card, UiBuild.Top, new Vector2(0, 200), new Vector2(820, 120), "Ten levels of town, ten classic levels and three bulls in the store wait in STAMPEDE.", 30, Rgba.White, TextAlign.Center);
                 Close(UiBuild.Button(CloseName, card, UiBuild.Bottom, new Vector2(0, -50), new Vector2(360, 70), "Continue to the game", Accent, 28, Card));
                 break;
             case AdFormat.Interstitial:
                 UiBuild.Image("Art", card, UiBuild.Top, new Vector2(0, 70), new Vector2(760, 230), new Rgba(150, 60, 20));
-                UiBuild.Text("Title", card, UiBuild.Top, new Vector2(0, 140), new Vector2(760, 90), "STAMPEDE GOLD", 64, Accent, TextAlign.Center);
-                UiBuild.Text("Line", card, UiBuild.Bottom, new Vector2(0, -150), new Vector2(820, 100), "The golden bull is waiting in the store. Charge in!", 30, Rgba.White, TextAlign.Center);
+                UiBuild.Text("Title", card, UiBuild.Top, new Vector2(0, 140), new Vector2(760, 90), "MIDNIGHT & PATCHES", 60, Accent, TextAlign.Center);
+                UiBuild.Text("Line", card, UiBuild.Bottom, new Vector2(0, -150), new Vector2(820, 100), "Two more bulls are waiting in the store. Charge in!", 30, Rgba.White, TextAlign.Center);
                 UiBuild.Text("Note", card, UiBuild.Bottom, new Vector2(0, -60), new Vector2(820, 40), "House ad", 20, new Rgba(180, 180, 200), TextAlign.Center);
                 Close(UiBuild.Button(CloseName, card, UiBuild.TopRight, new Vector2(-14, 14), new Vector2(56, 56), "X", new Rgba(230, 230, 230), 30, Card));
                 break;

@@ -95,6 +95,11 @@ public class GamePlaySceneTests
         CloseAd(t);
         Assert.True(Until(t, () => Shown("levelCompletePanel"), 5f));
         Assert.InRange(t.Run.RealClock.Seconds - won, 1.95, 2.1);
+        // The card says how it went: the time left as the countdown stopped, the kills of each kind.
+        var card = Screen.levelCompletePanel!.Pose.Find("Card")!;
+        Assert.Equal(Timer, card.Find("TimeLeft")!.Object.GetComponent<UiText>()!.Text);
+        Assert.NotEqual("00 : 00", Timer);
+        Assert.Equal("Human  3 / 3", card.Find("Kills0")!.Object.GetComponent<UiText>()!.Text);
         Assert.True(t.Click("OnClickNext"));
         Assert.Equal(1, Saved.GetInt("isLevelSelection"));
         t.Frames(2);
