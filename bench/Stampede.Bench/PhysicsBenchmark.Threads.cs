@@ -18,35 +18,53 @@ public sealed partial class PhysicsBenchmark
 
     /// <summary>
     /// The library's own worker threads against one thread, with the deterministic solver: 1000 boxes that
-    /// stay awake (falling and piling), and the play scene at level 10; and whether two runs end alike.
+    /// stay awake (falling and piling) in the raw library and in the host's world, and the play scene at
+    /// level 10, each way and with the host's timed choice; and whether the runs end alike.
     /// </summary>
     private static void Threads()
     {
-        var ms = new double[2][];
+        var raw = new double[2][];
+        var host = new double[3][];
         var hashes = new ulong[3];
-        for (int k = 0; k < 2; k++)
+        var hostHashes = new ulong[3];
+        for (int k = 0; k < 3; k++)
         {
-            ms[k] = new double[Rounds];
+            host[k] = new double[Rounds];
+            if (k < 2)
+            {
+                raw[k] = new double[Rounds];
+            }
         }
         for (int r = 0; r < Rounds; r++)
         {
-            // Paired rounds, so both see the same machine load.
-            (ms[0][r], hashes[0]) = AwakeWorld(false);
-            (ms[1][r], hashes[r % 2 + 1]) = AwakeWorld(true);
+            // Paired rounds, so every way sees the same machine load.
+            (raw[0][r], hashes[0]) = AwakeWorld(false);
+            (raw[1][r], hashes[r % 2 + 1]) = AwakeWorld(true);
+            for (int k = 0; k < 3; k++)
+            {
+                (host[k][r], hostHashes[k]) = AwakeHostWorld((PhysicsThreading)k);
+            }
         }
-        var (play1, playHash1) = PlayLevel(false);
-        var (playN, playHashN) = PlayLevel(true);
-        var (_, playHashN2) = PlayLevel(true);
-        Array.Sort(ms[0]);
-        Array.Sort(ms[1]);
+        var play = new (double[] Ms, ulong Hash, bool Workers)[3];
+        for (int k = 0; k < 3; k++)
+        {
+            play[k] = PlayLevel((PhysicsThreading)k);
+        }
+        var (_, playHashAgain, _) = PlayLevel(PhysicsThreading.WorkerThreads);
+        double raw1 = Median(raw[0]), rawN = Median(raw[1]);
         Console.WriteLine();
-        Console.WriteLine($"Worker threads (deterministic solver, {Environment.ProcessorCount} processors): median of {Rounds} paired rounds");
-        Console.WriteLine("| case                                         | 1 thread ms/step | threads ms/step | ratio |");
-        Console.WriteLine("|----------------------------------------------|-----------------:|----------------:|------:|");
-        Console.WriteLine($"| raw Jitter2, {AwakeBoxes} awake boxes ({AwakeSteps} steps)   | {ms[0][Rounds / 2],16:F3} | {ms[1][Rounds / 2],15:F3} | {ms[1][Rounds / 2] / ms[0][Rounds / 2],5:F2} |");
-        Console.WriteLine($"| GamePlay level 10, world step ({PlaySteps} steps)   | {Median(play1),16:F3} | {Median(playN),15:F3} | {Median(playN) / Median(play1),5:F2} |");
-        Console.WriteLine($"same final poses: raw 1 thread vs threads {(hashes[0] == hashes[1] ? "yes" : "NO")}, threads run vs run {(hashes[1] == hashes[2] ? "yes" : "NO")}; play threads run vs run {(playHashN == playHashN2 ? "yes" : "NO")}, play 1 thread vs threads {(playHash1 == playHashN ? "yes" : "NO")}");
+        Console.WriteLine($"Worker threads (deterministic solver, {Environment.ProcessorCount} processors): median of {Rounds} paired rounds, ms per step");
+        Console.WriteLine("| case                                          | 1 thread | workers | ratio | timed choice |");
+        Console.WriteLine("|-----------------------------------------------|---------:|--------:|------:|-------------:|");
+        Console.WriteLine($"| raw Jitter2, {AwakeBoxes} awake boxes ({AwakeSteps} steps)     | {raw1,8:F3} | {rawN,7:F3} | {rawN / raw1,5:F2} |              |");
+        Console.WriteLine($"| host world, {AwakeBoxes} awake bodies (whole frames) | {Median(host[0]),8:F3} | {Median(host[1]),7:F3} | {Median(host[1]) / Median(host[0]),5:F2} | {Median(host[2]),12:F3} |");
+        Console.WriteLine($"| GamePlay level 10, world step ({PlaySteps} steps)     | {Median(play[0].Ms),8:F3} | {Median(play[1].Ms),7:F3} | {Median(play[1].Ms) / Median(play[0].Ms),5:F2} | {Median(play[2].Ms),12:F3} |");
+        Console.WriteLine($"host / raw Jitter2, {AwakeBoxes} awake: 1 thread {Median(host[0]) / raw1:F2}, workers {Median(host[1]) / rawN:F2}, timed choice against the faster raw way {Median(host[2]) / Math.Min(raw1, rawN):F2}");
+        Console.WriteLine($"the timed choice ended on: host {AwakeBoxes} awake {(LastHostChoice ? "workers" : "one thread")}, play level 10 {(play[2].Workers ? "workers" : "one thread")}");
+        Console.WriteLine($"same final poses: raw 1 thread vs threads {Yes(hashes[0] == hashes[1])}, raw threads run vs run {Yes(hashes[1] == hashes[2])}; host 1 thread vs workers vs timed choice {Yes(hostHashes[0] == hostHashes[1] && hostHashes[1] == hostHashes[2])}; play 1 thread vs workers vs timed choice {Yes(play[0].Hash == play[1].Hash && play[1].Hash == play[2].Hash)}, play workers run vs run {Yes(play[1].Hash == playHashAgain)}");
     }
+
+    private static string Yes(bool same) => same ? "yes" : "NO";
 
     private static double Median(double[] a)
     {
@@ -82,7 +100,7 @@ public sealed partial class PhysicsBenchmark
     }
 
     /// <summary>The play scene at level 10, headless: milliseconds of physics steps per step, and a hash of every body's pose at the end.</summary>
-    private static (double[] MsPerStep, ulong Hash) PlayLevel(bool threads)
+    private static (double[] MsPerStep, ulong Hash, bool Workers) PlayLevel(PhysicsThreading threading)
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-physics-play-" + Guid.NewGuid().ToString("N"));
         using var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = true, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir, Seed = 5 }));
@@ -92,7 +110,7 @@ public sealed partial class PhysicsBenchmark
         run.Frames(2, Dt);
         Stampede.Host.Core.World.FindFirst<GameController>()!.OnClickOK();
         var world = PhysicsWorld.Of(run);
-        world.Multithreaded = threads;
+        world.Threading = threading;
         var ms = new double[PlaySteps];
         for (int s = 0; s < PlaySteps; s++)
         {
@@ -112,7 +130,7 @@ public sealed partial class PhysicsBenchmark
         catch (IOException)
         {
         }
-        return (ms, Hash(poses));
+        return (ms, Hash(poses), world.WorkersFaster);
     }
 
     private static ulong Hash(List<(Vector3 P, Quaternion Q)> poses)

@@ -13,7 +13,7 @@ namespace Stampede.Host.Physics;
 /// <remarks>
 /// Created on demand by <see cref="Of"/> (colliders and bodies call it when they are enabled) and disposed
 /// with the run. Steps are deterministic (the library's deterministic solver), so the same run
-/// gives the same outcome every time (also when <see cref="Multithreaded"/>). A steady-state step allocates nothing. Main thread only; queries and
+/// gives the same outcome every time, on one thread or many (<see cref="Threading"/>). A steady-state step allocates nothing. Main thread only; queries and
 /// changes are refused while the library steps (no user code runs then).
 /// Contact and volume hooks reach the components of both colliders' objects (and of their bodies' objects when
 /// those are others), once per collider pair and moment; stay hooks pause while both sides of a pair rest
@@ -71,12 +71,6 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         set => _world.SubstepCount = Math.Max(1, value);
     }
 
-    /// <summary>
-    /// Whether the library steps on its worker threads. The deterministic solver keeps the outcome the same
-    /// either way; hooks still run on the main thread, after the step. Off by default: see the physics benchmark.
-    /// </summary>
-    public bool Multithreaded { get; set; }
-
     /// <summary>Whether queries see trigger volumes unless a call says otherwise (default true).</summary>
     public bool QueriesHitVolumes { get; set; } = true;
 
@@ -107,7 +101,11 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         _stepping = true;
         try
         {
-            _world.Step(dt, Multithreaded);
+            bool workers = WorkersForNextStep();
+            SteppedOnWorkers = workers;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            _world.Step(dt, workers);
+            EndTimedStep(workers, started);
             _stepFailed = false;
         }
         catch (Exception e)

@@ -10,22 +10,27 @@ namespace Stampede.Host.Tests.Physics;
 
 public class WorldTests
 {
-    private static int Pile(bool threads = false)
+    private static int Pile(PhysicsThreading threading, int boxes = 24, List<bool>? onWorkers = null)
     {
         using var t = new TestHost();
-        PhysicsWorld.Of(t.Run).Multithreaded = threads;
+        var world = PhysicsWorld.Of(t.Run);
+        world.Threading = threading;
         Build.Ground();
         // A volume in the pile's way: its sightings come from the library's filter, on worker threads too.
         var zone = Build.Volume("zone", new Vector3(1, 2, 0.4f), new Vector3(3, 2, 3));
         var heard = zone.Object.AddComponent<Heard>();
         var bodies = new List<PhysicsBody>();
-        for (int i = 0; i < 24; i++)
+        for (int i = 0; i < boxes; i++)
         {
-            var b = Build.Box("b" + i, new Vector3(i % 4 * 0.7f, 1 + i * 0.9f, i % 3 * 0.4f));
+            var b = Build.Box("b" + i, new Vector3(i % 4 * 0.7f + i / 24 * 2.5f, 1 + i % 24 * 0.9f, i % 3 * 0.4f));
             b.Pose.Rotation = Angles.FromEuler(i * 17, i * 29, i * 5);
             bodies.Add(b);
         }
-        t.Frames(150, 0.02f);
+        for (int f = 0; f < 150; f++)
+        {
+            t.Frames(1, 0.02f);
+            onWorkers?.Add(world.SteppedOnWorkers);
+        }
         var h = new HashCode();
         Assert.Contains(heard.Order, e => e.StartsWith("enter:", StringComparison.Ordinal));
         h.Add(string.Join(",", heard.Order));
@@ -40,10 +45,21 @@ public class WorldTests
     [Fact]
     public void Same_scene_gives_the_same_poses_and_volume_events_every_run_on_one_thread_or_many()
     {
-        int one = Pile();
-        Assert.Equal(one, Pile());
-        Assert.Equal(one, Pile(threads: true));
-        Assert.Equal(one, Pile(threads: true));
+        int one = Pile(PhysicsThreading.OneThread);
+        Assert.Equal(one, Pile(PhysicsThreading.OneThread));
+        Assert.Equal(one, Pile(PhysicsThreading.WorkerThreads));
+        Assert.Equal(one, Pile(PhysicsThreading.WorkerThreads));
+
+        // A small world never tries the workers; a big one times both ways, mid-run, and ends the same.
+        var small = new List<bool>();
+        Assert.Equal(one, Pile(PhysicsThreading.Fastest, onWorkers: small));
+        Assert.DoesNotContain(true, small);
+        var big = new List<bool>();
+        int bigOne = Pile(PhysicsThreading.OneThread, PhysicsWorld.FewAwakeBodies + 32);
+        Assert.Equal(bigOne, Pile(PhysicsThreading.Fastest, PhysicsWorld.FewAwakeBodies + 32, big));
+        Assert.Contains(true, big);
+        Assert.Contains(false, big);
+        Assert.Equal(bigOne, Pile(PhysicsThreading.WorkerThreads, PhysicsWorld.FewAwakeBodies + 32));
     }
 
     [Fact]
