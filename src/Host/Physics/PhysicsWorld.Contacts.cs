@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -146,6 +147,20 @@ public sealed partial class PhysicsWorld
             _pairs.Remove(key);
             // A pair that began and ended inside one step was never reported: drop it silently.
             p.State = p.State == PairState.Began ? PairState.Dead : PairState.Ending;
+        }
+    }
+
+    private static readonly Comparison<Pair> s_byKey = (x, y) => x.Key.CompareTo(y.Key);
+
+    /// <summary>
+    /// Puts the contact pairs that began during the step in key order: on worker threads the library raises
+    /// their beginnings in whatever order its threads finish, and hooks must hear them alike every run.
+    /// </summary>
+    private void TakeNewContacts(int firstNew)
+    {
+        if (_pairList.Count - firstNew > 1)
+        {
+            CollectionsMarshal.AsSpan(_pairList)[firstNew..].Sort(s_byKey);
         }
     }
 

@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         }
         SyncIn();
         StepCount++;
+        int firstNew = _pairList.Count;
         _stepping = true;
         try
         {
@@ -121,6 +122,7 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         {
             _stepping = false;
         }
+        TakeNewContacts(firstNew);
         TakeSightings();
         SyncOut();
         SeeStillVolumePairs();

@@ -15,7 +15,8 @@ public class WorldTests
         using var t = new TestHost();
         var world = PhysicsWorld.Of(t.Run);
         world.Threading = threading;
-        Build.Ground();
+        // The ground hears the boxes land: contact hooks must come in the same order however many threads ran.
+        var landings = Build.Ground().AddComponent<Heard>();
         // A volume in the pile's way: its sightings come from the library's filter, on worker threads too.
         var zone = Build.Volume("zone", new Vector3(1, 2, 0.4f), new Vector3(3, 2, 3));
         var heard = zone.Object.AddComponent<Heard>();
@@ -34,6 +35,8 @@ public class WorldTests
         var h = new HashCode();
         Assert.Contains(heard.Order, e => e.StartsWith("enter:", StringComparison.Ordinal));
         h.Add(string.Join(",", heard.Order));
+        Assert.True(landings.Begin >= boxes / 2, $"{landings.Begin} landings");
+        h.Add(string.Join(",", landings.Order));
         foreach (var b in bodies)
         {
             h.Add(b.Pose.Position);
@@ -43,7 +46,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void Same_scene_gives_the_same_poses_and_volume_events_every_run_on_one_thread_or_many()
+    public void Same_scene_gives_the_same_poses_contacts_and_volume_events_every_run_on_one_thread_or_many()
     {
         int one = Pile(PhysicsThreading.OneThread);
         Assert.Equal(one, Pile(PhysicsThreading.OneThread));
