@@ -1,4 +1,6 @@
+using System.Numerics;
 using Stampede.Host.Core;
+using Stampede.Host.Physics;
 using Stampede.Host.Testing;
 using Stampede.Host.Ui;
 using Xunit;
@@ -69,6 +71,14 @@ public class RoutineSceneBindingTests
         }
 
         private void Clicked() => s_started = Keeper.Start();
+
+        protected internal override void OnContactBegin(in Contact contact)
+        {
+            if (How == "contact hook" && !s_started.IsRunning)
+            {
+                s_started = Keeper.Start();
+            }
+        }
     }
 
     public static TheoryData<string, bool> Cases => new()
@@ -77,6 +87,7 @@ public class RoutineSceneBindingTests
         { "click on a scene button", true },
         { "routine of a scene routine", true },
         { "scene builder", true },
+        { "contact hook", true },
         { "the keeper's own hook", false },
         { "outside any scene code", false },
     };
@@ -95,7 +106,18 @@ public class RoutineSceneBindingTests
                     keeper.AddComponent<Keeper>();
                     keeper.MarkPersistent();
                 }
-                new SceneObject("Code").AddComponent<SceneCode>().How = how;
+                var code = new SceneObject("Code");
+                code.AddComponent<SceneCode>().How = how;
+                if (how == "contact hook")
+                {
+                    // The code's box rests on a floor: the contact begins in the first physics step.
+                    var floor = new SceneObject("Floor");
+                    floor.Pose.Position = new Vector3(0, -0.5f, 0);
+                    floor.AddComponent<CuboidCollider>().Size = new Vector3(10, 1, 10);
+                    code.Pose.Position = new Vector3(0, 0.45f, 0);
+                    code.AddComponent<PhysicsBody>();
+                    code.AddComponent<CuboidCollider>().Size = Vector3.One;
+                }
                 if (how == "scene builder")
                 {
                     s_started = Keeper.Start();

@@ -206,6 +206,8 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+            // The hook is its component's code: a routine it starts on a persistent owner ends with its scene.
+            var caller = _run.Routines.BeginCall(comp);
             try
             {
                 switch (hook)
@@ -221,6 +223,10 @@ public sealed partial class PhysicsWorld
             catch (Exception e)
             {
                 _run.Failures.Report(comp.GetType(), HookTable.NameOf(hook), obj.Name, e);
+            }
+            finally
+            {
+                _run.Routines.EndCall(caller);
             }
         }
     }
