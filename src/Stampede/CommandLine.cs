@@ -113,6 +113,11 @@ internal sealed class CommandLine
         {
             shot = (v[..at], f);
         }
+        else if (at > 0 && v[..at].EndsWith(".png", StringComparison.Ordinal))
+        {
+            // "shot.png@x" is a frame number gone wrong, not a name: say so rather than ask for a .png name.
+            throw new FormatException($"--screenshot: the frame after '@' is a whole number from 0, not '{v[(at + 1)..]}'.");
+        }
         if (Stampede.Host.Automation.ScreenshotPath.NameProblem(shot.path) is string bad)
         {
             throw new FormatException("--screenshot: " + bad + ".");

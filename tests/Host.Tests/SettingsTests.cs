@@ -101,6 +101,24 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_folder_at_the_file_name_is_moved_aside_so_that_saves_land()
+    {
+        string dir = NewDir();
+        string file = Path.Combine(dir, "settings.json");
+        Directory.CreateDirectory(Path.Combine(file, "inside"));
+        using (var t = new TestHost(dataDir: dir))
+        {
+            Assert.Equal(1, t.Run.Log.CountOf("kept aside"));
+            Assert.False(Directory.Exists(file));
+            Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(dir, "settings.json.damaged-*")), "inside")));
+            Saved.SetInt("a", 4);
+            Assert.True(t.Run.Settings.Save());
+        }
+        Assert.Equal(4, Reread(file).GetInt("a"));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void A_save_that_cannot_be_written_is_logged_once_and_keeps_the_values()
     {
         using var t = new TestHost();

@@ -14,7 +14,9 @@ public class CommandLineTests
     [InlineData("--screenshot /tmp", "is a folder")]
     [InlineData("--screenshot shots/", "is a folder")]
     [InlineData("--screenshot x.jpg", "give a name ending in .png, not 'x.jpg'")]
-    [InlineData("--screenshot x.png@frame", "give a name ending in .png")]
+    [InlineData("--screenshot x.png@frame", "the frame after '@' is a whole number from 0, not 'frame'")]
+    [InlineData("--screenshot x.png@-1", "the frame after '@' is a whole number from 0, not '-1'")]
+    [InlineData("--screenshot x@2.jpg", "give a name ending in .png")]
     [InlineData("--screenshot /proc/stampede-no/x.png", "cannot be written")]
     public void Options_out_of_bounds_are_a_clear_error_with_exit_code_2(string args, string message)
     {

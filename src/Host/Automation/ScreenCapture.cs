@@ -52,7 +52,7 @@ public static class ScreenshotPath
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"'{path}' cannot be written: {e.Message}";
+            return $"'{path}' cannot be written: {e.Message.TrimEnd('.')}";
         }
     }
 }

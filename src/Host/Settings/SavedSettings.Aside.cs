@@ -12,7 +12,15 @@ public sealed partial class SavedSettings
         string aside = AsideName("damaged");
         try
         {
-            File.Move(FilePath, aside, false);
+            // A folder at the file's name is moved aside as a whole, or no save could ever land there.
+            if (FileGuard.KindOf(FilePath, followLinks: false) == FileKind.Directory)
+            {
+                Directory.Move(FilePath, aside);
+            }
+            else
+            {
+                File.Move(FilePath, aside, false);
+            }
             _log.Error($"Saved settings in {FilePath} are damaged ({why}); kept aside as {aside}; starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
