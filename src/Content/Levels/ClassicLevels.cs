@@ -14,13 +14,6 @@ public static class ClassicLevels
     /// <summary>The town every classic level is played in.</summary>
     public static readonly TownOptions Town = new() { Seed = 11, BlocksX = 3, BlocksZ = 3 };
 
-    /// <summary>Each level's name, in level order, written on its picture's caption.</summary>
-    public static readonly string[] Names =
-    {
-        "Town Square", "Market Corner", "Bike Lane", "Main Street", "Park Gate",
-        "Old Quarter", "Ring Road", "Cross Roads", "Outer Loop", "Stampede!",
-    };
-
     /// <summary>
     /// Where <paramref name="level"/> (1 to <see cref="Count"/>) starts: a road crossing, the middle ones
     /// first, then farther out, so later levels start nearer the edge of town.
