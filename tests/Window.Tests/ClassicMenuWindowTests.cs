@@ -13,24 +13,26 @@ public class ClassicMenuWindowTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string inView = Path.Combine(dir, "exit.png"), away = Path.Combine(dir, "away.png");
-        // Wide gaps between the steps: on a busy machine a scene can take a few seconds to build.
+        // Wide gaps between the steps: on a busy machine the first frame can come seconds after the start,
+        // and a click before the menu's first frame misses the daily reward panel that then covers the menu.
         string script = GameProcess.Script(dir, string.Join("\n",
-            "1 click CloseDailyReward",
-            "1.5 click OnClickClassic",
-            "6 key Escape",
-            $"9 screenshot {inView}",
-            "9.2 click NoButtonOnClick",
-            $"12 screenshot {away}",
-            "12.5 click playPressed",
-            "16 click RightButtonOnClick",
-            "16.5 click selectButtonOnClick",
-            "17 click OkButtonOnClick",
-            "17.5 click backButtonOnClick",
-            "21 quit",
+            "5 click CloseDailyReward",
+            "5.5 click OnClickClassic",
+            "11 key Escape",
+            $"14 screenshot {inView}",
+            "14.2 click NoButtonOnClick",
+            $"17 screenshot {away}",
+            "17.5 click playPressed",
+            "22 click RightButtonOnClick",
+            "22.5 click selectButtonOnClick",
+            "23 click OkButtonOnClick",
+            "23.5 click backButtonOnClick",
+            "28 quit",
             ""));
         var r = GameProcess.Run($"--scene Menu --seconds 60 --script \"{script}\"");
         Assert.True(r.ExitCode == 0, r.Output);
-        Assert.True(r.Output.IndexOf("Scene loaded: MainMenu", StringComparison.Ordinal) < r.Output.IndexOf("Key Escape", StringComparison.Ordinal), "the classic menu stood before Escape: " + r.Output);
+        int standing = r.Output.IndexOf("Scene loaded: MainMenu", StringComparison.Ordinal);
+        Assert.True(standing >= 0 && standing < r.Output.IndexOf("Key Escape", StringComparison.Ordinal), "the classic menu stood before Escape: " + r.Output);
         Assert.True(IsCream(Png.Load(inView)[640, 420]), "the exit dialog stands in view after Escape");
         Assert.False(IsCream(Png.Load(away)[640, 420]), "after No the dialog has slid away");
         int menu = r.Output.IndexOf("Scene loaded: Menu (index 1)", StringComparison.Ordinal);
@@ -47,14 +49,14 @@ public class ClassicMenuWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         // Play, then back the bull into the hunter behind its start: shot, game over, main menu.
         string script = GameProcess.Script(dir, string.Join("\n",
-            "1 click CloseDailyReward",
-            "1.5 click OnClickClassic",
-            "6 click playPressed",
-            "10 click selectButtonOnClick",
-            "15 click continuePressed",
-            "15.5 axis Vertical -1 0.4",
-            "22 click MainMenuButtonOnClick",
-            "26 quit",
+            "5 click CloseDailyReward",
+            "5.5 click OnClickClassic",
+            "11 click playPressed",
+            "16 click selectButtonOnClick",
+            "22 click continuePressed",
+            "22.5 axis Vertical -1 0.4",
+            "30 click MainMenuButtonOnClick",
+            "35 quit",
             ""));
         var r = GameProcess.Run($"--scene Menu --seconds 80 --script \"{script}\"");
         Assert.True(r.ExitCode == 0, r.Output);
