@@ -65,7 +65,8 @@ public static class InputScript
             }
             else
             {
-                report($"Script {source} line {i + 1} skipped: {error}: '{Shown(line)}'");
+                // The reason quotes a word of the line, which may be just as unprintable.
+                report($"Script {source} line {i + 1} skipped: {Shown(error ?? "a bad line")}: '{Shown(line)}'");
                 if (++bad >= MaxBadLines)
                 {
                     report($"Script {source}: {bad} bad lines, the rest of it (from line {i + 2} of {lines.Length}) is not read.");

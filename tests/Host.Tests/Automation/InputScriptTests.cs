@@ -89,6 +89,7 @@ public class InputScriptTests
         Assert.Equal(InputScript.MaxBadLines + 1, errors.Count);
         Assert.Contains("not read", errors[^1]);
         Assert.All(errors, e => Assert.True(e.Length < 300, e));
+        Assert.All(errors, e => Assert.DoesNotContain(e, char.IsControl)); // no raw bytes reach the log
         Assert.Equal("First", Assert.Single(evs).Target);
     }
 }
