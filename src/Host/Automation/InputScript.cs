@@ -65,8 +65,8 @@ public static class InputScript
             }
             else
             {
-                // The reason quotes a word of the line, which may be just as unprintable.
-                report($"Script {source} line {i + 1} skipped: {Shown(error ?? "a bad line")}: '{Shown(line)}'");
+                // The reason quotes words of the line shortened and printable; the whole reason stays.
+                report($"Script {source} line {i + 1} skipped: {Shown(error ?? "a bad line", int.MaxValue)}: '{Shown(line)}'");
                 if (++bad >= MaxBadLines)
                 {
                     report($"Script {source}: {bad} bad lines, the rest of it (from line {i + 2} of {lines.Length}) is not read.");
@@ -84,7 +84,7 @@ public static class InputScript
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (!TryNumber(parts[0], out double time) || time < 0)
         {
-            error = $"'{parts[0]}' is not a time in seconds";
+            error = $"'{Shown(parts[0])}' is not a time in seconds";
             return null;
         }
         if (parts.Length < 2)
@@ -111,7 +111,7 @@ public static class InputScript
             case "key" when argc is 1 or 2:
                 if (!TryKey(parts[2], out var key))
                 {
-                    error = $"unknown key '{parts[2]}'";
+                    error = $"unknown key '{Shown(parts[2])}'";
                     return null;
                 }
                 return Duration(parts, 3, out double kd, ref error)
@@ -122,16 +122,16 @@ public static class InputScript
             case "axis" when argc is 2 or 3:
                 if (!TryNumber(parts[3], out double v) || v < -1 || v > 1)
                 {
-                    error = $"axis value '{parts[3]}' is not a number from -1 to 1";
+                    error = $"axis value '{Shown(parts[3])}' is not a number from -1 to 1";
                     return null;
                 }
                 return Duration(parts, 4, out double ad, ref error)
                     ? new ScriptEvent(n, time, ScriptAction.Axis, parts[2], Key.None, (float)v, ad) : null;
             case "click" or "screenshot" or "quit" or "key" or "button" or "axis" or "load":
-                error = $"wrong number of values for '{verb}'";
+                error = $"wrong number of values for '{Shown(verb)}'";
                 return null;
             default:
-                error = $"unknown action '{parts[1]}'";
+                error = $"unknown action '{Shown(parts[1])}'";
                 return null;
         }
     }
@@ -147,7 +147,7 @@ public static class InputScript
         {
             return true;
         }
-        error = $"'{parts[at]}' is not a duration in seconds";
+        error = $"'{Shown(parts[at])}' is not a duration in seconds";
         return false;
     }
 
@@ -180,16 +180,15 @@ public static class InputScript
     }
 
     // A line of a binary file can be long and unprintable: show its start, control characters as '?'.
-    private static string Shown(string line)
+    private static string Shown(string line, int longest = 80)
     {
-        const int Longest = 80;
-        var chars = line.Length > Longest ? line.AsSpan(0, Longest) : line.AsSpan();
+        var chars = line.Length > longest ? line.AsSpan(0, longest) : line.AsSpan();
         var sb = new System.Text.StringBuilder(chars.Length + 3);
         foreach (char c in chars)
         {
             sb.Append(char.IsControl(c) ? '?' : c);
         }
-        return line.Length > Longest ? sb.Append("...").ToString() : sb.ToString();
+        return line.Length > longest ? sb.Append("...").ToString() : sb.ToString();
     }
 
     private static string RestAfter(string line, int words)

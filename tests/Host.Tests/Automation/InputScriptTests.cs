@@ -52,6 +52,7 @@ public class InputScriptTests
     [InlineData("1 quit now", "wrong number")]
     [InlineData("1 load", "wrong number")]
     [InlineData("1 screenshot shot.jpg", "name ending in .png")]
+    [InlineData("ThisTimeIsFarTooLongToQuoteWholeInTheLogSoItIsCutShortButTheReasonStaysWholeToTheEnd click A", "is not a time in seconds")] // the word is cut, not the reason
     public void Bad_lines_are_reported_with_their_number_and_skipped(string bad, string reason)
     {
         var errors = new List<string>();
