@@ -97,13 +97,13 @@ public static partial class Level1
         return goals;
     }
 
-    // How to play, shown on the first play only, below the objectives card.
+    // How to play, shown on the first play only, below the objectives card, between the stick and the jump button.
     private static SceneObject HowToPlay(Pose root)
     {
-        var o = Image("howToPlay", root, Bottom, new Vector2(0, -20), new Vector2(760, 96), HudBack).Object;
+        var o = Image("howToPlay", root, Bottom, new Vector2(-40, -20), new Vector2(580, 100), HudBack).Object;
         o.GetComponent<UiImage>()!.BlocksPointer = false;
-        Text("HowToPlayText", o.Pose, Center, Vector2.Zero, new Vector2(740, 90),
-            "Steer with the stick or W A S D, attack with the button or Space when a target is right in front of you. Keep away from hunters!", 24, Rgba.White, TextAlign.Center);
+        Text("HowToPlayText", o.Pose, Center, Vector2.Zero, new Vector2(560, 94),
+            "Steer with the stick or W A S D, attack with the button or Space when a target is right in front of you. Keep away from hunters!", 22, Rgba.White, TextAlign.Center);
         return o;
     }
 }

@@ -50,10 +50,12 @@ public static partial class Level1
         attackObject.AddComponent<UiButton>().OnClick.Add(() => attack.attackButtonAction(attackObject));
         c.actionButton = attackObject;
         bull.Object.GetComponent<AttackKey>()!.attackButton = attackObject;
-        Teal("JumbButton_OnClick", root, BottomRight, new Vector2(-220, -40), new Vector2(120, 70), "JUMP", 26).OnClick.Add(() => bull.JumbButton_OnClick(null));
-        c.rest = Small(root, "RestPressed", "REST", -430, c.RestPressed);
-        c.charge = Small(root, "ChargePressed", "CHARGE", -300, c.ChargePressed);
-        c.attack2 = Small(root, "Attack2Pressed", "ATTACK 2", -170, c.Attack2Pressed);
+        // Beside the attack button and under it, so it comes and goes with the other play controls.
+        Teal("JumbButton_OnClick", attackObject.Pose, BottomLeft, new Vector2(-140, 10), new Vector2(120, 70), "JUMP", 26).OnClick.Add(() => bull.JumbButton_OnClick(null));
+        // A column above the attack button: charge, rest, and the second attack (never shown).
+        c.charge = Small(root, "ChargePressed", "CHARGE", 0, c.ChargePressed);
+        c.rest = Small(root, "RestPressed", "REST", 1, c.RestPressed);
+        c.attack2 = Small(root, "Attack2Pressed", "ATTACK 2", 2, c.Attack2Pressed);
         c.pauseBtn = Orange("pausePressed", root, TopRight, new Vector2(-20, 80), new Vector2(80, 80), "II", 34).Object;
         c.pauseBtn.GetComponent<UiButton>()!.OnClick.Add(c.pausePressed);
         c.helpBtn = Teal("HelpBtnOnClick", root, TopRight, new Vector2(-110, 80), new Vector2(80, 80), "?", 34).Object;
@@ -69,9 +71,9 @@ public static partial class Level1
         return c;
     }
 
-    private static SceneObject Small(Pose root, string name, string label, float x, Action call)
+    private static SceneObject Small(Pose root, string name, string label, int row, Action call)
     {
-        var b = Teal(name, root, BottomRight, new Vector2(x, -210), new Vector2(120, 60), label, 20);
+        var b = Teal(name, root, BottomRight, new Vector2(-65, -215 - row * 70), new Vector2(120, 60), label, 20);
         b.OnClick.Add(call);
         return b.Object;
     }

@@ -14,9 +14,7 @@ public partial class CanvasManager
     public void continuePressed()
     {
         Click();
-        Show(pauseBtn);
-        Show(joystick);
-        Show(actionButton);
+        ShowPlayControls();
         Timing.TimeScale = 1;
         Hide(gameObjectiveDialogueBG);
         StartRoutine(HideHowToPlay());
@@ -42,18 +40,14 @@ public partial class CanvasManager
     public void pausePressed()
     {
         Click();
-        Hide(pauseBtn);
-        Hide(joystick);
-        Hide(actionButton);
+        HidePlayControls();
         Show(pauseGameDialogueBg);
     }
 
     public void ResumedButtonOnClick()
     {
         Click();
-        Show(pauseBtn);
-        Show(joystick);
-        Show(actionButton);
+        ShowPlayControls();
         Timing.TimeScale = 1;
         Hide(pauseGameDialogueBg);
     }

@@ -123,8 +123,7 @@ public partial class CanvasManager : Component
         {
             return;
         }
-        Hide(joystick);
-        Hide(actionButton);
+        HidePlayControls();
         World.LoadScene("Gameover");
     }
 
@@ -146,12 +145,28 @@ public partial class CanvasManager : Component
         }
     }
 
-    /// <summary>Hides the joystick, the attack and the pause buttons (won, killed).</summary>
+    /// <summary>
+    /// Shows the joystick, the attack and pause buttons, and the rest and charge buttons (play starts or
+    /// resumes). Rest and charge come and go with the other controls, or a player could never reach them;
+    /// the second attack button, which does nothing, stays hidden.
+    /// </summary>
+    public void ShowPlayControls()
+    {
+        Show(pauseBtn);
+        Show(joystick);
+        Show(actionButton);
+        Show(rest);
+        Show(charge);
+    }
+
+    /// <summary>Hides what <see cref="ShowPlayControls"/> shows (paused, won, killed).</summary>
     public void HidePlayControls()
     {
         Hide(joystick);
         Hide(actionButton);
         Hide(pauseBtn);
+        Hide(rest);
+        Hide(charge);
     }
 
     private static void SetText(UiText? t, string text)

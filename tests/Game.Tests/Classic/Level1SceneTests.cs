@@ -83,6 +83,25 @@ public class Level1SceneTests
     }
 
     [Fact]
+    public void Rest_charge_and_jump_are_clickable_in_play_and_leave_with_the_other_controls()
+    {
+        using var t = Play("0.5 click continuePressed\n");
+        var bull = World.FindFirst<Bull>()!;
+        Assert.False(UiClicks.Shown(t, "RestPressed") || UiClicks.Shown(t, "JumbButton_OnClick"));
+        Assert.True(Until(t, () => UiClicks.Shown(t, "RestPressed"), 1f));
+        Assert.True(UiClicks.Click(t, "RestPressed"));
+        Assert.Equal(Bull.BullState.sitting, bull.state);
+        Assert.True(UiClicks.Click(t, "ChargePressed"));
+        Assert.Equal(Bull.BullState.charging, bull.state);
+        Assert.True(UiClicks.Click(t, "JumbButton_OnClick"));
+        Assert.True(bull.Clips!.IsPlaying("BullRodeo"));
+        Assert.False(UiClicks.Shown(t, "Attack2Pressed"));
+
+        Assert.True(UiClicks.Click(t, "pausePressed"));
+        Assert.False(UiClicks.Shown(t, "RestPressed") || UiClicks.Shown(t, "ChargePressed") || UiClicks.Shown(t, "JumbButton_OnClick"));
+    }
+
+    [Fact]
     public void Backing_into_the_hunter_gets_the_bull_shot_and_the_gameover_scene_leads_back_into_the_level()
     {
         using var t = Play("0.5 click continuePressed\n1.0 axis Vertical -1 0.4\n");

@@ -62,7 +62,7 @@ public class ObjectivesTests
         Report(new SceneObject("b2") { Tag = "bike" }, 20);
         Assert.True(screen.actionButton!.ActiveSelf);
         Report(new SceneObject("b3") { Tag = "bike" }, 20);
-        Assert.False(screen.actionButton.ActiveSelf || screen.joystick!.ActiveSelf || screen.pauseBtn!.ActiveSelf);
+        Assert.False(screen.actionButton.ActiveSelf || screen.joystick!.ActiveSelf || screen.pauseBtn!.ActiveSelf || screen.rest!.ActiveSelf || screen.charge!.ActiveSelf);
         Assert.Equal(4, Saved.GetInt("UnlockLevel"));
         Assert.Equal(1, Saved.GetInt("HowToPlay"));
         Assert.True(t.Logged("levelNumber:3 -- UnlockedLeveNumber:3"));

@@ -19,6 +19,7 @@ public class ScreenTests
         Assert.True(screen.howToPlay!.ActiveSelf);
         Assert.True(screen.gameObjectiveDialogueBG!.ActiveSelf && screen.playBtn!.ActiveSelf && screen.helpBtn!.ActiveSelf);
         Assert.False(screen.joystick!.ActiveSelf || screen.actionButton!.ActiveSelf || screen.pauseBtn!.ActiveSelf || screen.okBtn!.ActiveSelf);
+        Assert.False(screen.rest!.ActiveSelf || screen.charge!.ActiveSelf || screen.attack2!.ActiveSelf);
         Assert.False(screen.levelCompleteDialogue!.ActiveSelf || screen.timesUpDialogueBg!.ActiveSelf || screen.RateUsDialogue!.ActiveSelf);
         Assert.Equal("0", screen.GamescoreText!.Text);
         Assert.Equal(1, Saved.GetInt("HowToPlays"));
@@ -26,6 +27,8 @@ public class ScreenTests
         screen.continuePressed();
         Assert.Equal(1f, Timing.TimeScale);
         Assert.True(screen.joystick.ActiveSelf && screen.actionButton.ActiveSelf && screen.pauseBtn.ActiveSelf);
+        Assert.True(screen.rest.ActiveSelf && screen.charge.ActiveSelf, "rest and charge come with the controls");
+        Assert.False(screen.attack2.ActiveSelf);
         Assert.False(screen.gameObjectiveDialogueBG.ActiveSelf);
         t.Seconds(2.9f);
         Assert.True(screen.howToPlay.ActiveSelf);
@@ -39,11 +42,13 @@ public class ScreenTests
         Assert.Equal((1f, true, false, false), (Timing.TimeScale, screen.playBtn.ActiveSelf, screen.okBtn.ActiveSelf, screen.gameObjectiveDialogueBG.ActiveSelf));
         screen.pausePressed();
         Assert.Equal((1f, true, false), (Timing.TimeScale, screen.pauseGameDialogueBg!.ActiveSelf, screen.joystick.ActiveSelf));
+        Assert.False(screen.rest.ActiveSelf || screen.charge.ActiveSelf);
         double before = t.Run.Clock.Now;
         t.Seconds(1f);
         Assert.True(t.Run.Clock.Now - before > 0.9);
         screen.ResumedButtonOnClick();
         Assert.Equal((1f, false, true), (Timing.TimeScale, screen.pauseGameDialogueBg.ActiveSelf, screen.joystick.ActiveSelf));
+        Assert.True(screen.rest.ActiveSelf && screen.charge.ActiveSelf);
 
         // A second play of the scene: no overlay; a time scale other than 1 is left alone.
         screen.Object.Destroy();
