@@ -11,7 +11,10 @@ namespace Stampede.Content.Scenes;
 public static partial class Level1
 {
     /// <summary>Where the kill camera sits behind a hunter's shoulder, in the hunter's space.</summary>
-    private static readonly Vector3 KillCameraAt = new(0.9f, 2.1f, -3.2f);
+    private static readonly Vector3 KillCameraAt = new(1.6f, 1.9f, -2.6f);
+
+    /// <summary>What the kill camera looks at, in the hunter's space: past the hunter's right side, where the bull falls.</summary>
+    private static readonly Vector3 KillCameraOn = new(0.3f, 0.7f, 4.5f);
 
     /// <summary>
     /// Hunters on the pavements of the street: the first beside and a little behind the start (out of
@@ -37,7 +40,7 @@ public static partial class Level1
             flash.Pose.LocalPosition = new Vector3(0.2f, 1.4f, 0.9f);
             var eye = new SceneObject("KillCamera", h.Pose);
             eye.Pose.LocalPosition = KillCameraAt;
-            eye.Pose.LookAt(h.Pose.TransformPoint(new Vector3(0, 0.6f, 4f)));
+            eye.Pose.LookAt(h.Pose.TransformPoint(KillCameraOn));
             var kill = eye.AddComponent<CameraView>();
             kill.Background = camera.Background;
             kill.Far = camera.Far;

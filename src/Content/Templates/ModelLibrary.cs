@@ -105,8 +105,16 @@ public static class ModelLibrary
     public static SceneObject CarFire => Get("CarFire", () => ContentEffects.Template("CarFire", true,
         ContentEffects.Fire, ContentEffects.ExplosionSmoke, ContentEffects.ExplosionFlash));
 
-    /// <summary>A spray of blood along the object's forward.</summary>
-    public static SceneObject BloodSpray => Get("BloodSpray", () => ContentEffects.Template("BloodSpray", false, ContentEffects.Blood));
+    /// <summary>A spray of blood up out of a bull's back (so any camera sees it), falling round the object's feet.</summary>
+    public static SceneObject BloodSpray => Get("BloodSpray", () =>
+    {
+        var t = ContentEffects.Template("BloodSpray", true, ContentEffects.Blood);
+        t.Pose.GetChild(0).LocalPosition = new System.Numerics.Vector3(0, BloodHeight, 0);
+        return t;
+    });
+
+    /// <summary>Where on a body the blood comes from: its back, not the ground it stands on.</summary>
+    private const float BloodHeight = 1.2f;
 
     /// <summary>A hunter's muzzle flash along the object's forward.</summary>
     public static SceneObject MuzzleFlash => Get("MuzzleFlash", () => ContentEffects.Template("MuzzleFlash", false, ContentEffects.MuzzleFlash));
