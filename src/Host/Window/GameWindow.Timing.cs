@@ -49,14 +49,18 @@ public sealed partial class GameWindow
         if (PresentedFrames == 0)
         {
             double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            run.Log.Info($"First frame presented {sinceStart:0} ms after the process started");
+            run.Log.Info($"First frame presented {sinceStart:0} ms after the process started ({JitText()})");
         }
         var scene = run.Scenes.ActiveScene;
         if (!ReferenceEquals(scene, _timedScene) && run.Scenes.LoadStartedTimestamp != 0)
         {
             _timedScene = scene;
             var sm = run.Scenes;
-            run.Log.Info($"Scene {scene.Name} first drawn {Ms(sm.LoadStartedTimestamp, now):0} ms after its load began (built in {Ms(sm.LoadStartedTimestamp, sm.BuiltTimestamp):0} ms)");
+            run.Log.Info($"Scene {scene.Name} first drawn {Ms(sm.LoadStartedTimestamp, now):0} ms after its load began (built in {Ms(sm.LoadStartedTimestamp, sm.BuiltTimestamp):0} ms; {JitText()})");
         }
     }
+
+    /// <summary>What the JIT has compiled so far in the process: code published ahead of time leaves little here.</summary>
+    private static string JitText()
+        => $"JIT so far: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms";
 }
