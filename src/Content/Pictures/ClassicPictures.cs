@@ -40,7 +40,7 @@ public static class ClassicPictures
         return c.ToPicture("ClassicLevel" + level);
     }
 
-    private static readonly Lazy<Picture> s_veil = new(DrawVeil);
+    private static readonly Lazy<Picture> s_veil = KeptPictures.Lazy("LockVeil", DrawVeil);
 
     /// <summary>The dark veil laid over a locked level's picture, in the picture's rounded frame.</summary>
     public static Picture LockVeil => s_veil.Value;

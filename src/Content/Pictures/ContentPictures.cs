@@ -6,7 +6,7 @@ namespace Stampede.Content.Pictures;
 /// <summary>Pictures the models and effects use; each is drawn once per process, on first use.</summary>
 public static partial class ContentPictures
 {
-    private static readonly Lazy<Picture> s_bullSpots = new(DrawBullSpots);
+    private static readonly Lazy<Picture> s_bullSpots = KeptPictures.Lazy("BullSpots", DrawBullSpots);
 
     /// <summary>White hide with black patches; tiles seamlessly.</summary>
     public static Picture BullSpots => s_bullSpots.Value;

@@ -13,15 +13,15 @@ public static class Dashboard
     public const int NeedleStep = 5;
     private const int Size = 192;
 
-    private static readonly Lazy<Picture> s_dial = new(DrawDial);
+    private static readonly Lazy<Picture> s_dial = KeptPictures.Lazy("TachoDial", DrawDial);
     private static readonly Lazy<Picture[]> s_needles = new(() =>
     {
         var frames = new Picture[360 / NeedleStep];
-        Parallel.For(0, frames.Length, i => frames[i] = DrawNeedle(i * NeedleStep));
+        Parallel.For(0, frames.Length, i => frames[i] = KeptPictures.Get("TachoNeedle" + i * NeedleStep, () => DrawNeedle(i * NeedleStep)));
         return frames;
     });
 
-    private static readonly Lazy<Picture> s_bar = new(() =>
+    private static readonly Lazy<Picture> s_bar = KeptPictures.Lazy("ShiftBar", () =>
     {
         var c = new Canvas(256, 32);
         c.FillVertical(Shapes.RoundRect(c.Center, new Vector2(126, 14), 7), new Rgba(120, 230, 90), new Rgba(40, 150, 40));

@@ -14,7 +14,7 @@ public static class HudPictures
     public const int ArrowSteps = 32;
 
     private static readonly Lazy<Picture[]> s_arrows = new(DrawArrows);
-    private static readonly Lazy<Picture> s_badge = new(DrawBadge);
+    private static readonly Lazy<Picture> s_badge = KeptPictures.Lazy("TargetBadge", DrawBadge);
 
     /// <summary>The arrow turned clockwise by step i of <see cref="ArrowSteps"/> (0: straight up, ahead).</summary>
     public static Picture Arrow(int step) => s_arrows.Value[((step % ArrowSteps) + ArrowSteps) % ArrowSteps];
@@ -34,7 +34,8 @@ public static class HudPictures
         var all = new Picture[ArrowSteps];
         for (int i = 0; i < ArrowSteps; i++)
         {
-            all[i] = DrawArrow(i * MathF.Tau / ArrowSteps, i);
+            int step = i;
+            all[i] = KeptPictures.Get("TargetArrow" + i, () => DrawArrow(step * MathF.Tau / ArrowSteps, step));
         }
         return all;
     }

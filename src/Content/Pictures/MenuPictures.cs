@@ -10,13 +10,13 @@ namespace Stampede.Content.Pictures;
 /// </summary>
 public static class MenuPictures
 {
-    private static readonly Lazy<Picture> s_tile = new(DrawTile);
-    private static readonly Lazy<Picture> s_selected = new(DrawSelected);
-    private static readonly Lazy<Picture> s_focus = new(DrawFocus);
-    private static readonly Lazy<Picture> s_coin = new(DrawCoin);
-    private static readonly Lazy<Picture> s_left = new(() => DrawArrow("ArrowLeft", -1));
-    private static readonly Lazy<Picture> s_right = new(() => DrawArrow("ArrowRight", 1));
-    private static readonly Lazy<Picture> s_gift = new(DrawGift);
+    private static readonly Lazy<Picture> s_tile = KeptPictures.Lazy("LevelTile", DrawTile);
+    private static readonly Lazy<Picture> s_selected = KeptPictures.Lazy("LevelSelected", DrawSelected);
+    private static readonly Lazy<Picture> s_focus = KeptPictures.Lazy("KeyFocus", DrawFocus);
+    private static readonly Lazy<Picture> s_coin = KeptPictures.Lazy("Coin", DrawCoin);
+    private static readonly Lazy<Picture> s_left = KeptPictures.Lazy("ArrowLeft", () => DrawArrow("ArrowLeft", -1));
+    private static readonly Lazy<Picture> s_right = KeptPictures.Lazy("ArrowRight", () => DrawArrow("ArrowRight", 1));
+    private static readonly Lazy<Picture> s_gift = KeptPictures.Lazy("Gift", DrawGift);
 
     /// <summary>A level button's face: a rounded orange square, 128 pixels.</summary>
     public static Picture LevelTile => s_tile.Value;

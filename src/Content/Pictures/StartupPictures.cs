@@ -6,7 +6,7 @@ namespace Stampede.Content.Pictures;
 /// <summary>Pictures of the start-up screens; each is drawn once per process, on first use.</summary>
 public static class StartupPictures
 {
-    private static readonly Lazy<Picture> s_logo = new(DrawLogo);
+    private static readonly Lazy<Picture> s_logo = KeptPictures.Lazy("StampedeLogo", DrawLogo);
 
     /// <summary>A bull's head with wide horns in a gold ring, 256 pixels square.</summary>
     public static Picture Logo => s_logo.Value;

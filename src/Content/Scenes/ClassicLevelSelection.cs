@@ -87,8 +87,8 @@ public static class ClassicLevelSelection
         var numbers = new Picture[ClassicLevels.Count];
         Parallel.For(0, ClassicLevels.Count, i =>
         {
-            maps[i] = ClassicPictures.LevelPicture(town, ClassicLevels.StartPoint(town, i + 1), i + 1);
-            numbers[i] = ClassicPictures.LevelNumber(i + 1);
+            maps[i] = KeptPictures.Get("ClassicLevel" + (i + 1), () => ClassicPictures.LevelPicture(town, ClassicLevels.StartPoint(town, i + 1), i + 1));
+            numbers[i] = KeptPictures.Get("ClassicLevelNo" + (i + 1), () => ClassicPictures.LevelNumber(i + 1));
         });
         return (maps, numbers);
     }

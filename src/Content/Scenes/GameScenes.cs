@@ -73,7 +73,7 @@ public static class GameScenes
     // in the data folder all the same.
     private static SceneBuilder ThenWarm(SceneBuilder build) => run =>
     {
-        Stage.ContentAssets.KeepSoundsIn(run);
+        Stage.ContentAssets.KeepMadeContentIn(run);
         build(run);
         Stage.ContentAssets.StartBackgroundWork(run);
     };

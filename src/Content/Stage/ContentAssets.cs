@@ -6,6 +6,7 @@ using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
+using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Stage;
 
@@ -26,6 +27,9 @@ public static class ContentAssets
     /// <summary>The folder of the data folder where made sounds are kept between starts.</summary>
     public const string SoundCacheFolder = "sound-cache";
 
+    /// <summary>The folder of the data folder where pictures painted by code are kept between starts.</summary>
+    public const string PictureCacheFolder = "picture-cache";
+
     /// <summary>
     /// Starts making the process-wide assets that need no run on two worker threads: the music (which nothing
     /// waits for, and which is kept in <paramref name="run"/>'s data folder for later starts), sounds, pictures
@@ -42,7 +46,7 @@ public static class ContentAssets
                 return;
             }
             s_started = true;
-            KeepSoundsIn(run);
+            KeepMadeContentIn(run);
             var log = run.Log;
             Lane(log, () =>
             {
@@ -65,14 +69,15 @@ public static class ContentAssets
     }
 
     /// <summary>
-    /// Keeps the music made in this process in <paramref name="run"/>'s data folder (the first run's, for the
-    /// whole process); call before anything looks at the music.
+    /// Keeps the music and the pictures painted in this process in <paramref name="run"/>'s data folder (the
+    /// first run's, for the whole process); call before anything looks at the music or the pictures.
     /// </summary>
-    public static void KeepSoundsIn(AppRun run)
+    public static void KeepMadeContentIn(AppRun run)
     {
         lock (s_gate)
         {
             Music.Cache ??= new ClipCache(Path.Combine(run.DataDir, SoundCacheFolder), run.Log);
+            KeptPictures.Cache ??= new PictureCache(Path.Combine(run.DataDir, PictureCacheFolder), run.Log);
         }
     }
 
