@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
 
@@ -46,14 +47,8 @@ public class LevelSelectionScript : Component
         ClassicMenuSteps.Show(lockedDialogueImage, false);
         currentLevelNo = 1;
         ClassicMenuSteps.Show(loadingimage, false);
-        currentUnlockedLevel = Saved.GetInt("UnlockLevel", 1);
+        currentUnlockedLevel = ReadUnlockedLevel();
         Log.Line("unlocked Levels:" + currentUnlockedLevel);
-        if (currentUnlockedLevel < 1)
-        {
-            // Level 1 is always open; a lower value would lock the player out of every level.
-            Log.Error($"LevelSelectionScript: saved \"UnlockLevel\" is {currentUnlockedLevel}; level 1 stays open");
-            currentUnlockedLevel = 1;
-        }
         if (levelImages.Length == 0)
         {
             Log.Error($"LevelSelectionScript on '{Name}' has no level pictures; only the level number moves");
@@ -116,6 +111,44 @@ public class LevelSelectionScript : Component
     {
         Leave(MenuScene);
         Click();
+    }
+
+    /// <summary>
+    /// Saved "UnlockLevel" (1 when absent), held to the range the game-system flow holds it to; a text
+    /// entry counts as the whole number it spells. A value outside the range, or a text that is no number,
+    /// is logged and saved back repaired: below 1 it would lock every level, and a win of level 1 (which
+    /// raises the value only when it equals the level won) would never open level 2.
+    /// </summary>
+    private static int ReadUnlockedLevel()
+    {
+        const string key = "UnlockLevel";
+        const int first = LevelSelection.FirstLevel, most = LevelSelection.MostUnlocked;
+        if (!Saved.HasKey(key))
+        {
+            return first;
+        }
+        int saved;
+        string shown;
+        // A number reads the same under any fallback; a text entry reads as the fallback given.
+        bool isText = Saved.GetInt(key, 0) != Saved.GetInt(key, 1);
+        if (isText)
+        {
+            string text = Saved.GetText(key);
+            shown = $"the text \"{text}\"";
+            saved = int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : first;
+        }
+        else
+        {
+            saved = Saved.GetInt(key);
+            shown = saved.ToString(CultureInfo.InvariantCulture);
+        }
+        int unlocked = Math.Clamp(saved, first, most);
+        if (isText || unlocked != saved)
+        {
+            Log.Error($"LevelSelectionScript: saved \"{key}\" is {shown}, not a whole number from {first} to {most}; {unlocked} is used and saved");
+            Saved.SetInt(key, unlocked);
+        }
+        return unlocked;
     }
 
     /// <summary>The lock overlay stands on every picture above the highest unlocked level.</summary>

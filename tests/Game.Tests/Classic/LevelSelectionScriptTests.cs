@@ -96,20 +96,58 @@ public class LevelSelectionScriptTests
         Assert.Equal(4, Clicks(t));
     }
 
+    /// <summary>
+    /// Saved "UnlockLevel" as a number or as text (null: absent); the value the selection uses, whether it
+    /// was logged as damaged, the highest level shown without the lock and what is saved afterwards.
+    /// </summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(-3)]
-    public void A_saved_unlock_below_one_is_logged_and_level_one_stays_open(int saved)
+    [InlineData(null, 1, false, 1, null)]
+    [InlineData(0, 1, true, 1, 1)]
+    [InlineData(-3, 1, true, 1, 1)]
+    [InlineData(int.MinValue, 1, true, 1, 1)]
+    [InlineData(4, 4, false, 4, 4)]
+    [InlineData(11, 11, false, 10, 11)]
+    [InlineData(15, 15, false, 10, 15)]
+    [InlineData(99, 15, true, 10, 15)]
+    [InlineData(int.MaxValue, 15, true, 10, 15)]
+    [InlineData("abc", 1, true, 1, 1)]
+    [InlineData("", 1, true, 1, 1)]
+    [InlineData("4", 4, true, 4, 4)]
+    [InlineData("-3", 1, true, 1, 1)]
+    public void A_damaged_saved_unlock_is_held_to_the_levels_that_exist_logged_and_saved_repaired(
+        object? stored, int used, bool damaged, int open, int? savedAfter)
     {
         using var t = NewHost();
-        Saved.SetInt("UnlockLevel", saved);
+        if (stored is int n)
+        {
+            Saved.SetInt("UnlockLevel", n);
+        }
+        else if (stored is string text)
+        {
+            Saved.SetText("UnlockLevel", text);
+        }
         var s = LevelSelection();
         t.Frames(1);
-        Assert.True(t.Logged($"saved \"UnlockLevel\" is {saved}"));
-        Assert.False(s.lockedImage!.ActiveSelf);
+        Assert.Equal(used, s.UnlockedLevel);
+        Assert.True(t.Logged("unlocked Levels:" + used));
+        Assert.Equal(damaged, t.Logged("saved \"UnlockLevel\" is"));
+        Assert.Equal(savedAfter, Saved.HasKey("UnlockLevel") ? Saved.GetInt("UnlockLevel", -1000) : (int?)null);
+
+        // Levels 1 to open show without the lock, every later one with it; right stops at level 10.
+        var locks = new List<bool> { s.lockedImage!.ActiveSelf };
+        for (int i = 0; i < LevelSelectionScript.LevelCount + 2; i++)
+        {
+            s.RightButtonOnClick();
+            locks.Add(s.lockedImage.ActiveSelf);
+        }
+        for (int level = 1; level <= locks.Count; level++)
+        {
+            Assert.Equal(Math.Min(level, LevelSelectionScript.LevelCount) > open, locks[level - 1]);
+        }
         s.selectButtonOnClick();
         t.Frames(3);
-        Assert.Equal("Level1", World.ActiveSceneName);
+        Assert.Equal(open == LevelSelectionScript.LevelCount ? "Level1" : "Start", World.ActiveSceneName);
+        Assert.Equal(open == LevelSelectionScript.LevelCount ? 10 : 1, GameConstant.LEVEL_NO);
     }
 
     [Fact]
