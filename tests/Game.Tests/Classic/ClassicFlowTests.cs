@@ -52,7 +52,7 @@ public class ClassicFlowTests
     }
 
     [Fact]
-    public void Menu_to_the_classic_menu_level_one_won_the_next_level_a_game_over_a_restart_and_back_to_the_classic_menu()
+    public void Menu_to_the_classic_menu_level_one_won_the_next_level_a_game_over_a_restart_back_to_the_classic_menu_and_out_to_the_menu()
     {
         using var t = new TestHost(GameScenes.Create());
         t.Run.Scenes.LoadNow("Menu");
@@ -98,8 +98,14 @@ public class ClassicFlowTests
         Assert.False(selection.lockedImage!.ActiveSelf);
         Press(t, "RightButtonOnClick");
         Assert.True(selection.lockedImage.ActiveSelf);
+
+        // Back out to the game-system menu: its level selection opens on level 2, which the classic win unlocked.
+        Press(t, "backButtonOnClick");
+        Press(t, "menuPressed");
+        Press(t, "OnclickPlay");
+        Assert.Equal(("Menu", 2), (World.ActiveSceneName, Saved.GetInt("CurrentLevel")));
         Assert.Equal(
-            new[] { "Menu", "MainMenu", "LevelSelection", "Level1", "Level1", "Gameover", "Level1", "Gameover", "MainMenu", "LevelSelection" },
+            new[] { "Menu", "MainMenu", "LevelSelection", "Level1", "Level1", "Gameover", "Level1", "Gameover", "MainMenu", "LevelSelection", "MainMenu", "Menu" },
             ScenesLoaded(t));
     }
 }
