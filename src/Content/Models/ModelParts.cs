@@ -22,12 +22,32 @@ public static class ModelParts
         return part;
     }
 
-    /// <summary>A mesh made by <paramref name="build"/> on a fresh builder.</summary>
+    /// <summary>
+    /// Simpler stand-ins of every part: corners snapped to cubes of this size from this distance on. Beyond
+    /// 40 m a part is a few pixels tall, so the coarse cubes do not show.
+    /// </summary>
+    private static readonly (float Cell, float Beyond)[] s_details = { (0.035f, 16f), (0.09f, 36f) };
+
+    /// <summary>A level of detail is kept only if it saves at least this share of the triangles.</summary>
+    private const float MinSaving = 0.3f;
+
+    /// <summary>A mesh made by <paramref name="build"/> on a fresh builder, with its simpler stand-ins for distance.</summary>
     public static Mesh Make(string name, Action<MeshBuilder> build, float uvScale = 1f)
     {
         var b = new MeshBuilder { UvScale = uvScale };
         build(b);
-        return b.ToMesh(name);
+        var mesh = b.ToMesh(name);
+        int last = mesh.TriangleCount;
+        foreach (var (cell, beyond) in s_details)
+        {
+            var lower = MeshSimplifier.Cluster(mesh, cell, $"{name} ({cell * 100:0.#} cm)");
+            if (lower.TriangleCount > 0 && lower.TriangleCount <= last * (1f - MinSaving))
+            {
+                mesh.AddDetail(lower, beyond);
+                last = lower.TriangleCount;
+            }
+        }
+        return mesh;
     }
 
     /// <summary>The box round every mesh below <paramref name="root"/>, in the root's own space.</summary>

@@ -25,10 +25,7 @@ public static partial class GamePlay
     /// <summary>A waiting walker stands further away than the distance that sets it running.</summary>
     private const float WaitingDistance = 34f;
 
-    /// <summary>People and vehicles farther than this from the camera are not drawn (they stand deep in the fog).</summary>
-    private const float DrawDistance = 70f;
-
-    private static void Populate(TownLayout layout, LevelPlan plan, Pose start, Pose camera)
+    private static void Populate(TownLayout layout, LevelPlan plan, Pose start)
     {
         var people = new SceneObject("People");
         for (int i = 0; i < plan.Walkers && layout.WalkerPaths.Count > 0; i++)
@@ -42,17 +39,6 @@ public static partial class GamePlay
         Traffic(layout, plan, start);
         Bikes(layout, plan, start);
         Hunters(layout, plan, start);
-        var far = new SceneObject("FarViews").AddComponent<FarViews>();
-        far.Camera = camera;
-        far.Distance = DrawDistance;
-        foreach (var group in new[] { "People", "Traffic", "Bikes", "Hunters" })
-        {
-            var root = World.Find(group);
-            for (int i = 0; root != null && i < root.Pose.ChildCount; i++)
-            {
-                far.Track(root.Pose.GetChild(i).Object);
-            }
-        }
     }
 
     // Walkers going to and fro over zebra crossings away from the start, one crossing each.

@@ -16,8 +16,8 @@ namespace Stampede.Content.Scenes;
 public static partial class GamePlay
 {
     /// <summary>The town every level is played in.</summary>
-    /// <remarks>Three blocks a side: a bigger town costs more to draw than a frame has on a machine without a GPU.</remarks>
-    public static readonly TownOptions Town = new() { Seed = 11, BlocksX = 3, BlocksZ = 3 };
+    /// <remarks>Five blocks a side; far people and vehicles are drawn as simpler stand-ins, so a software GL keeps 60 FPS.</remarks>
+    public static readonly TownOptions Town = new() { Seed = 11, BlocksX = 5, BlocksZ = 5 };
 
     /// <summary>The physics layer of the bull, the only one hunters look on.</summary>
     public const int PlayerLayer = 8;
@@ -52,7 +52,7 @@ public static partial class GamePlay
         Sun.Add();
         Ads();
         Sound();
-        Populate(layout, plan, start, camera.Pose);
+        Populate(layout, plan, start);
         var screen = Screen(run, level, plan);
         Controller(screen, bull, plan, start, level);
         Feel(bull, camera, screen);

@@ -13,7 +13,8 @@ public class civilian_ : Component, IDamageable
     /// <summary>Height of the look-ahead above the feet: about the chest.</summary>
     private const float EyeHeight = 1.5f;
 
-    private static readonly List<RayHit> s_hits = new();
+    // Room for the hits of a crowded street from the start: the list never grows in play.
+    private static readonly List<RayHit> s_hits = new(32);
 
     public float distance = 2;
     public SoundClip? dieClip;

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<Collider> s_bySerial = (a, b) => a.Serial.CompareTo(b.Serial);
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private int _queryMask;
     private bool _queryVolumes;
 

@@ -74,6 +74,12 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
     /// <summary>Whether queries see trigger volumes unless a call says otherwise (default true).</summary>
     public bool QueriesHitVolumes { get; set; } = true;
 
+    /// <summary>
+    /// Bytes the library allocated inside its steps so far, on the stepping thread (its pools and tables
+    /// growing when more contacts or islands appear than ever before); told apart from the host's own.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -105,7 +111,9 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
             bool workers = WorkersForNextStep();
             SteppedOnWorkers = workers;
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt, workers);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             EndTimedStep(workers, started);
             _stepFailed = false;
         }

@@ -193,10 +193,15 @@ public sealed class DrawPlan
         for (int i = 0; i < views.Count; i++)
         {
             var v = views[i];
-            if (v.Mesh != null && v.Material != null && BatchOf(v.Mesh, v.Material, v, run) is { } batch)
+            if (v.Mesh == null || v.Material == null)
             {
-                batch.InUse = true;
-                batch.Users++;
+                continue;
+            }
+            Use(BatchOf(v.Mesh, v.Material, v, run));
+            var details = v.Mesh.Details;
+            for (int k = 0; k < details.Count; k++)
+            {
+                Use(BatchOf(details[k].Mesh, v.Material, v, run));
             }
         }
         // Room for every user at once, so instance lists never grow in a steady frame.
@@ -229,6 +234,15 @@ public sealed class DrawPlan
             _batchByKey.Remove(_prune[i]);
         }
         _batchesAfterPrune = Math.Max(64, _batchByKey.Count);
+    }
+
+    private static void Use(DrawBatch? batch)
+    {
+        if (batch != null)
+        {
+            batch.InUse = true;
+            batch.Users++;
+        }
     }
 
     /// <summary>The batch of <paramref name="mesh"/> with <paramref name="material"/>, made on first use; null (logged once) for a broken mesh.</summary>
@@ -275,6 +289,11 @@ public sealed class DrawPlan
         {
             Culled++;
             return;
+        }
+        // Farther away, a simpler stand-in (when the mesh has any).
+        if (mesh.Details.Count > 0)
+        {
+            mesh = mesh.AtDistance(Vector3.Distance(bounds.Center, CameraPosition));
         }
         var batch = BatchOf(mesh, material, v, run);
         if (batch == null)

@@ -56,6 +56,40 @@ public sealed class Mesh
 
     /// <summary>Renderer-owned GPU handle; null until first drawn.</summary>
     public object? GpuHandle { get; set; }
+
+    /// <summary>Simpler stand-ins by rising distance (empty: this mesh at every distance).</summary>
+    public IReadOnlyList<MeshDetail> Details => _details;
+
+    private MeshDetail[] _details = Array.Empty<MeshDetail>();
+
+    /// <summary>Draws <paramref name="lower"/> instead of this mesh from <paramref name="beyond"/> metres on; levels go by rising distance.</summary>
+    /// <exception cref="ArgumentException">The distance is not above the last level's, or the stand-in has levels of its own.</exception>
+    public void AddDetail(Mesh lower, float beyond)
+    {
+        ArgumentNullException.ThrowIfNull(lower);
+        float last = _details.Length > 0 ? _details[^1].Beyond : 0f;
+        if (!(beyond > last) || !float.IsFinite(beyond))
+        {
+            throw new ArgumentException($"A level of detail of '{Name}' must start beyond {last} m (got {beyond}).", nameof(beyond));
+        }
+        if (lower.Details.Count > 0 || ReferenceEquals(lower, this))
+        {
+            throw new ArgumentException($"The stand-in '{lower.Name}' must be a plain mesh.", nameof(lower));
+        }
+        Array.Resize(ref _details, _details.Length + 1);
+        _details[^1] = new MeshDetail(lower, beyond);
+    }
+
+    /// <summary>The mesh to draw at <paramref name="distance"/> metres from the camera.</summary>
+    public Mesh AtDistance(float distance)
+    {
+        var pick = this;
+        for (int i = 0; i < _details.Length && distance >= _details[i].Beyond; i++)
+        {
+            pick = _details[i].Mesh;
+        }
+        return pick;
+    }
 }
 
 /// <summary>An axis-aligned box.</summary>

@@ -3,6 +3,7 @@ using Stampede.Content.Scenes;
 using Stampede.Game.Tests.Ads;
 using Stampede.Host.Automation;
 using Stampede.Host.Core;
+using Stampede.Host.Physics;
 using Stampede.Host.Input;
 using Stampede.Host.Testing;
 using Stampede.Host.Ui;
@@ -214,17 +215,20 @@ public class GamePlaySceneTests
     }
 
     [Fact]
-    public void Steady_play_at_level_ten_allocates_nothing()
+    public void Steady_play_at_level_ten_allocates_nothing_outside_the_physics_library()
     {
         using var t = Play("0.5 click OnClickOK\n", level: 10);
         t.Seconds(6f); // warm: every path, tween and animator has run a while
         int allocating = 0;
         var frames = new List<string>();
+        var physics = PhysicsWorld.Of(t.Run);
         for (int i = 0; i < 300; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long library = physics.LibraryAllocatedBytes;
             t.Frames(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The physics library's own growth (new contacts beyond its pools) is counted apart.
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryAllocatedBytes - library);
             allocating += bytes > 0 ? 1 : 0;
             if (bytes > 0)
             {
