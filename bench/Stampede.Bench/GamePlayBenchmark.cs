@@ -85,12 +85,16 @@ public sealed partial class GamePlayBenchmark : IBenchmark
     {
         using var run = NewRun(o, true);
         StartPlay(run, () => run.Frame(1f / 60f));
+        var physics = Stampede.Host.Physics.PhysicsWorld.Of(run);
+        long library = physics.LibraryAllocatedBytes;
         var (ms, alloc, allocFrames) = DrawBenchmark.Measure(() => run.Frame(1f / 60f), Measured);
+        // Measure runs warm-up frames first: the library's share is over both, so it is an upper bound here.
+        double libraryPerFrame = (physics.LibraryAllocatedBytes - library) / (double)Measured;
         DrawBenchmark.Header($"GamePlay level {o.Level} without a window: {run.Objects.All.Count} objects");
         DrawBenchmark.Row("frame: play, physics, animation, UI", ms, alloc, allocFrames, "-", "");
         if (alloc > 0)
         {
-            Console.WriteLine($"NOTE: {alloc:0.0} bytes allocated per steady-state frame on average, in {allocFrames} of {Measured} frames");
+            Console.WriteLine($"NOTE: {alloc:0.0} bytes allocated per steady-state frame on average, in {allocFrames} of {Measured} frames; inside the physics library's steps: at most {libraryPerFrame:0.0} B per frame");
         }
         return 0;
     }

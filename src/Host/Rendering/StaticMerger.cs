@@ -16,7 +16,7 @@ public static class StaticMerger
     public const int MaxVertices = 65535;
 
     /// <summary>Side of the square ground cells that merged meshes are cut into, so off-screen cells can be skipped.</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 32f;
 
     private static readonly Rgba[] s_noColors = Array.Empty<Rgba>();
 
