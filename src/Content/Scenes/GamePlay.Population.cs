@@ -28,10 +28,12 @@ public static partial class GamePlay
     private static void Populate(TownLayout layout, LevelPlan plan, Pose start)
     {
         var people = new SceneObject("People");
-        for (int i = 0; i < plan.Walkers && layout.WalkerPaths.Count > 0; i++)
+        // The blocks round the start are walked first, so a level with few people has them within reach.
+        var loops = layout.WalkerPaths.OrderBy(l => Flat(Centre(l) - start.Position)).ToList();
+        for (int i = 0; i < plan.Walkers && loops.Count > 0; i++)
         {
-            var loop = layout.WalkerPaths[i % layout.WalkerPaths.Count];
-            int from = FarPoint(loop, (i * 7 / layout.WalkerPaths.Count * 5 + i * 3) % loop.Length, start.Position, GamePlayLevels.ClearRadius);
+            var loop = loops[i % loops.Count];
+            int from = FarPoint(loop, (i * 7 / loops.Count * 5 + i * 3) % loop.Length, start.Position, GamePlayLevels.ClearRadius);
             Civilian(people, i, Rotated(loop, from), hoMove.LoopType.loop, WalkSpeed);
         }
         Crossers(people, layout, plan, start);
@@ -198,6 +200,16 @@ public static partial class GamePlay
             }
         }
         return from;
+    }
+
+    private static Vector3 Centre(Vector3[] loop)
+    {
+        var sum = Vector3.Zero;
+        foreach (var p in loop)
+        {
+            sum += p;
+        }
+        return sum / Math.Max(1, loop.Length);
     }
 
     private static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);

@@ -59,13 +59,14 @@ public static partial class GamePlay
         Pilot(run, bull, Pointer(bull, camera, screen));
     }
 
-    /// <summary>The start of a level: an inner crossing of the town and the heading the bull faces.</summary>
+    /// <summary>The start of a level: one of the four crossings round the town's middle and the heading the bull faces.</summary>
     private static Pose StartPoint(TownLayout layout, LevelPlan plan)
     {
         var o = layout.Options;
-        int inner = Math.Max(1, o.BlocksX - 1) * Math.Max(1, o.BlocksZ - 1);
-        int k = ((plan.StartCrossing % inner) + inner) % inner;
-        int i = 1 + k % Math.Max(1, o.BlocksX - 1), j = 1 + k / Math.Max(1, o.BlocksX - 1);
+        int innerX = Math.Max(1, o.BlocksX - 1), innerZ = Math.Max(1, o.BlocksZ - 1);
+        int cols = Math.Min(2, innerX), rows = Math.Min(2, innerZ);
+        int k = ((plan.StartCrossing % (cols * rows)) + cols * rows) % (cols * rows);
+        int i = 1 + (innerX - cols) / 2 + k % cols, j = 1 + (innerZ - rows) / 2 + k / cols;
         var at = Crossing(layout, i, j);
         var point = new SceneObject("StartPoint");
         point.Pose.Position = at;
