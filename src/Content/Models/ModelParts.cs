@@ -31,23 +31,67 @@ public static class ModelParts
     /// <summary>A level of detail is kept only if it saves at least this share of the triangles.</summary>
     private const float MinSaving = 0.3f;
 
-    /// <summary>A mesh made by <paramref name="build"/> on a fresh builder, with its simpler stand-ins for distance.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Mesh> s_waiting = new();
+    private static int s_making;
+
+    /// <summary>
+    /// A mesh made by <paramref name="build"/> on a fresh builder. Its simpler stand-ins for distance are made
+    /// on a worker thread soon after, so they cost a scene's build nothing; until then the mesh is drawn whole.
+    /// </summary>
     public static Mesh Make(string name, Action<MeshBuilder> build, float uvScale = 1f)
     {
         var b = new MeshBuilder { UvScale = uvScale };
         build(b);
         var mesh = b.ToMesh(name);
+        s_waiting.Enqueue(mesh);
+        if (Interlocked.CompareExchange(ref s_making, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ => MakeWaitingDetails(), null);
+        }
+        return mesh;
+    }
+
+    /// <summary>Makes the stand-ins of every mesh still waiting for them, on the calling thread; returns how many meshes it saw.</summary>
+    public static int MakeWaitingDetails()
+    {
+        int seen = 0;
+        do
+        {
+            while (s_waiting.TryDequeue(out var mesh))
+            {
+                seen++;
+                try
+                {
+                    AddDetails(mesh);
+                }
+                catch (Exception e)
+                {
+                    // The mesh stays whole at every distance.
+                    Log.Error($"Levels of detail of '{mesh.Name}' failed: {e.Message}");
+                }
+            }
+            Volatile.Write(ref s_making, 0);
+            // A mesh queued while the flag was still up is taken now.
+        } while (!s_waiting.IsEmpty && Interlocked.CompareExchange(ref s_making, 1, 0) == 0);
+        return seen;
+    }
+
+    private static void AddDetails(Mesh mesh)
+    {
+        if (mesh.Details.Count > 0)
+        {
+            return;
+        }
         int last = mesh.TriangleCount;
         foreach (var (cell, beyond) in s_details)
         {
-            var lower = MeshSimplifier.Cluster(mesh, cell, $"{name} ({cell * 100:0.#} cm)");
+            var lower = MeshSimplifier.Cluster(mesh, cell, $"{mesh.Name} ({cell * 100:0.#} cm)");
             if (lower.TriangleCount > 0 && lower.TriangleCount <= last * (1f - MinSaving))
             {
                 mesh.AddDetail(lower, beyond);
                 last = lower.TriangleCount;
             }
         }
-        return mesh;
     }
 
     /// <summary>The box round every mesh below <paramref name="root"/>, in the root's own space.</summary>

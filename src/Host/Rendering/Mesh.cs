@@ -57,17 +57,21 @@ public sealed class Mesh
     /// <summary>Renderer-owned GPU handle; null until first drawn.</summary>
     public object? GpuHandle { get; set; }
 
-    /// <summary>Simpler stand-ins by rising distance (empty: this mesh at every distance).</summary>
-    public IReadOnlyList<MeshDetail> Details => _details;
+    /// <summary>Simpler stand-ins by rising distance (empty: this mesh at every distance); a snapshot, as they may be added from another thread.</summary>
+    public IReadOnlyList<MeshDetail> Details => Volatile.Read(ref _details);
 
     private MeshDetail[] _details = Array.Empty<MeshDetail>();
 
-    /// <summary>Draws <paramref name="lower"/> instead of this mesh from <paramref name="beyond"/> metres on; levels go by rising distance.</summary>
+    /// <summary>
+    /// Draws <paramref name="lower"/> instead of this mesh from <paramref name="beyond"/> metres on; levels go by
+    /// rising distance. May be called from a worker thread while the mesh is drawn: readers see the whole level or none.
+    /// </summary>
     /// <exception cref="ArgumentException">The distance is not above the last level's, or the stand-in has levels of its own.</exception>
     public void AddDetail(Mesh lower, float beyond)
     {
         ArgumentNullException.ThrowIfNull(lower);
-        float last = _details.Length > 0 ? _details[^1].Beyond : 0f;
+        var old = _details;
+        float last = old.Length > 0 ? old[^1].Beyond : 0f;
         if (!(beyond > last) || !float.IsFinite(beyond))
         {
             throw new ArgumentException($"A level of detail of '{Name}' must start beyond {last} m (got {beyond}).", nameof(beyond));
@@ -76,17 +80,20 @@ public sealed class Mesh
         {
             throw new ArgumentException($"The stand-in '{lower.Name}' must be a plain mesh.", nameof(lower));
         }
-        Array.Resize(ref _details, _details.Length + 1);
-        _details[^1] = new MeshDetail(lower, beyond);
+        var grown = new MeshDetail[old.Length + 1];
+        old.CopyTo(grown, 0);
+        grown[^1] = new MeshDetail(lower, beyond);
+        Volatile.Write(ref _details, grown);
     }
 
     /// <summary>The mesh to draw at <paramref name="distance"/> metres from the camera.</summary>
     public Mesh AtDistance(float distance)
     {
+        var details = Volatile.Read(ref _details);
         var pick = this;
-        for (int i = 0; i < _details.Length && distance >= _details[i].Beyond; i++)
+        for (int i = 0; i < details.Length && distance >= details[i].Beyond; i++)
         {
-            pick = _details[i].Mesh;
+            pick = details[i].Mesh;
         }
         return pick;
     }

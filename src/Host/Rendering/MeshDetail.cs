@@ -20,32 +20,44 @@ public static class MeshSimplifier
             throw new ArgumentOutOfRangeException(nameof(cell), "The cube size must be a number above 0.");
         }
         var src = mesh.Positions;
-        var cellOf = new (int, int, int)[src.Length];
-        var sums = new Dictionary<(int, int, int), (Vector3 Sum, int Count)>();
+        // Each corner's cube, packed into one number, and the mean of the corners in each cube.
+        var cellOf = new int[src.Length];
+        var cubeOf = new Dictionary<long, int>(src.Length);
+        var sums = new Vector3[src.Length];
+        var counts = new int[src.Length];
         for (int i = 0; i < src.Length; i++)
         {
             var p = src[i];
-            var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
-            cellOf[i] = key;
-            sums[key] = sums.TryGetValue(key, out var s) ? (s.Sum + p, s.Count + 1) : (p, 1);
+            long key = Pack(MathF.Floor(p.X / cell)) | (Pack(MathF.Floor(p.Y / cell)) << 21) | (Pack(MathF.Floor(p.Z / cell)) << 42);
+            if (!cubeOf.TryGetValue(key, out int cube))
+            {
+                cube = cubeOf.Count;
+                cubeOf.Add(key, cube);
+            }
+            cellOf[i] = cube;
+            sums[cube] += p;
+            counts[cube]++;
+        }
+        for (int c = 0; c < cubeOf.Count; c++)
+        {
+            sums[c] /= counts[c];
         }
         var idx = mesh.Indices;
-        var seen = new HashSet<((int, int, int), (int, int, int), (int, int, int))>();
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var col = mesh.Colors != null ? new List<Rgba>() : null;
-        var uv = mesh.Uvs != null ? new List<Vector2>() : null;
+        var seen = new HashSet<(int, int, int)>(idx.Length / 3);
+        int capacity = idx.Length;
+        var pos = new List<Vector3>(capacity);
+        var nrm = new List<Vector3>(capacity);
+        var col = mesh.Colors != null ? new List<Rgba>(capacity) : null;
+        var uv = mesh.Uvs != null ? new List<Vector2>(capacity) : null;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             int a = idx[t], b = idx[t + 1], c = idx[t + 2];
-            var ka = cellOf[a];
-            var kb = cellOf[b];
-            var kc = cellOf[c];
+            int ka = cellOf[a], kb = cellOf[b], kc = cellOf[c];
             if (ka == kb || kb == kc || ka == kc || !seen.Add(Rotated(ka, kb, kc)))
             {
                 continue;
             }
-            Vector3 pa = Mean(sums[ka]), pb = Mean(sums[kb]), pc = Mean(sums[kc]);
+            Vector3 pa = sums[ka], pb = sums[kb], pc = sums[kc];
             var n = Vector3.Cross(pb - pa, pc - pa);
             if (n.LengthSquared() < 1e-14f)
             {
@@ -60,13 +72,9 @@ public static class MeshSimplifier
                 (b, c) = (c, b);
                 n = -n;
             }
-            foreach (var (p, i) in new[] { (pa, a), (pb, b), (pc, c) })
-            {
-                pos.Add(p);
-                nrm.Add(n);
-                col?.Add(mesh.Colors![i]);
-                uv?.Add(mesh.Uvs![i]);
-            }
+            Corner(pa, a, n);
+            Corner(pb, b, n);
+            Corner(pc, c, n);
         }
         var indices = new int[pos.Count];
         for (int i = 0; i < indices.Length; i++)
@@ -74,23 +82,30 @@ public static class MeshSimplifier
             indices[i] = i;
         }
         return new Mesh(name ?? mesh.Name + " low", pos.ToArray(), nrm.ToArray(), indices, uv?.ToArray(), col?.ToArray());
+
+        void Corner(Vector3 p, int i, Vector3 n)
+        {
+            pos.Add(p);
+            nrm.Add(n);
+            col?.Add(mesh.Colors![i]);
+            uv?.Add(mesh.Uvs![i]);
+        }
     }
 
-    private static Vector3 Mean((Vector3 Sum, int Count) s) => s.Sum / s.Count;
+    /// <summary>A cube coordinate in 21 bits (about a million cubes each way).</summary>
+    private static long Pack(float cube) => ((long)cube + (1 << 20)) & 0x1FFFFF;
 
     /// <summary>The same triangle whatever corner it starts at (one of two windings kept per corner set).</summary>
-    private static ((int, int, int), (int, int, int), (int, int, int)) Rotated((int, int, int) a, (int, int, int) b, (int, int, int) c)
+    private static (int, int, int) Rotated(int a, int b, int c)
     {
-        if (Less(b, a) && Less(b, c))
+        if (b < a && b < c)
         {
             return (b, c, a);
         }
-        if (Less(c, a) && Less(c, b))
+        if (c < a && c < b)
         {
             return (c, a, b);
         }
         return (a, b, c);
     }
-
-    private static bool Less((int, int, int) x, (int, int, int) y) => x.CompareTo(y) < 0;
 }

@@ -44,6 +44,31 @@ public class ModelTests
         }
     }
 
+    [Fact]
+    public void Parts_get_valid_stand_ins_with_fewer_triangles_for_distance_soon_after_they_are_made()
+    {
+        using var t = new TestHost();
+        var views = new List<MeshView>();
+        ModelLibrary.Hunter.GetComponentsInChildren(views, true);
+        ModelParts.MakeWaitingDetails();
+        // The worker thread may hold the last meshes a moment longer.
+        var heavy = views.Select(v => v.Mesh!).Where(m => m.TriangleCount >= 200).ToList();
+        Assert.NotEmpty(heavy);
+        Assert.True(SpinWait.SpinUntil(() => heavy.TrueForAll(m => m.Details.Count > 0), 5000), "stand-ins of " + string.Join(", ", heavy.Where(m => m.Details.Count == 0).Select(m => m.Name)));
+        foreach (var mesh in heavy)
+        {
+            int last = mesh.TriangleCount;
+            foreach (var d in mesh.Details)
+            {
+                MeshChecks.AssertValid(d.Mesh);
+                Assert.InRange(d.Mesh.TriangleCount, 1, last - 1);
+                last = d.Mesh.TriangleCount;
+            }
+            Assert.Same(mesh, mesh.AtDistance(1f));
+            Assert.Same(mesh.Details[^1].Mesh, mesh.AtDistance(200f));
+        }
+    }
+
     public static TheoryData<string, string[]> NamedParts => new()
     {
         { "BullHigh", new[] { "bull", "head", "horns", "tail", "raypoint", "legFrontLeft", "legFrontLeftLower", "legBackRight", "legBackRightLower" } },
