@@ -99,10 +99,13 @@ public sealed unsafe partial class GamePlayBenchmark
     {
         var plan = new DrawPlan();
         plan.Prepare(run, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // This plan merged the town again: its stand-ins are made before the view is counted.
+        SpinWait.SpinUntil(() => DetailMaker.Idle, 10000);
+        plan.Prepare(run, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var rows = new List<(string Name, int Vertices, int Triangles, int Count)>();
-        foreach (var p in plan.VisibleMerged)
+        foreach (var m in plan.VisibleMergedMeshes)
         {
-            rows.Add(("merged " + p.Mesh.Name, p.Mesh.Positions.Length, p.Mesh.TriangleCount, 1));
+            rows.Add(("merged " + m.Name, m.Positions.Length, m.TriangleCount, 1));
         }
         foreach (var b in plan.Opaque)
         {
@@ -112,6 +115,10 @@ public sealed unsafe partial class GamePlayBenchmark
         {
             rows.Add((b.Mesh.Name, b.Mesh.Positions.Length, b.Mesh.TriangleCount, b.Transforms.Count));
         }
+        int merged = plan.VisibleMerged.Count;
+        long mergedVertices = rows.Take(merged).Sum(r => (long)r.Vertices);
+        long movingVertices = rows.Skip(merged).Sum(r => (long)r.Vertices * r.Count);
+        Console.WriteLine($"In view: {mergedVertices} vertices in {merged} merged static parts, {movingVertices} in {rows.Count - merged} moving batches");
         rows.Sort((a, b) => (b.Vertices * b.Count).CompareTo(a.Vertices * a.Count));
         Console.WriteLine("Heaviest meshes in view (vertices x instances)");
         Console.WriteLine("| mesh                                     | vertices | triangles | instances |    total |");

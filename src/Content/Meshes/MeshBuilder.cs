@@ -155,15 +155,45 @@ public sealed partial class MeshBuilder
         }
     }
 
-    /// <summary>The collected geometry as a mesh.</summary>
-    /// <exception cref="InvalidOperationException">More than <see cref="MaxVertices"/> vertices.</exception>
+    /// <summary>
+    /// The collected geometry as a mesh. Corners that agree in everything (position, normal, texture point,
+    /// colour) become one vertex: a round shape's corners are shared by up to six triangles, and a software GL
+    /// pays for every vertex it is handed.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">More than <see cref="MaxVertices"/> vertices after sharing.</exception>
     public Mesh ToMesh(string name)
     {
-        if (_positions.Count > MaxVertices)
+        int n = _positions.Count;
+        var slot = new Dictionary<Vertex, int>(n);
+        var remap = new int[n];
+        var pos = new List<Vector3>(n);
+        var nrm = new List<Vector3>(n);
+        var uvs = new List<Vector2>(n);
+        var col = new List<Rgba>(n);
+        for (int i = 0; i < n; i++)
         {
-            throw new InvalidOperationException($"Mesh '{name}' has {_positions.Count} vertices; one mesh holds at most {MaxVertices}.");
+            var v = new Vertex(_positions[i], _normals[i], _uvs[i], _colors[i]);
+            if (!slot.TryGetValue(v, out int at))
+            {
+                at = pos.Count;
+                slot.Add(v, at);
+                pos.Add(v.Position);
+                nrm.Add(v.Normal);
+                uvs.Add(v.Uv);
+                col.Add(v.Color);
+            }
+            remap[i] = at;
         }
-        return new Mesh(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _uvs.ToArray(), _colors.ToArray());
+        if (pos.Count > MaxVertices)
+        {
+            throw new InvalidOperationException($"Mesh '{name}' has {pos.Count} vertices; one mesh holds at most {MaxVertices}.");
+        }
+        var indices = new int[_indices.Count];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            indices[i] = remap[_indices[i]];
+        }
+        return new Mesh(name, pos.ToArray(), nrm.ToArray(), indices, uvs.ToArray(), col.ToArray());
     }
 
     public void Clear()

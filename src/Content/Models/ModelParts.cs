@@ -26,13 +26,7 @@ public static class ModelParts
     /// Simpler stand-ins of every part: corners snapped to cubes of this size from this distance on. Beyond
     /// 40 m a part is a few pixels tall, so the coarse cubes do not show.
     /// </summary>
-    private static readonly (float Cell, float Beyond)[] s_details = { (0.035f, 16f), (0.09f, 36f) };
-
-    /// <summary>A level of detail is kept only if it saves at least this share of the triangles.</summary>
-    private const float MinSaving = 0.3f;
-
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<Mesh> s_waiting = new();
-    private static int s_making;
+    private static readonly DetailLevel[] s_details = { new(0.035f, 16f), new(0.09f, 36f), new(0.18f, 64f) };
 
     /// <summary>
     /// A mesh made by <paramref name="build"/> on a fresh builder. Its simpler stand-ins for distance are made
@@ -43,55 +37,8 @@ public static class ModelParts
         var b = new MeshBuilder { UvScale = uvScale };
         build(b);
         var mesh = b.ToMesh(name);
-        s_waiting.Enqueue(mesh);
-        if (Interlocked.CompareExchange(ref s_making, 1, 0) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(_ => MakeWaitingDetails(), null);
-        }
+        DetailMaker.MakeLater(mesh, s_details);
         return mesh;
-    }
-
-    /// <summary>Makes the stand-ins of every mesh still waiting for them, on the calling thread; returns how many meshes it saw.</summary>
-    public static int MakeWaitingDetails()
-    {
-        int seen = 0;
-        do
-        {
-            while (s_waiting.TryDequeue(out var mesh))
-            {
-                seen++;
-                try
-                {
-                    AddDetails(mesh);
-                }
-                catch (Exception e)
-                {
-                    // The mesh stays whole at every distance.
-                    Log.Error($"Levels of detail of '{mesh.Name}' failed: {e.Message}");
-                }
-            }
-            Volatile.Write(ref s_making, 0);
-            // A mesh queued while the flag was still up is taken now.
-        } while (!s_waiting.IsEmpty && Interlocked.CompareExchange(ref s_making, 1, 0) == 0);
-        return seen;
-    }
-
-    private static void AddDetails(Mesh mesh)
-    {
-        if (mesh.Details.Count > 0)
-        {
-            return;
-        }
-        int last = mesh.TriangleCount;
-        foreach (var (cell, beyond) in s_details)
-        {
-            var lower = MeshSimplifier.Cluster(mesh, cell, $"{mesh.Name} ({cell * 100:0.#} cm)");
-            if (lower.TriangleCount > 0 && lower.TriangleCount <= last * (1f - MinSaving))
-            {
-                mesh.AddDetail(lower, beyond);
-                last = lower.TriangleCount;
-            }
-        }
     }
 
     /// <summary>The box round every mesh below <paramref name="root"/>, in the root's own space.</summary>

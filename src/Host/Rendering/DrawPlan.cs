@@ -72,8 +72,17 @@ public sealed class DrawPlan
     /// <summary>All merged static parts (built when the static views change).</summary>
     public List<MergedPart> Merged { get; private set; } = new();
 
-    /// <summary>Merged parts in view this frame.</summary>
+    /// <summary>Merged parts in view this frame, nearest first.</summary>
     public List<MergedPart> VisibleMerged { get; } = new();
+
+    /// <summary>The mesh to draw for each of <see cref="VisibleMerged"/>: the part's own or, far off, a simpler stand-in.</summary>
+    public List<Mesh> VisibleMergedMeshes { get; } = new();
+
+    /// <summary>
+    /// Stand-ins of the merged town: corners of one colour snapped to cubes of this size from this distance
+    /// (to the part's nearest point) on, so far trees, fences and lamps thin out while walls and windows keep their shape.
+    /// </summary>
+    public static readonly DetailLevel[] MergedDetails = { new(0.2f, 45f, true), new(0.45f, 90f, true) };
 
     /// <summary>Opaque batches with at least one instance this frame.</summary>
     public List<DrawBatch> Opaque { get; } = new();
@@ -100,6 +109,7 @@ public sealed class DrawPlan
     {
         var d = Drawables.Of(run);
         VisibleMerged.Clear();
+        VisibleMergedMeshes.Clear();
         Opaque.Clear();
         Transparent.Clear();
         Shadows.Clear();
@@ -111,6 +121,11 @@ public sealed class DrawPlan
             _mergedVersion = d.StaticVersion;
             Merged = StaticMerger.Merge(d.Static);
             VisibleMerged.EnsureCapacity(Merged.Count);
+            VisibleMergedMeshes.EnsureCapacity(Merged.Count);
+            foreach (var part in Merged)
+            {
+                DetailMaker.MakeLater(part.Mesh, MergedDetails);
+            }
         }
         if (Camera == null)
         {
@@ -131,6 +146,11 @@ public sealed class DrawPlan
             }
         }
         SortNearFirst(VisibleMerged, CameraPosition);
+        for (int i = 0; i < VisibleMerged.Count; i++)
+        {
+            var mesh = VisibleMerged[i].Mesh;
+            VisibleMergedMeshes.Add(mesh.Details.Count > 0 ? mesh.AtDistance(DistanceTo(mesh.Bounds, CameraPosition)) : mesh);
+        }
         foreach (var b in _batchByKey.Values)
         {
             b.Transforms.Clear();
@@ -165,6 +185,9 @@ public sealed class DrawPlan
             parts[j + 1] = p;
         }
     }
+
+    /// <summary>Metres from <paramref name="eye"/> to the nearest point of <paramref name="box"/> (0 inside it).</summary>
+    internal static float DistanceTo(Box box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
 
     private static float DrawOrderKey(MergedPart part, Vector3 eye)
     {

@@ -12,8 +12,12 @@ public readonly record struct MeshDetail(Mesh Mesh, float Beyond);
 /// <remarks>Pure and thread-safe; no GPU needed.</remarks>
 public static class MeshSimplifier
 {
-    /// <summary>A copy of <paramref name="mesh"/> with its corners snapped to cubes of <paramref name="cell"/> metres (flat faces, three corners each).</summary>
-    public static Mesh Cluster(Mesh mesh, float cell, string? name = null)
+    /// <summary>
+    /// A copy of <paramref name="mesh"/> with its corners snapped to cubes of <paramref name="cell"/> metres
+    /// (flat faces; corners shared where cube, facing, colour and texture point agree). With <paramref name="byColour"/>, only corners of one colour snap
+    /// together, so small coloured panels (windows on a wall) keep their shape while round or thin shapes thin out.
+    /// </summary>
+    public static Mesh Cluster(Mesh mesh, float cell, string? name = null, bool byColour = false)
     {
         if (!(cell > 0) || !float.IsFinite(cell))
         {
@@ -22,17 +26,19 @@ public static class MeshSimplifier
         var src = mesh.Positions;
         // Each corner's cube, packed into one number, and the mean of the corners in each cube.
         var cellOf = new int[src.Length];
-        var cubeOf = new Dictionary<long, int>(src.Length);
+        var cubeOf = new Dictionary<(long, Rgba), int>(src.Length);
+        var colours = byColour ? mesh.Colors : null;
         var sums = new Vector3[src.Length];
         var counts = new int[src.Length];
         for (int i = 0; i < src.Length; i++)
         {
             var p = src[i];
             long key = Pack(MathF.Floor(p.X / cell)) | (Pack(MathF.Floor(p.Y / cell)) << 21) | (Pack(MathF.Floor(p.Z / cell)) << 42);
-            if (!cubeOf.TryGetValue(key, out int cube))
+            var tint = colours != null ? colours[i] : default;
+            if (!cubeOf.TryGetValue((key, tint), out int cube))
             {
                 cube = cubeOf.Count;
-                cubeOf.Add(key, cube);
+                cubeOf.Add((key, tint), cube);
             }
             cellOf[i] = cube;
             sums[cube] += p;
@@ -49,6 +55,8 @@ public static class MeshSimplifier
         var nrm = new List<Vector3>(capacity);
         var col = mesh.Colors != null ? new List<Rgba>(capacity) : null;
         var uv = mesh.Uvs != null ? new List<Vector2>(capacity) : null;
+        var indices = new List<int>(capacity);
+        var corners = new Dictionary<(int, int, Rgba, Vector2), int>(capacity);
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             int a = idx[t], b = idx[t + 1], c = idx[t + 2];
@@ -70,27 +78,36 @@ public static class MeshSimplifier
             {
                 (pb, pc) = (pc, pb);
                 (b, c) = (c, b);
+                (kb, kc) = (kc, kb);
                 n = -n;
             }
-            Corner(pa, a, n);
-            Corner(pb, b, n);
-            Corner(pc, c, n);
+            int facing = Quantised(n);
+            indices.Add(Corner(ka, pa, a, n, facing));
+            indices.Add(Corner(kb, pb, b, n, facing));
+            indices.Add(Corner(kc, pc, c, n, facing));
         }
-        var indices = new int[pos.Count];
-        for (int i = 0; i < indices.Length; i++)
-        {
-            indices[i] = i;
-        }
-        return new Mesh(name ?? mesh.Name + " low", pos.ToArray(), nrm.ToArray(), indices, uv?.ToArray(), col?.ToArray());
+        return new Mesh(name ?? mesh.Name + " low", pos.ToArray(), nrm.ToArray(), indices.ToArray(), uv?.ToArray(), col?.ToArray());
 
-        void Corner(Vector3 p, int i, Vector3 n)
+        // Corners in one cube, facing one way, with one colour and texture point are shared.
+        int Corner(int cube, Vector3 p, int i, Vector3 n, int facing)
         {
-            pos.Add(p);
-            nrm.Add(n);
-            col?.Add(mesh.Colors![i]);
-            uv?.Add(mesh.Uvs![i]);
+            var key = (cube, facing, mesh.Colors != null ? mesh.Colors[i] : default, mesh.Uvs != null ? mesh.Uvs[i] : default);
+            if (!corners.TryGetValue(key, out int at))
+            {
+                at = pos.Count;
+                corners.Add(key, at);
+                pos.Add(p);
+                nrm.Add(n);
+                col?.Add(mesh.Colors![i]);
+                uv?.Add(mesh.Uvs![i]);
+            }
+            return at;
         }
     }
+
+    /// <summary>A unit normal in one number, to 1/127 on each axis.</summary>
+    private static int Quantised(Vector3 n) =>
+        ((int)MathF.Round(n.X * 127) + 128) | (((int)MathF.Round(n.Y * 127) + 128) << 8) | (((int)MathF.Round(n.Z * 127) + 128) << 16);
 
     /// <summary>A cube coordinate in 21 bits (about a million cubes each way).</summary>
     private static long Pack(float cube) => ((long)cube + (1 << 20)) & 0x1FFFFF;
@@ -107,5 +124,79 @@ public static class MeshSimplifier
             return (c, a, b);
         }
         return (a, b, c);
+    }
+}
+
+/// <summary>One level of detail to make: corners snapped to cubes of <see cref="Cell"/> metres, drawn from <see cref="Beyond"/> metres on.</summary>
+public readonly record struct DetailLevel(float Cell, float Beyond, bool ByColour = false);
+
+/// <summary>
+/// Makes meshes' simpler stand-ins on a worker thread, so building a scene does not wait for them; until
+/// they are ready a mesh is drawn whole at every distance.
+/// </summary>
+public static class DetailMaker
+{
+    /// <summary>A level is kept only if it saves at least this share of the vertices of the level before.</summary>
+    public const float MinSaving = 0.3f;
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(Mesh Mesh, DetailLevel[] Levels)> s_waiting = new();
+    private static int s_making;
+
+    /// <summary>True when no mesh waits for its stand-ins and none is being worked on.</summary>
+    public static bool Idle => s_waiting.IsEmpty && Volatile.Read(ref s_making) == 0;
+
+    /// <summary>Queues <paramref name="mesh"/> for <paramref name="levels"/> (by rising distance); a worker makes them soon.</summary>
+    public static void MakeLater(Mesh mesh, DetailLevel[] levels)
+    {
+        s_waiting.Enqueue((mesh, levels));
+        if (Interlocked.CompareExchange(ref s_making, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ => MakeWaiting(), null);
+        }
+    }
+
+    /// <summary>Makes the stand-ins of every mesh still waiting for them, on the calling thread; returns how many meshes it took.</summary>
+    public static int MakeWaiting()
+    {
+        int seen = 0;
+        do
+        {
+            while (s_waiting.TryDequeue(out var job))
+            {
+                seen++;
+                try
+                {
+                    Make(job.Mesh, job.Levels);
+                }
+                catch (Exception e)
+                {
+                    // The mesh stays whole at every distance.
+                    Stampede.Host.Core.Log.Error($"Levels of detail of '{job.Mesh.Name}' failed: {e.Message}");
+                }
+            }
+            Volatile.Write(ref s_making, 0);
+            // A mesh queued while the flag was still up is taken now.
+        } while (!s_waiting.IsEmpty && Interlocked.CompareExchange(ref s_making, 1, 0) == 0);
+        return seen;
+    }
+
+    /// <summary>Adds <paramref name="levels"/> to <paramref name="mesh"/> now, each kept only if it saves enough; a mesh that has levels already is left alone.</summary>
+    public static void Make(Mesh mesh, DetailLevel[] levels)
+    {
+        if (mesh.Details.Count > 0)
+        {
+            return;
+        }
+        // Vertices are what a software GL pays for most.
+        int last = mesh.Positions.Length;
+        foreach (var level in levels)
+        {
+            var lower = MeshSimplifier.Cluster(mesh, level.Cell, $"{mesh.Name} ({level.Cell * 100:0.#} cm)", level.ByColour);
+            if (lower.TriangleCount > 0 && lower.Positions.Length <= last * (1f - MinSaving))
+            {
+                mesh.AddDetail(lower, level.Beyond);
+                last = lower.Positions.Length;
+            }
+        }
     }
 }

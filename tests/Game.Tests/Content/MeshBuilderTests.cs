@@ -48,6 +48,28 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Corners_are_shared_only_where_position_normal_texture_point_and_colour_all_agree()
+    {
+        // A round ball: a ring corner belongs to six triangles, so far fewer vertices than corners.
+        var ball = new MeshBuilder();
+        ball.AddSphere(Vector3.Zero, new Vector3(1), 8, 6, Rgba.White);
+        var round = ball.ToMesh("ball");
+        Assert.True(round.Positions.Length * 3 < round.Indices.Length, $"{round.Positions.Length} vertices for {round.Indices.Length} corners");
+        MeshChecks.AssertValid(round);
+        // A box: corners meet in threes at each point but face three ways, so each face keeps its own four.
+        var box = new MeshBuilder();
+        box.AddBox(Vector3.Zero, Vector3.One, Rgba.White);
+        Assert.Equal(24, box.ToMesh("box").Positions.Length);
+        // Two quads on one spot in two colours stay apart.
+        var two = new MeshBuilder();
+        two.AddQuad(Vector3.Zero, Vector3.UnitX, new Vector3(1, 0, 1), Vector3.UnitZ, WorldAxes.Up, Rgba.White);
+        two.AddQuad(Vector3.Zero, Vector3.UnitX, new Vector3(1, 0, 1), Vector3.UnitZ, WorldAxes.Up, new Rgba(10, 20, 30));
+        var mesh = two.ToMesh("two");
+        Assert.Equal(8, mesh.Positions.Length);
+        Assert.Equal(12, mesh.Indices.Length);
+    }
+
+    [Fact]
     public void Degenerate_input_adds_nothing_and_an_oversized_mesh_is_refused()
     {
         var b = new MeshBuilder();
@@ -55,9 +77,11 @@ public class MeshBuilderTests
         b.AddQuad(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, WorldAxes.Up, Rgba.White);
         Assert.Equal(0, b.VertexCount);
 
+        // Quads side by side share no corner with each other, so the limit holds after sharing too.
         for (int i = 0; b.VertexCount <= MeshBuilder.MaxVertices; i++)
         {
-            b.AddSphere(new Vector3(i, 0, 0), Vector3.One, 64, 32, Rgba.White);
+            var at = new Vector3(i * 2, 0, 0);
+            b.AddQuad(at, at + Vector3.UnitX, at + new Vector3(1, 0, 1), at + Vector3.UnitZ, WorldAxes.Up, Rgba.White);
         }
         var e = Assert.Throws<InvalidOperationException>(() => b.ToMesh("huge"));
         Assert.Contains("huge", e.Message);

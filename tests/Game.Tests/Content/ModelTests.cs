@@ -50,7 +50,7 @@ public class ModelTests
         using var t = new TestHost();
         var views = new List<MeshView>();
         ModelLibrary.Hunter.GetComponentsInChildren(views, true);
-        ModelParts.MakeWaitingDetails();
+        DetailMaker.MakeWaiting();
         // The worker thread may hold the last meshes a moment longer.
         var heavy = views.Select(v => v.Mesh!).Where(m => m.TriangleCount >= 200).ToList();
         Assert.NotEmpty(heavy);

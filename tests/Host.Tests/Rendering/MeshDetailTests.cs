@@ -49,14 +49,43 @@ public class MeshDetailTests
         var ball = Sphere("ball", 0.5f, 16, 12);
         var low = MeshSimplifier.Cluster(ball, 0.2f);
         Assert.InRange(low.TriangleCount, 8, ball.TriangleCount * 6 / 10);
-        Assert.Equal(low.Positions.Length, low.Indices.Length);
-        for (int t = 0; t < low.Indices.Length; t += 3)
+        // Corners are shared only where a face's normal agrees: every face is flat and faces outwards.
+        Assert.True(low.Positions.Length < low.Indices.Length, "no corner is shared");
+        var idx = low.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
         {
-            var c = (low.Positions[t] + low.Positions[t + 1] + low.Positions[t + 2]) / 3;
-            Assert.True(Vector3.Dot(low.Normals[t], c) > 0, $"face {t / 3} faces inwards");
+            var p = low.Positions;
+            var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3;
+            var face = Vector3.Normalize(Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]));
+            Assert.True(Vector3.Dot(face, c) > 0, $"face {t / 3} faces inwards");
+            for (int k = 0; k < 3; k++)
+            {
+                Assert.True(Vector3.Dot(face, low.Normals[idx[t + k]]) > 0.99f, $"face {t / 3} corner {k} has a normal off its face");
+            }
         }
         Assert.True(Vector3.Distance(ball.Bounds.Size, low.Bounds.Size) < 0.4f, $"{ball.Bounds.Size} became {low.Bounds.Size}");
         Assert.Throws<ArgumentOutOfRangeException>(() => { MeshSimplifier.Cluster(ball, 0); });
+    }
+
+    [Fact]
+    public void Snapping_by_colour_keeps_a_small_panel_on_a_wall_that_plain_snapping_melts_into_it()
+    {
+        // A 0.9 m wall square and, 5 cm in front, a window 0.7 m wide: each corner's cube holds one of both.
+        var pos = new List<Vector3>();
+        var col = new List<Rgba>();
+        void Quad(float half, float z, Rgba c)
+        {
+            pos.AddRange(new[] { new Vector3(-half, -half, z), new Vector3(half, -half, z), new Vector3(half, half, z), new Vector3(-half, -half, z), new Vector3(half, half, z), new Vector3(-half, half, z) });
+            col.AddRange(Enumerable.Repeat(c, 6));
+        }
+        Quad(0.45f, 0f, new Rgba(200, 200, 200));
+        Quad(0.35f, 0.05f, new Rgba(40, 60, 90));
+        var wall = new Mesh("wall", pos.ToArray(), Enumerable.Repeat(Vector3.UnitZ, pos.Count).ToArray(), Enumerable.Range(0, pos.Count).ToArray(), colors: col.ToArray());
+        var plain = MeshSimplifier.Cluster(wall, 1f);
+        var kept = MeshSimplifier.Cluster(wall, 1f, byColour: true);
+        Assert.Equal(4, kept.TriangleCount);
+        Assert.True(plain.TriangleCount < 4, $"{plain.TriangleCount} triangles left without colours");
+        Assert.Equal(wall.Bounds, kept.Bounds);
     }
 
     [Fact]

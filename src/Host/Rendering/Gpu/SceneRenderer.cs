@@ -174,7 +174,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             var part = parts[i];
             Prepare(part.Material, LitForm.Plain, out var mat);
-            var gpu = _meshes.Get(part.Mesh);
+            var gpu = _meshes.Get(_plan.VisibleMergedMeshes[i]);
             for (int c = 0; c < gpu.Chunks.Length; c++)
             {
                 Raylib.DrawMesh(gpu.Chunks[c], mat, Matrix4x4.Identity);
@@ -268,6 +268,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var part in _uploadedMerged)
         {
             _meshes.Release(part.Mesh);
+            foreach (var detail in part.Mesh.Details)
+            {
+                _meshes.Release(detail.Mesh);
+            }
         }
     }
 
