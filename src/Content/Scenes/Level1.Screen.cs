@@ -61,7 +61,8 @@ public static partial class Level1
         c.helpBtn = Teal("HelpBtnOnClick", root, TopRight, new Vector2(-110, 80), new Vector2(80, 80), "?", 34).Object;
         c.helpBtn.GetComponent<UiButton>()!.OnClick.Add(c.HelpBtnOnClick);
 
-        var bang = Decal("BangImage", root, Center, new Vector2(0, -60), new Vector2(260, 200), UiPictures.Get("Bang"));
+        // Above the target in front of the bull, so the player sees it go down below the bang.
+        var bang = Decal("BangImage", root, Center, new Vector2(0, -165), new Vector2(260, 200), UiPictures.Get("Bang"));
         attack.bangImage = bang.Object;
 
         Dialogs(c, root);
