@@ -34,6 +34,7 @@ public static class GameScenes
         new("UnzipAndRead", UnzipAndReadScene.Build),
         new("RenderCheck", RenderCheck.Build),
         new("OldLevelSelection", OldLevelSelection.Build),
+        new("Level1OldClock", Level1.BuildWithOlderClock),
     };
 
     private static readonly string[] s_names = Array.ConvertAll(s_scenes, s => s.Name);

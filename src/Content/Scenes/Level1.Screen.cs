@@ -16,7 +16,7 @@ public static partial class Level1
     private static readonly Rgba HudBack = new(0, 0, 0, 120);
 
     /// <summary>The classic screen: score, level, clock and health at the top, stick and buttons at the bottom, every dialog.</summary>
-    private static CanvasManager Screen(Bull bull, RayCollision attack)
+    private static CanvasManager Screen(Bull bull, RayCollision attack, bool olderClock)
     {
         var canvasObject = new SceneObject("Canvas");
         canvasObject.SetActive(false);
@@ -68,7 +68,15 @@ public static partial class Level1
         Dialogs(c, root);
         bull.Object.GetComponentInChildren<DetectTrigger>()!.canvasObj = c;
         canvasObject.SetActive(true);
-        Clock(c, clockText);
+        if (olderClock)
+        {
+            // The older clock writes the text of its own object.
+            clockText.Object.AddComponent<LevelTime>().canvasManagerObj = c;
+        }
+        else
+        {
+            Clock(c, clockText);
+        }
         return c;
     }
 

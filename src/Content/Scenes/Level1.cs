@@ -27,7 +27,15 @@ public static partial class Level1
     private const float BullSpeed = 6f;
     private const float BullTurn = 70f;
 
-    public static void Build(AppRun run)
+    public static void Build(AppRun run) => Build(olderClock: false);
+
+    /// <summary>
+    /// A test scene: "Level1" with the older clock in place of the level's own. It counts the seconds of the
+    /// saved "Level" (which the older level selection writes) down every frame; with none saved, time is up at once.
+    /// </summary>
+    public static void BuildWithOlderClock(AppRun run) => Build(olderClock: true);
+
+    private static void Build(bool olderClock)
     {
         PhysicsLayers.Define(HunterLayer, HunterScript.HunterLayer);
         int level = GameConstant.LEVEL_NO;
@@ -59,9 +67,8 @@ public static partial class Level1
         manager.bull = bull.Object;
         manager.bullPosition = starts;
 
-        var screen = Screen(bull, attack);
+        var screen = Screen(bull, attack, olderClock);
         Population(layout, street, record, bull, screen, camera);
-        _ = run;
     }
 
     private static void Music()

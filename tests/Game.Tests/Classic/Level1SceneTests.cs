@@ -14,12 +14,16 @@ namespace Stampede.Game.Tests.Classic;
 /// <summary>The classic play scene end to end, headless, driven by input scripts as a player would.</summary>
 public class Level1SceneTests
 {
-    private static TestHost Play(string script, float dt = 1f / 60f)
+    private static TestHost Play(string script, float dt = 1f / 60f, string scene = "Level1", int savedLevel = 0)
     {
         var t = new TestHost(GameScenes.Create());
         UiModule.Of(t.Run);
         t.Run.GetModule<InputModule>()!.Sources.Add(new ScriptPlayer(InputScript.Parse(script, "test", e => throw new InvalidOperationException(e))));
-        t.Run.Scenes.LoadNow("Level1");
+        if (savedLevel != 0)
+        {
+            Saved.SetInt("Level", savedLevel);
+        }
+        t.Run.Scenes.LoadNow(scene);
         t.Frames(1, dt);
         return t;
     }
@@ -136,5 +140,27 @@ public class Level1SceneTests
         Assert.True(UiClicks.Click(t, "RestartGameAgain"));
         t.Frames(2, dt);
         Assert.Equal("2:30", World.Find("TimeText")!.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void The_older_clock_scene_counts_the_saved_levels_seconds_and_with_none_saved_time_is_up_at_once()
+    {
+        using (var t = Play("0.5 click continuePressed\n", scene: "Level1OldClock", savedLevel: 2))
+        {
+            var clock = World.Find("TimeText")!.GetComponent<UiText>()!;
+            Assert.Null(World.FindFirst<TimeCounterGame>());
+            // 400 s; the first frame still ran at full speed before the panel froze the level.
+            Assert.Equal(("6:39", 400), (clock.Text, Saved.GetInt("Time")));
+            t.Seconds(0.4f);
+            Assert.Equal("6:39", clock.Text);
+            Assert.True(Until(t, () => clock.Text == "6:38", 1.2f), clock.Text);
+            Assert.False(Screen.timesUpDialogueBg!.ActiveSelf);
+        }
+        using (var t = Play("", scene: "Level1OldClock"))
+        {
+            t.Frames(1);
+            Assert.True(Screen.timesUpDialogueBg!.ActiveSelf);
+            Assert.Equal((0, "TimeUp"), (Saved.GetInt("Time"), Saved.GetText("GameOver")));
+        }
     }
 }
