@@ -24,9 +24,11 @@ public class CrossPromoRunTests
         string settings = $"--setting crosspromo.server={server.BaseAddress} --setting app.bundle=com.run.game";
         try
         {
-            var first = GameProcess.RunWithoutDisplay($"--headless --scene Menu --seconds 3 {settings}", dataDir: dir);
+            // Headless frames run on simulated time, far ahead of the clock the download runs on: on a busy
+            // machine three simulated seconds passed before the archive came. Fifteen leave it seconds of real time.
+            var first = GameProcess.RunWithoutDisplay($"--headless --scene Menu --seconds 15 {settings}", dataDir: dir);
             Assert.True(first.ExitCode == 0, first.Output);
-            Assert.Contains("************* CPK: Download Complete", first.Output);
+            Assert.True(first.Output.Contains("************* CPK: Download Complete"), first.Output);
             Assert.True(File.Exists(Path.Combine(dir, "CP Plugin", "com.run.beta.png")));
 
             string script = GameProcess.Script(Path.Combine(dir, "scripts"), "0.5 click CloseDailyReward\n1.0 click AdButton\n1.5 quit\n");
