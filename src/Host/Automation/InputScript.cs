@@ -17,7 +17,7 @@ public enum ScriptAction
 
 /// <summary>One timed event of an input script.</summary>
 /// <param name="Line">The line of the script it came from.</param>
-/// <param name="Time">Seconds of the real clock since the run started.</param>
+/// <param name="Time">Seconds of the real clock since the first frame of the run.</param>
 /// <param name="Target">The object to click, the axis or button name, or the screenshot path.</param>
 /// <param name="Action">What it does.</param>
 /// <param name="Key">The key of a key event.</param>

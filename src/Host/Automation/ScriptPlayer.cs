@@ -7,7 +7,7 @@ using Stampede.Host.Platform;
 namespace Stampede.Host.Automation;
 
 /// <summary>
-/// Plays an input script into the run's input state, by the real clock. Keys, axes and buttons are
+/// Plays an input script into the run's input state, by the real clock from the first frame. Keys, axes and buttons are
 /// held for their duration and at least one frame; a click puts the pointer on the named object's
 /// centre, presses for one frame and releases the next, one click at a time.
 /// </summary>
@@ -44,6 +44,8 @@ public sealed class ScriptPlayer : IInputSource
     private readonly Queue<ScriptEvent> _clicks = new();
     private readonly List<Hold> _holds = new();
     private int _next;
+    private bool _started;
+    private double _zero;
     private ClickPhase _click;
     private Vector2 _clickAt;
 
@@ -74,7 +76,14 @@ public sealed class ScriptPlayer : IInputSource
 
     public void Feed(AppRun run, InputState state)
     {
-        double now = run.RealClock.Seconds;
+        // Times count from the first frame the script sees, not from the process start: how long the
+        // first scene takes to build varies with the machine's load, and a click before it stands is lost.
+        if (!_started)
+        {
+            _started = true;
+            _zero = run.RealClock.Seconds;
+        }
+        double now = run.RealClock.Seconds - _zero;
         while (_next < _events.Count && _events[_next].Time <= now + 1e-9)
         {
             // One scene load a frame: a second request in the same frame would replace the first.
