@@ -76,12 +76,13 @@ public sealed class ScriptPlayer : IInputSource
 
     public void Feed(AppRun run, InputState state)
     {
-        // Times count from the first frame the script sees, not from the process start: how long the
-        // first scene takes to build varies with the machine's load, and a click before it stands is lost.
+        // Times count from the start of the first frame the script sees, not from the process start: how
+        // long the first scene takes to build varies with the machine's load, and a click before it stands
+        // is lost. Headless clocks start with the first frame, so nothing moves there.
         if (!_started)
         {
             _started = true;
-            _zero = run.RealClock.Seconds;
+            _zero = Math.Max(0, run.RealClock.Seconds - run.FrameRealDelta);
         }
         double now = run.RealClock.Seconds - _zero;
         while (_next < _events.Count && _events[_next].Time <= now + 1e-9)

@@ -15,6 +15,7 @@ public sealed partial class AppRun
     /// </remarks>
     public void Frame(float realDelta)
     {
+        FrameRealDelta = realDelta;
         if (RealClock is ManualRealClock manual && Options.Headless)
         {
             manual.Advance(realDelta);
@@ -41,6 +42,9 @@ public sealed partial class AppRun
             _presenters[i].Present(this);
         }
     }
+
+    /// <summary>The real seconds the frame now running was given (set before its input is read).</summary>
+    public float FrameRealDelta { get; private set; }
 
     private void Simulate(float realDelta)
     {

@@ -62,16 +62,8 @@ public class GameFlowTests
     }
 
     /// <summary>Feeds timed input from now on (script times count from this call).</summary>
-    internal static void Script(TestHost t, string lines)
-    {
-        double now = t.Run.RealClock.Seconds;
-        var shifted = string.Join("\n", lines.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l =>
-        {
-            int space = l.IndexOf(' ');
-            return (now + double.Parse(l[..space], System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture) + l[space..];
-        }));
-        t.Run.GetModule<InputModule>()!.Sources.Add(new ScriptPlayer(InputScript.Parse(shifted, "flow", e => throw new InvalidOperationException(e))));
-    }
+    internal static void Script(TestHost t, string lines) =>
+        t.Run.GetModule<InputModule>()!.Sources.Add(new ScriptPlayer(InputScript.Parse(lines, "flow", e => throw new InvalidOperationException(e))));
 
     private static string LevelTitle() => World.Find("LevelDescription")!.Pose.Find("Card")!.Find("Title")!.Object.GetComponent<UiText>()!.Text;
 

@@ -49,9 +49,8 @@ public class ScriptPlayerTests
             (s.WentDown(Key.Space) ? "D" : "") + (s.Held(Key.Space) ? "H" : "") + (s.WentUp(Key.Space) ? "U" : "")
             + (s.WentDown(Key.A) ? "a" : "") + (s.WentUp(Key.A) ? "u" : ""));
         t.Frames(30, 1f / 60f);
-        // Script time 0 is the first frame, so frame k reads its input at k / 60 s. Space: down in frame 3,
-        // held until 0.15 s, up in frame 9; A: one frame at 0.3 s.
-        Assert.Equal(",,,DH,H,H,H,H,H,U,,,,,,,,,a,u,,,,,,,,,,", string.Join(",", w.Frames));
+        // Frame k ends at (k + 1) / 60 s. Space: down in frame 2, held until 0.15 s, up in frame 8; A: one frame at 0.3 s.
+        Assert.Equal(",,DH,H,H,H,H,H,U,,,,,,,,,a,u,,,,,,,,,,,", string.Join(",", w.Frames));
     }
 
     [Fact]
@@ -78,7 +77,7 @@ public class ScriptPlayerTests
     [InlineData("0 key Up 0.05", "1,1,1,0,0")]
     [InlineData("0 key S 0.05", "-1,-1,-1,0,0")]
     [InlineData("0 key W 0.05\n0 key Down 0.05", "0,0,0,0,0")]       // both ways at once cancel
-    [InlineData("0 key W 0.1\n0.02 axis Vertical -0.5 0.02", "1,1,-0.5,-0.5,1")] // a scripted axis wins while held
+    [InlineData("0 key W 0.1\n0.02 axis Vertical -0.5 0.02", "1,-0.5,-0.5,1,1")] // a scripted axis wins while held
     public void Scripted_keys_drive_the_named_axes_through_the_key_map(string script, string vertical)
     {
         using var t = new TestHost();
@@ -140,12 +139,22 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void Script_times_count_from_the_first_frame_however_long_the_start_took()
+    {
+        using var t = new TestHost();
+        t.Real.Advance(5); // a first scene that took five seconds to build
+        var (_, w) = Start(t, "0.5 key Enter", s => s.WentDown(Key.Enter) ? "D" : "");
+        t.Frames(40, 1f / 60f);
+        Assert.Equal(29, w.Frames.IndexOf("D")); // as without the slow start: the frame that ends at 0.5 s
+    }
+
+    [Fact]
     public void Script_times_follow_the_real_clock_while_game_time_stands_still()
     {
         using var t = new TestHost();
         t.Run.Clock.TimeScale = 0;
         var (_, w) = Start(t, "0.5 key Enter", s => s.WentDown(Key.Enter) ? "D" : "");
         t.Frames(40, 1f / 60f);
-        Assert.Equal(30, w.Frames.IndexOf("D")); // the frame that reads its input 0.5 s after the first
+        Assert.Equal(29, w.Frames.IndexOf("D")); // the frame that ends at 0.5 s
     }
 }
