@@ -53,7 +53,8 @@ public static partial class GamePlay
             var (c, alongX) = crossings[(k * 7 + 3) % crossings.Count];
             var centre = new Vector3(c.X, 0, c.Y);
             var half = alongX ? new Vector3(across, 0, 0) : new Vector3(0, 0, across);
-            if (Flat(centre - start.Position) < GamePlayLevels.ClearRadius + across)
+            // Not too near the start, and not on the town's edge roads, whose far side lies past the wall.
+            if (Flat(centre - start.Position) < GamePlayLevels.ClearRadius + across || !InTown(layout, centre - half) || !InTown(layout, centre + half))
             {
                 continue;
             }
@@ -63,6 +64,8 @@ public static partial class GamePlay
             i++;
         }
     }
+
+    private static bool InTown(TownLayout layout, Vector3 p) => MathF.Abs(p.X) <= layout.HalfExtent.X && MathF.Abs(p.Z) <= layout.HalfExtent.Y;
 
     private static SceneObject Civilian(SceneObject parent, int variant, Vector3[] path, hoMove.LoopType loop, float speed)
     {

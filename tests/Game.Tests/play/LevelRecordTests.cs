@@ -50,7 +50,9 @@ public class LevelRecordTests
         Assert.DoesNotContain(near, c => c.Object.Tag is "Finish" or "TrafficCar");
 
         var arrow = World.FindFirst<TargetArrow>()!;
+        var town = World.FindFirst<TownInfo>()!.Layout!;
         var counts = new int[4];
+        var astray = new List<string>();
         var all = new List<Component>();
         World.FindAll(all);
         foreach (var c in all)
@@ -58,8 +60,26 @@ public class LevelRecordTests
             if (c is IDamageable victim and not BullController && HitFeel.KindOf(victim) is ObjectTypes k)
             {
                 counts[(int)k]++;
+                // Every target stands in the town, on open ground: inside its edge and in no building.
+                var p = c.Object.Pose.Position;
+                if (!(MathF.Abs(p.X) <= town.HalfExtent.X && MathF.Abs(p.Z) <= town.HalfExtent.Y))
+                {
+                    astray.Add($"{c.Object.Name} of {c.Object.Pose.Parent?.Object.Name} outside the town at {p}");
+                }
+                foreach (var block in town.Blocks)
+                {
+                    foreach (var b in block.Buildings)
+                    {
+                        var d = new Vector2(p.X, p.Z) - b.Center;
+                        if (MathF.Abs(d.X) < b.Size.X * 0.5f && MathF.Abs(d.Y) < b.Size.Y * 0.5f)
+                        {
+                            astray.Add($"{c.Object.Name} of {c.Object.Pose.Parent?.Object.Name} inside a building at {p}");
+                        }
+                    }
+                }
             }
         }
+        Assert.True(astray.Count == 0, $"level {level}: " + string.Join("; ", astray));
         Assert.Equal(counts.Sum(), arrow.Count); // the arrow knows every target
         foreach (var o in plan.Objectives)
         {
