@@ -28,6 +28,8 @@ public static class AudioRig
         source.Volume = volume;
         source.PlayWhenEnabled = true;
         controller.BackGroundMusic = source;
+        // The switches apply before the loop starts, so music switched off is not heard for the first frame.
+        controller.checkAudio();
         musicObject.SetActive(true);
         return controller;
     }

@@ -11,7 +11,7 @@ namespace Stampede.Host.Audio;
 /// Disabling or hiding the source stops its sounds; <see cref="PlayWhenEnabled"/> starts the main sound
 /// each time it is enabled. Main thread only.
 /// </remarks>
-public sealed class SoundSource : Component, ISlotted
+public sealed partial class SoundSource : Component, ISlotted
 {
     private const int MaxOneShots = 16;
 
@@ -36,6 +36,7 @@ public sealed class SoundSource : Component, ISlotted
             {
                 _mute = value;
                 ApplyVolume();
+                ReportLoop(value ? "muted" : "unmuted");
             }
         }
     }
@@ -120,6 +121,7 @@ public sealed class SoundSource : Component, ISlotted
             Run.Log.Error($"Sound source on '{Name}': clip '{Clip.Name}' could not be made ({Clip.Failure}); it stays silent");
         }
         _voice = Backend.Start(Clip, Effective, _loop);
+        ReportLoop("starts");
     }
 
     /// <summary>True while <see cref="Play"/> waits for its clip to be made.</summary>

@@ -1,6 +1,7 @@
 using QorGS;
 using Stampede.Content.Scenes;
 using Stampede.Content.Sounds;
+using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Testing;
 using Xunit;
@@ -20,6 +21,10 @@ public class PlayMusicTests
         t.Frames(2);
         Saved.SetInt("IsMusicAuio", music);
         t.Run.Scenes.LoadNow("GamePlay");
+        // The loop starts as the scene is built, already at the switch's volume: no first frame of music switched off.
+        var backend = (SilentAudioBackend)AudioModule.Of(t.Run).Backend;
+        Assert.Same(Music.PlayLoop, backend.LastClip);
+        Assert.Equal(muted ? 0f : 0.5f, backend.VolumeOf(backend.Started));
         t.Frames(2);
         var source = AudioController.Instance.BackGroundMusic!;
         Assert.Same(Music.PlayLoop, source.Clip);
