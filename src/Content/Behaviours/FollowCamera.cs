@@ -8,7 +8,7 @@ namespace Stampede.Content.Behaviours;
 /// Keeps the camera behind and above its target, easing after it in real time, looking at a point above
 /// the target and a little ahead of it. "Behind" is along the target's heading on the ground, so a target
 /// that leans or pitches does not swing the camera. With <see cref="BlockMask"/> set, a collider between the
-/// look point and the camera's place pulls the camera in front of it and raises it; <see cref="Shake"/>
+/// look point and the camera's place (or one of the <see cref="Balls"/>) pulls the camera in front of it and raises it; <see cref="Shake"/>
 /// jolts it for a moment.
 /// </summary>
 public sealed class FollowCamera : Component
@@ -49,6 +49,14 @@ public sealed class FollowCamera : Component
 
     /// <summary>Which of the colliders on <see cref="BlockMask"/> count as being in the way (null: all of them).</summary>
     public Func<Collider, bool>? Blocks { get; set; }
+
+    /// <summary>
+    /// Balls that stand in the way as colliders do, though no collider has them (tree crowns over their trunks);
+    /// each of radius <see cref="BallRadius"/>. Null: none.
+    /// </summary>
+    public IReadOnlyList<Vector3>? Balls { get; set; }
+
+    public float BallRadius { get; set; } = 2.4f;
 
     /// <summary>How much higher the camera goes, at most, when it is pulled all the way in.</summary>
     public float BlockRise { get; set; } = 3f;
@@ -147,17 +155,48 @@ public sealed class FollowCamera : Component
         {
             return fallback;
         }
-        int n = Space.RayCastAll(pivot, way / length, _hits, length, BlockMask);
+        var dir = way / length;
+        float nearest = BallHit(pivot, dir, length);
+        int n = Space.RayCastAll(pivot, dir, _hits, length, BlockMask);
         for (int i = 0; i < n; i++)
         {
             var c = _hits[i].Collider;
             if (c != null && (Blocks == null || Blocks(c)))
             {
-                // Stop a little in front of what is in the way.
-                return Math.Clamp((_hits[i].Distance - 0.6f) / length, 0f, 1f);
+                nearest = MathF.Min(nearest, _hits[i].Distance);
+                break;
             }
         }
-        return 1f;
+        // Stop a little in front of what is in the way.
+        return nearest >= length ? 1f : Math.Clamp((nearest - 0.6f) / length, 0f, 1f);
+    }
+
+    // Where the ray from `from` along `dir` first enters one of the balls, or `length` when it meets none on its way.
+    private float BallHit(Vector3 from, Vector3 dir, float length)
+    {
+        float nearest = length;
+        if (Balls == null)
+        {
+            return nearest;
+        }
+        float r2 = BallRadius * BallRadius;
+        for (int i = 0; i < Balls.Count; i++)
+        {
+            var m = from - Balls[i];
+            float b = Vector3.Dot(m, dir), c = m.LengthSquared() - r2;
+            if (c > 0 && b > 0)
+            {
+                continue; // outside and looking away
+            }
+            float disc = b * b - c;
+            if (disc < 0)
+            {
+                continue;
+            }
+            float t = MathF.Max(0, -b - MathF.Sqrt(disc));
+            nearest = MathF.Min(nearest, t);
+        }
+        return nearest;
     }
 
     private static Vector3 Flat(Vector3 v)

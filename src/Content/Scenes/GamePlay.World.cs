@@ -5,6 +5,7 @@ using Stampede.Content.Models;
 using Stampede.Content.Sounds;
 using Stampede.Content.Stage;
 using Stampede.Content.Templates;
+using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
 using Stampede.Host.Rendering;
@@ -13,6 +14,9 @@ namespace Stampede.Content.Scenes;
 
 public static partial class GamePlay
 {
+    /// <summary>Height of a tree crown's middle above the kerb (the crowns stand 2.2 to 3.2 m up and are 1.4 to 2 m round).</summary>
+    private const float CrownHeight = 3.6f;
+
     /// <summary>The player's bull, in the skin chosen in the store.</summary>
     private static SceneObject Bull(Pose start)
     {
@@ -60,8 +64,23 @@ public static partial class GamePlay
         follow.LookAhead = 7f;
         follow.BlockMask = PhysicsLayers.DefaultQueryMask & ~PhysicsLayers.MaskOf(PlayerLayer);
         follow.Blocks = c => c.Object.Tag != "Finish" && c.Object.Tag != "enemy";
+        follow.Balls = Crowns(town.GetComponent<TownInfo>()!.Layout!);
         follow.Snap();
         return cam;
+    }
+
+    // The trees' crowns: only the trunks have colliders, and a crown hides the bull as well as a wall does.
+    private static List<Vector3> Crowns(TownLayout layout)
+    {
+        var crowns = new List<Vector3>();
+        foreach (var block in layout.Blocks)
+        {
+            foreach (var t in block.Trees)
+            {
+                crowns.Add(new Vector3(t.X, TownMeshes.KerbHeight + CrownHeight, t.Z));
+            }
+        }
+        return crowns;
     }
 
     /// <summary>Whoosh and lunge on every attack; thump, jolt, hit pause, the victim thrown into view and "+1" on a kill.</summary>

@@ -96,4 +96,21 @@ public class FollowCameraTests
         t.Seconds(0.4f);
         Assert.True(Vector3.Distance(settled, camera.Pose.Position) < 0.01f, "and still again");
     }
+
+    [Theory]
+    [InlineData(6, 3.5f, 5, true)] // a crown over the line 4 m behind
+    [InlineData(6, 3.5f, 10, false)] // 5 m to the side
+    [InlineData(-3, 3.5f, 5, false)] // beyond the camera's place
+    public void A_ball_in_the_way_pulls_it_in_as_a_collider_does(float x, float y, float z, bool pulled)
+    {
+        using var t = new TestHost();
+        var (_, camera) = Rig();
+        camera.Distance = 9;
+        camera.Height = 4;
+        camera.BlockMask = Stampede.Host.Physics.PhysicsLayers.DefaultQueryMask;
+        camera.Balls = new[] { new Vector3(x, y, z) };
+        camera.Snap();
+        t.Frames(2);
+        Assert.Equal(pulled, camera.Pull < 0.6f);
+    }
 }
