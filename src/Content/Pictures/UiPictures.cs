@@ -30,6 +30,7 @@ public static partial class UiPictures
         ["ButtonRed"] = KeptPictures.Lazy("ButtonRed", () => Button("ButtonRed", Red)),
         ["ButtonTeal"] = KeptPictures.Lazy("ButtonTeal", () => Button("ButtonTeal", Teal)),
         ["Panel"] = KeptPictures.Lazy("Panel", DrawPanel),
+        ["Plate"] = KeptPictures.Lazy("Plate", DrawPlate),
         ["LockOverlay"] = KeptPictures.Lazy("LockOverlay", DrawLock),
         ["WatchVideo"] = KeptPictures.Lazy("WatchVideo", DrawWatchVideo),
         ["MusicOn"] = KeptPictures.Lazy("MusicOn", () => Toggle("MusicOn", true, DrawNote)),
@@ -89,6 +90,19 @@ public static partial class UiPictures
         c.Fill(Shapes.RoundRect(c.Center + new Vector2(0, -140), new Vector2(150, 24), 20).Grow(4), Ink);
         c.FillVertical(Shapes.RoundRect(c.Center + new Vector2(0, -140), new Vector2(150, 24), 20), Lighten(Orange, 0.2f), Orange);
         return c.ToPicture("Panel");
+    }
+
+    // A message plate: the panel's cream face and outline in a wide pill, lit along its top.
+    private static Picture DrawPlate()
+    {
+        var c = new Canvas(512, 128);
+        var body = Shapes.RoundRect(c.Center, new Vector2(244, 50), 30);
+        c.Shadow(body, new Vector2(0, 6), 8, Shade);
+        c.Fill(body.Grow(5), Ink);
+        c.FillVertical(body, Cream, new Rgba(244, 222, 186));
+        c.Fill(Shapes.RoundRect(c.Center, new Vector2(232, 40), 22).Outline(3), new Rgba(222, 190, 146));
+        c.Fill(Shapes.RoundRect(c.Center + new Vector2(0, -34), new Vector2(200, 7), 7), Rgba.White.WithAlpha(120));
+        return c.ToPicture("Plate");
     }
 
     private static Rgba Lighten(Rgba c, float f) => c.Lerp(Rgba.White, f);

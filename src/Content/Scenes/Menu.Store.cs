@@ -58,8 +58,11 @@ public static partial class Menu
             store.BackToMenu();
         });
 
-        var message = Image("DialoguePanel", root.Pose, Right, new Vector2(-100, 230), new Vector2(460, 70), new Rgba(40, 26, 20, 230));
-        Label(message.Pose, "", 32, UiPictures.Gold);
+        // The store's messages ("Purchased!", "Not Enough Coins!") on a plate in the cards' style, over the bull.
+        var message = Image("DialoguePanel", root.Pose, Right, new Vector2(-90, 220), new Vector2(500, 118), Rgba.White, UiPictures.Get("Plate"));
+        message.BlocksPointer = false;
+        Decal("Coin", message.Pose, Left, new Vector2(34, -2), new Vector2(64, 64), MenuPictures.Coin);
+        Text("Message", message.Pose, Center, new Vector2(34, -2), new Vector2(380, 70), "", 34, InkText, TextAlign.Center);
         message.Object.SetActive(false);
         store._DialoguePanel = message.Object;
 
