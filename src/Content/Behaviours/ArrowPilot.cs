@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
 
@@ -8,12 +9,30 @@ namespace Stampede.Content.Behaviours;
 /// A stand-in player that follows the target arrow (or another pick): it pushes the steering and throttle
 /// axes towards the target, and presses attack when the target is within reach ahead. It only touches the
 /// input a player's hands would, so the bull, the targets and the level run play exactly as for a player.
+/// Given the town (<see cref="UseTown"/>), it drives round the blocks as a player would: when a building
+/// stands between it and its target, it makes for the crossroads that shortens the way most.
 /// Used by the scene tests and by the host setting "play.autopilot" (a demo run).
 /// </summary>
 public sealed class ArrowPilot : Component
 {
+    /// <summary>Metres the bull's body keeps from a wall when the pilot judges whether the way is clear.</summary>
+    private const float WallMargin = 1.5f;
+
+    /// <summary>Seconds of standing still (away from the target) after which the pilot backs off and turns.</summary>
+    private const float StuckSeconds = 1.5f;
+
+    /// <summary>Metres from a crossroads at which it counts as reached.</summary>
+    private const float CornerReach = 4f;
+
+    private readonly List<Vector2> _corners = new();
+    private readonly List<(Vector2 Min, Vector2 Max)> _walls = new();
     private int _cooldown;
     private bool _pressed;
+    private int _via = -1;
+    private int _reached = -1;
+    private Vector3 _lastSpot;
+    private float _still;
+    private float _backing;
 
     /// <summary>Metres within which a hunter still needed is taken before anything else.</summary>
     public float HunterAlert { get; set; } = 10f;
@@ -49,14 +68,153 @@ public sealed class ArrowPilot : Component
         var right = new Vector3(f.Z, 0, -f.X);
         float angle = MathF.Atan2(Vector3.Dot(d, right), Vector3.Dot(d, f));
         float distance = d.Length();
-        input.SetAxisOverride("Horizontal", Math.Clamp(angle * 2.5f, -1f, 1f));
-        input.SetAxisOverride("Vertical", MathF.Abs(angle) < 0.5f ? (distance < 3f ? 0.2f : 1f) : 0.35f);
+        var way = Aim(Bull.Position, target.Pose.Position) - Bull.Position;
+        way.Y = 0;
+        float steer = MathF.Atan2(Vector3.Dot(way, right), Vector3.Dot(way, f));
+        bool viaCorner = _via >= 0;
+        if (Unstick(steer, distance))
+        {
+            return;
+        }
+        input.SetAxisOverride("Horizontal", Math.Clamp(steer * 2.5f, -1f, 1f));
+        input.SetAxisOverride("Vertical", MathF.Abs(steer) < 0.5f ? (!viaCorner && distance < 3f ? 0.2f : 1f) : 0.35f);
         if (--_cooldown <= 0 && distance < 5f && MathF.Abs(angle) < 0.9f)
         {
             Press(input, true);
             _cooldown = 20;
             Presses++;
         }
+    }
+
+    // A player pressed against a wall or a car backs off: pulled fully back, the bull turns on the spot.
+    private bool Unstick(float steer, float distance)
+    {
+        float dt = Run.Clock.DeltaTime;
+        if (_backing > 0)
+        {
+            _backing -= dt;
+            var input = InputModule.Current;
+            input.SetAxisOverride("Horizontal", steer >= 0 ? 1f : -1f);
+            input.SetAxisOverride("Vertical", -1f);
+            return true;
+        }
+        var at = Bull!.Position;
+        if (Vector3.DistanceSquared(at, _lastSpot) > 1f || distance < 5f)
+        {
+            _lastSpot = at;
+            _still = 0;
+            return false;
+        }
+        _still += dt;
+        if (_still > StuckSeconds)
+        {
+            _still = 0;
+            _backing = 0.6f;
+        }
+        return false;
+    }
+
+    /// <summary>Drive round the blocks of <paramref name="town"/>: its crossroads and its buildings.</summary>
+    public void UseTown(TownLayout town)
+    {
+        var o = town.Options;
+        float step = o.BlockSize + o.RoadWidth;
+        _corners.Clear();
+        for (int i = 0; i <= o.BlocksX; i++)
+        {
+            for (int j = 0; j <= o.BlocksZ; j++)
+            {
+                _corners.Add(new Vector2(-town.HalfExtent.X + i * step + o.RoadWidth * 0.5f, -town.HalfExtent.Y + j * step + o.RoadWidth * 0.5f));
+            }
+        }
+        _walls.Clear();
+        foreach (var block in town.Blocks)
+        {
+            foreach (var b in block.Buildings)
+            {
+                var half = b.Size * 0.5f + new Vector2(WallMargin);
+                _walls.Add((b.Center - half, b.Center + half));
+            }
+        }
+    }
+
+    // Where to drive now: the target when the way to it is clear, else the crossroads that shortens the way
+    // most, kept until reached (or hidden) so the pilot does not dither between two.
+    private Vector3 Aim(Vector3 from, Vector3 to)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var b = new Vector2(to.X, to.Z);
+        if (_walls.Count == 0 || Clear(a, b))
+        {
+            _via = _reached = -1;
+            return to;
+        }
+        if (_via >= 0)
+        {
+            if (Vector2.Distance(a, _corners[_via]) < CornerReach)
+            {
+                _reached = _via;
+                _via = -1;
+            }
+            else if (!Clear(a, _corners[_via]))
+            {
+                _via = -1;
+            }
+        }
+        if (_via < 0)
+        {
+            float best = float.MaxValue;
+            for (int i = 0; i < _corners.Count; i++)
+            {
+                var c = _corners[i];
+                if (i == _reached || !Clear(a, c))
+                {
+                    continue;
+                }
+                float cost = Vector2.Distance(a, c) + Vector2.Distance(c, b);
+                if (cost < best)
+                {
+                    best = cost;
+                    _via = i;
+                }
+            }
+        }
+        return _via >= 0 ? new Vector3(_corners[_via].X, from.Y, _corners[_via].Y) : to;
+    }
+
+    // Whether the straight way from a to b misses every building (grown by the bull's margin). Its ends are
+    // let off by the margin: people walk the sidewalks close along the walls, and the bull rubs along them.
+    private bool Clear(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float length = d.Length();
+        float slack = length > 1e-3f ? MathF.Min(0.45f, (WallMargin + 0.5f) / length) : 0.45f;
+        for (int i = 0; i < _walls.Count; i++)
+        {
+            var (min, max) = _walls[i];
+            float t0 = slack, t1 = 1 - slack;
+            if (Slab(a.X, d.X, min.X, max.X, ref t0, ref t1) && Slab(a.Y, d.Y, min.Y, max.Y, ref t0, ref t1))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool Slab(float p, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-6f)
+        {
+            return p >= min && p <= max;
+        }
+        float u = (min - p) / d, v = (max - p) / d;
+        if (u > v)
+        {
+            (u, v) = (v, u);
+        }
+        t0 = MathF.Max(t0, u);
+        t1 = MathF.Min(t1, v);
+        return t0 <= t1;
     }
 
     /// <summary>Hunters who are close enough to shoot are dealt with first (when the level asks for them), then the arrow's target.</summary>

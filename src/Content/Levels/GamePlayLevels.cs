@@ -37,7 +37,7 @@ public static class GamePlayLevels
 
     public static readonly LevelPlan[] All =
     {
-        new(90, new[] { new Objective(ObjectTypes.Human, 3) }, 0, 0, Walkers: 10, Crossers: 2, Waiting: 0, Cars: 3, Bikes: 0, Hunters: 0),
+        new(90, new[] { new Objective(ObjectTypes.Human, 3) }, 0, 0, Walkers: 5, Crossers: 1, Waiting: 0, Cars: 3, Bikes: 0, Hunters: 0),
         new(90, new[] { new Objective(ObjectTypes.Human, 5) }, 1, 90, Walkers: 12, Crossers: 3, Waiting: 2, Cars: 4, Bikes: 0, Hunters: 0),
         new(100, new[] { new Objective(ObjectTypes.Car, 2), new Objective(ObjectTypes.Human, 4) }, 2, 180, Walkers: 12, Crossers: 3, Waiting: 2, Cars: 7, Bikes: 0, Hunters: 0),
         new(100, new[] { new Objective(ObjectTypes.Bike, 2), new Objective(ObjectTypes.Human, 4) }, 3, 270, Walkers: 12, Crossers: 2, Waiting: 2, Cars: 6, Bikes: 4, Hunters: 1, HunterRange: 10f),

@@ -55,6 +55,10 @@ public static partial class GamePlay
         var pilot = new SceneObject("Pilot").AddComponent<ArrowPilot>();
         pilot.Bull = bull.Pose;
         pilot.Arrow = arrow;
+        if (World.FindFirst<TownInfo>()?.Layout is { } town)
+        {
+            pilot.UseTown(town);
+        }
         Log.Line("GamePlay: the autopilot plays this level");
     }
 }

@@ -17,6 +17,9 @@ public static class ModelPhysics
     /// <summary>The bull's mass in kilograms.</summary>
     public const float BullMass = 400f;
 
+    /// <summary>Radius of the balls the bull stands on, well above a kerb's height.</summary>
+    public const float HoofBall = 0.45f;
+
     /// <summary>A person's mass in kilograms.</summary>
     public const float PersonMass = 70f;
 
@@ -30,8 +33,17 @@ public static class ModelPhysics
         bull.Tag = tag;
         var bounds = ModelParts.LocalBounds(bull);
         var box = bull.AddComponent<CuboidCollider>();
-        box.Size = new Vector3(bounds.Size.X * 0.8f, MathF.Max(1.6f, bounds.Size.Y), bounds.Size.Z * 0.9f);
-        box.Center = new Vector3(bounds.Center.X, box.Size.Y * 0.5f + 0.02f, bounds.Center.Z);
+        float height = MathF.Max(1.6f, bounds.Size.Y);
+        box.Size = new Vector3(bounds.Size.X * 0.8f, height - HoofBall, bounds.Size.Z * 0.9f);
+        box.Center = new Vector3(bounds.Center.X, HoofBall + box.Size.Y * 0.5f, bounds.Center.Z);
+        // It stands on two balls under the front and back hooves, below the box: rounded at the bottom, the
+        // bull rides up over a kerb as a hoof would, where a box's edge would stop it dead.
+        foreach (float end in new[] { -1f, 1f })
+        {
+            var hoof = bull.AddComponent<BallCollider>();
+            hoof.Radius = HoofBall;
+            hoof.Center = new Vector3(bounds.Center.X, HoofBall + 0.02f, bounds.Center.Z + end * (box.Size.Z * 0.5f - HoofBall));
+        }
         var body = bull.AddComponent<PhysicsBody>();
         body.Mass = BullMass;
         body.Locks = AxisLocks.Turn;

@@ -15,6 +15,10 @@ internal static class Autopilot
         pilot.Arrow = World.FindFirst<TargetArrow>();
         pilot.Pick = pick;
         pilot.SpaceKey = spaceKey;
+        if (World.FindFirst<TownInfo>()?.Layout is { } town)
+        {
+            pilot.UseTown(town);
+        }
         try
         {
             for (int frame = 0; frame < seconds * 60; frame++)

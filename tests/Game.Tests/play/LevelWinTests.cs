@@ -17,6 +17,7 @@ public class LevelWinTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(10)] // hard but winnable: many kills of every kind against the most hunters
     public void Following_the_arrow_wins_the_level_before_the_countdown_runs_out(int level)
     {
         using var t = new TestHost(GameScenes.Create());
