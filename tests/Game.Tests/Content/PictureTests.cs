@@ -29,7 +29,7 @@ public class PictureTests
             Assert.True(colours.Count >= (name == "SoftDot" ? 1 : 3), $"{name} uses {colours.Count} colours");
             Assert.True(pic[0, 0].A < 40 || name is "LockOverlay", $"{name} has a solid corner");
         }
-        Assert.Equal(20, UiPictures.Names.Count());
+        Assert.Equal(21, UiPictures.Names.Count());
     }
 
     [Fact]
