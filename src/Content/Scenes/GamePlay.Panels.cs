@@ -56,7 +56,7 @@ public static partial class GamePlay
     {
         var root = Panel(name, canvas, Dim).Object;
         int count = plan.Objectives.Length;
-        float height = 470 + count * 60;
+        float height = (won ? 470 : 410) + count * 60; // no Next button on a failed card
         var card = Card("Card", root.Pose, Center, new Vector2(0, 24), new Vector2(640, height), title);
         float top = height * 0.2f + 6;
         var summary = root.AddComponent<ResultSummary>();
