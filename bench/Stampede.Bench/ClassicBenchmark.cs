@@ -74,6 +74,7 @@ public sealed class ClassicBenchmark : IBenchmark
         {
             Console.WriteLine($"NOTE: {alloc:0.0} bytes allocated per steady-state frame on average, in {allocFrames} of {Measured} frames");
         }
+        SteadyAllocations.Print(run, () => run.Frame(1f / 60f), 2 * Measured);
     }
 
     private static int Windowed(int level, int width, int height)

@@ -96,6 +96,7 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         {
             Console.WriteLine($"NOTE: {alloc:0.0} bytes allocated per steady-state frame on average, in {allocFrames} of {Measured} frames; inside the physics library's steps: at most {libraryPerFrame:0.0} B per frame");
         }
+        SteadyAllocations.Print(run, () => run.Frame(1f / 60f), 2 * Measured);
         return 0;
     }
 

@@ -32,6 +32,7 @@ public class TimeCounterGame : Component
         int colon = text.IndexOf(':');
         minutesString = colon < 0 ? text : text[..colon];
         secondsString = colon < 0 ? "" : text[(colon + 1)..];
+        WarmTexts(minutesString, secondsString);
         if (!text.Contains(Zero, StringComparison.Ordinal))
         {
             CallRepeating(nameof(Counter), 1, 1);
@@ -76,7 +77,7 @@ public class TimeCounterGame : Component
             {
                 return;
             }
-            minutesString = (m - 1).ToString(CultureInfo.InvariantCulture);
+            minutesString = Number(m - 1);
             secondsString = "59";
         }
         else
@@ -85,13 +86,49 @@ public class TimeCounterGame : Component
             {
                 return;
             }
-            secondsString = (s - 1).ToString(CultureInfo.InvariantCulture);
+            secondsString = TwoDigits(s - 1);
         }
-        if (secondsString.Length == 1)
+        timeText!.Text = ClockText(minutesString, secondsString);
+    }
+
+    // The texts a running clock shows, made once per process: a clock that counts allocates nothing.
+    private static readonly string?[] s_numbers = new string?[100];
+    private static readonly string?[] s_twoDigits = new string?[10];
+    private static readonly Dictionary<(string, string), string> s_clockTexts = new();
+
+    private static string Number(int n)
+        => n is >= 0 and < 100 ? s_numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+
+    // Seconds below ten get a leading zero.
+    private static string TwoDigits(int n)
+        => n is >= 0 and < 10 ? s_twoDigits[n] ??= "0" + Number(n) : Number(n);
+
+    // Every text from the start down to "0:00", so the first count of a level allocates nothing either.
+    private static void WarmTexts(string minutes, string seconds)
+    {
+        if (!int.TryParse(minutes, NumberStyles.Integer, CultureInfo.InvariantCulture, out int m)
+            || !int.TryParse(seconds, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) || m is < 0 or >= 100 || s is < 0 or >= 60)
         {
-            secondsString = "0" + secondsString;
+            return;
         }
-        timeText!.Text = minutesString + ":" + secondsString;
+        for (int t = m * 60 + s; t >= 0; t--)
+        {
+            ClockText(Number(t / 60), TwoDigits(t % 60));
+        }
+    }
+
+    // Locked: runs in one process (tests) may count at the same time.
+    private static string ClockText(string minutes, string seconds)
+    {
+        lock (s_clockTexts)
+        {
+            if (!s_clockTexts.TryGetValue((minutes, seconds), out var text))
+            {
+                text = minutes + ":" + seconds;
+                s_clockTexts.Add((minutes, seconds), text);
+            }
+            return text;
+        }
     }
 
     // A clock text that is no number stops the clock with a log line instead of failing every second.

@@ -11,7 +11,7 @@ public class BikeDestroy : Component, IDamageable
     /// <summary>Size of the box given to a loose part that has no collider of its own, so it lands on the road.</summary>
     private const float LoosePartSize = 0.35f;
 
-    private static readonly List<RayHit> s_hits = new();
+    private static readonly List<RayHit> s_hits = new(16);
     private static readonly List<Collider> s_colliders = new();
 
     public SceneObject? body;

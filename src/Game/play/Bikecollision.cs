@@ -6,7 +6,7 @@ using Stampede.Host.Physics;
 /// <summary>Halts a motorbike for good once something other than itself lies right in front of its nose.</summary>
 public class Bikecollision : Component
 {
-    private static readonly List<RayHit> s_hits = new();
+    private static readonly List<RayHit> s_hits = new(16);
 
     public hoMove? hoMove;
     public Pose? eventPoint;

@@ -49,6 +49,24 @@ public class ClockTests
         Assert.False(clock.IsCallPending(nameof(TimeCounterGame.Counter))); // the calls were cancelled
     }
 
+    [Fact]
+    public void Counting_down_allocates_nothing_even_the_first_time_each_text_is_shown()
+    {
+        using var t = ClassicPlayRig.Run();
+        GameConstant.LEVEL_NO = 7;
+        var (clock, text, _) = Clock();
+        t.Frames(1);
+        Assert.Equal("7:30", text.Text);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < 75; s++)
+        {
+            clock.Counter();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("6:15", text.Text);
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData(1, "2:30")]
     [InlineData(5, "5:30")]
