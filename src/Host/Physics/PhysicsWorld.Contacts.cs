@@ -38,13 +38,29 @@ public sealed partial class PhysicsWorld
 
     private const int MaxEndRounds = 8;
 
-    private readonly Dictionary<(ulong, ulong), Pair> _pairs = new();
-    private readonly List<Pair> _pairList = new();
-    private readonly Stack<Pair> _pairPool = new();
+    /// <summary>
+    /// Pairs (and per-shape lists) made ahead with the world, and room for as many in its tables, so the
+    /// first crowds of contacts and volume entries in play allocate nothing.
+    /// </summary>
+    private const int PairsAhead = 64;
+
+    private readonly Dictionary<(ulong, ulong), Pair> _pairs = new(2 * PairsAhead);
+    private readonly List<Pair> _pairList = new(2 * PairsAhead);
+    private readonly Stack<Pair> _pairPool = new(2 * PairsAhead);
 
     // Each shape's pairs (live or not yet compacted), so a shape that leaves ends its pairs without a search.
-    private readonly Dictionary<ulong, List<Pair>> _pairsByShape = new();
-    private readonly Stack<List<Pair>> _shapeListPool = new();
+    private readonly Dictionary<ulong, List<Pair>> _pairsByShape = new(2 * PairsAhead);
+    private readonly Stack<List<Pair>> _shapeListPool = new(2 * PairsAhead);
+
+    private void MakePairsAhead()
+    {
+        for (int i = 0; i < PairsAhead; i++)
+        {
+            _pairPool.Push(new Pair());
+            _shapeListPool.Push(new List<Pair>(4));
+            _shapeListPool.Push(new List<Pair>(4));
+        }
+    }
     private readonly INarrowPhaseFilter? _defaultFilter;
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
@@ -166,7 +182,7 @@ public sealed partial class PhysicsWorld
 
     // Filters run on the library's worker threads when it steps on several: volume sightings are only noted
     // there, then taken in key order after the step, so pairs begin in the same order however many threads ran.
-    private readonly List<(ulong, ulong)> _sightings = new();
+    private readonly List<(ulong, ulong)> _sightings = new(PairsAhead);
     private readonly object _sightingsGate = new();
 
     private void NoteSighting(RigidBodyShape a, RigidBodyShape b)

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
+        MakePairsAhead();
     }
 
     /// <summary>The physics world of <paramref name="run"/>, created and added to it on first use.</summary>
