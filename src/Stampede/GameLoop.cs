@@ -30,6 +30,8 @@ internal static class GameLoop
         }
         using var run = made;
         HostWiring.Standard(run);
+        // The first scene's costly content is made on workers while the window opens.
+        Stampede.Content.Scenes.GameScenes.StartPreparing(run, order.Names.ElementAt(startIndex));
         Stampede.Host.Diagnostics.MemoryReport.AttachIfAsked(run);
         run.Log.Info($"Stampede starting; data in {run.DataDir}");
         var input = run.GetModule<InputModule>()!;

@@ -1,6 +1,8 @@
 using QorGS;
 using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
+using Stampede.Content.Models;
+using Stampede.Content.Sounds;
 using Stampede.Content.Stage;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
@@ -21,6 +23,12 @@ public static partial class GamePlay
 
     /// <summary>The physics layer of the bull, the only one hunters look on.</summary>
     public const int PlayerLayer = 8;
+
+    /// <summary>The costly parts of the build that need no run, made side by side (see <see cref="GameScenes.StartPreparing"/>).</summary>
+    public static void Prepare() => Parallel.Invoke(
+        () => TownBuilder.Layout(Town),
+        () => _ = SoundEffects.All,
+        () => _ = ContentMaterials.BullSkins);
 
     public static void Build(AppRun run)
     {

@@ -79,6 +79,39 @@ public static class GameScenes
         Stage.ContentAssets.StartBackgroundWork(run);
     };
 
+    /// <summary>
+    /// Starts making, on worker threads, what the build of scene <paramref name="name"/> needs that is costly
+    /// and needs no run (a town's layout and meshes, sounds, skins), so that a start straight into that scene
+    /// makes them while the window opens; the build then finds them made, or waits for what is left. Call once,
+    /// before the scene's first load; scenes without such content start nothing.
+    /// </summary>
+    public static void StartPreparing(AppRun run, string name)
+    {
+        Action? work = name switch
+        {
+            "GamePlay" => GamePlay.Prepare,
+            _ => null,
+        };
+        if (work == null)
+        {
+            return;
+        }
+        Stage.ContentAssets.KeepMadeContentIn(run);
+        var log = run.Log;
+        Task.Run(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                // The build makes whatever failed here again, and fails there in view.
+                log.Error($"Preparing scene {name} failed: {e}");
+            }
+        });
+    }
+
     private static SceneEntry NotBuilt(string name) => new(name, null);
 
     private static SceneBuilder Placeholder(string name) => run =>
