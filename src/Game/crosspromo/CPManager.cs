@@ -151,7 +151,9 @@ public partial class CPManager : Singleton<CPManager>
             Log.Line("************* CPK: Downloading");
             var request = fetch = Web.Get(fileToDownLoadPath);
             yield return Wait.For(request);
-            string? failure = request.Result == WebResult.Success ? SaveAndUnpack(request.Body) : request.Error;
+            string? failure = request.Result == WebResult.Success
+                ? SaveAndUnpack(request.Body)
+                : $"********* CPK: {fileToDownLoadPath} could not be downloaded: {request.Error}";
             if (failure == null)
             {
                 downloadedSuccessfully = true;

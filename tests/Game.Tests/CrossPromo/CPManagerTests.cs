@@ -71,6 +71,7 @@ public class CPManagerTests
         Assert.InRange(t.Run.Clock.Now, 120, 122);
         Assert.Equal(3, rig.Server.CountOf(PromoRig.Archive));
         Assert.Equal(2, t.Run.Log.CountOf("************* CPK: Retrying in 60 seconds"));
+        Assert.Equal(2, t.Run.Log.CountOf($"CPK: {rig.Server.BaseAddress}{PromoRig.Archive} could not be downloaded"));
         Assert.True(t.Logged("503") && t.Logged("404"));
         Assert.Equal(Listed, manager.FileNames);
     }
