@@ -21,6 +21,9 @@ public sealed class ArrowPilot : Component
     /// <summary>Seconds of standing still (away from the target) after which the pilot backs off and turns.</summary>
     private const float StuckSeconds = 1.5f;
 
+    /// <summary>Half the width round a tree's trunk that the pilot keeps clear of.</summary>
+    private const float TrunkMargin = 1.2f;
+
     /// <summary>Metres from a crossroads at which it counts as reached.</summary>
     private const float CornerReach = 4f;
 
@@ -134,6 +137,12 @@ public sealed class ArrowPilot : Component
             {
                 var half = b.Size * 0.5f + new Vector2(WallMargin);
                 _walls.Add((b.Center - half, b.Center + half));
+            }
+            // Tree trunks too: a bull pressed on one stands as still as at a wall.
+            foreach (var t in block.Trees)
+            {
+                var half = new Vector2(TrunkMargin);
+                _walls.Add((new Vector2(t.X, t.Z) - half, new Vector2(t.X, t.Z) + half));
             }
         }
     }
