@@ -118,7 +118,13 @@ public sealed unsafe partial class GamePlayBenchmark
         int merged = plan.VisibleMerged.Count;
         long mergedVertices = rows.Take(merged).Sum(r => (long)r.Vertices);
         long movingVertices = rows.Skip(merged).Sum(r => (long)r.Vertices * r.Count);
-        Console.WriteLine($"In view: {mergedVertices} vertices in {merged} merged static parts, {movingVertices} in {rows.Count - merged} moving batches");
+        int standIns = 0, withLevels = 0;
+        for (int i = 0; i < merged; i++)
+        {
+            standIns += ReferenceEquals(plan.VisibleMergedMeshes[i], plan.VisibleMerged[i].Mesh) ? 0 : 1;
+            withLevels += plan.VisibleMerged[i].Mesh.Details.Count > 0 ? 1 : 0;
+        }
+        Console.WriteLine($"In view: {mergedVertices} vertices in {merged} merged static parts ({withLevels} with stand-ins, {standIns} drawn as one), {movingVertices} in {rows.Count - merged} moving batches");
         rows.Sort((a, b) => (b.Vertices * b.Count).CompareTo(a.Vertices * a.Count));
         Console.WriteLine("Heaviest meshes in view (vertices x instances)");
         Console.WriteLine("| mesh                                     | vertices | triangles | instances |    total |");
