@@ -32,11 +32,15 @@ public partial class BullController
             GiveUp();
             return;
         }
+        // The countdown stands while the offer is open, as for a wrong kill: running out behind it, the
+        // time-out's offer took the prompt over and the health revive was lost (the bull stayed dead, unhurt).
+        screen.levelController.Timer?.Pause();
         screen.videoADHandler.CallWatchVideoAd("Revive", "Watch Video Ad to refill your health", Revive, GiveUp);
     }
 
     private void Revive()
     {
+        GameController.Instance.levelController.Timer?.Play();
         IsDead = false;
         Health = maxhealth;
         SetHealthBar(1);

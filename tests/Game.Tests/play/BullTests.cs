@@ -62,6 +62,24 @@ public class BullTests
     }
 
     [Fact]
+    public void The_countdown_stands_while_the_health_revive_is_offered_and_runs_on_after_it()
+    {
+        using var t = new TestHost();
+        var p = Start(t, seconds: 3, rows: Row(ObjectTypes.Human, 3));
+        p.Screen.OnClickOK();
+        var bull = Bull(1);
+        t.Frames(1);
+        bull.Damage(1);
+        t.Seconds(5f); // longer than the level's countdown: no time-out may take the prompt over
+        Assert.Equal(("Revive", "Watch Video Ad to refill your health"), Assert.Single(p.Prompt.Offers));
+
+        p.Prompt.Watch!();
+        Assert.False(bull.IsDead);
+        t.Seconds(4f);
+        Assert.Equal(("Revive", "Watch video ad to Continue!"), p.Prompt.Offers[^1]);
+    }
+
+    [Fact]
     public void Declining_the_health_revive_fails_the_level()
     {
         using var t = new TestHost();
