@@ -17,6 +17,8 @@ public class LevelWinTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(7)] // eight people, some of whom run off, with hunters about
+    [InlineData(8)] // bikes among three kinds, in a town too big to chase one across
     [InlineData(10)] // hard but winnable: many kills of every kind against the most hunters
     public void Following_the_arrow_wins_the_level_before_the_countdown_runs_out(int level)
     {
