@@ -32,7 +32,16 @@ public sealed partial class ClipPlayer
 
     void IAnimated.Advance(float dt, List<PendingEvent> events)
     {
-        _mixer ??= new PoseMixer(Object);
+        if (_mixer == null)
+        {
+            // Every known clip is bound with the first frame, so a clip first played in the middle of play
+            // (a cross-fade into a clip not heard before) allocates nothing.
+            _mixer = new PoseMixer(Object);
+            for (int i = 0; i < _states.Count; i++)
+            {
+                _states[i].Binding ??= _mixer.Bind(_states[i].Clip);
+            }
+        }
         bool any = false;
         for (int i = 0; i < _states.Count; i++)
         {

@@ -21,7 +21,7 @@ public sealed class HostLog : IDisposable
     public const long DefaultMaxFileBytes = 8L * 1024 * 1024;
 
     private readonly object _gate = new();
-    private readonly Queue<string> _recent = new();
+    private readonly Queue<string> _recent = new(KeptLines + 1); // full size ahead: it never grows in play
     private readonly string? _path;
     private readonly bool _echo;
     private readonly IRealClock _clock;

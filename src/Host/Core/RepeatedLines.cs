@@ -29,6 +29,11 @@ internal sealed class RepeatedLines
         public int Copies;
         public int HeldBack;
         public bool Error;
+
+        // The last count line made, kept: a line repeated at a steady pace holds back as many copies in
+        // each window, and its count line is then not made again.
+        public string? Summary;
+        public int SummaryCount;
     }
 
     /// <summary>True when <paramref name="line"/> is to be written now; false when it is held back.</summary>
@@ -79,16 +84,16 @@ internal sealed class RepeatedLines
                 _nextDue = Math.Min(_nextDue, e.WindowEnd);
                 continue;
             }
-            string shown = line.Length <= ShownChars ? line : line[..ShownChars] + "...";
-            into.Add(($"(held back {e.HeldBack} more copies of this line in {WindowSeconds:0} s: {shown})", e.Error));
+            if (e.Summary == null || e.SummaryCount != e.HeldBack)
+            {
+                string shown = line.Length <= ShownChars ? line : line[..ShownChars] + "...";
+                e.Summary = $"(held back {e.HeldBack} more copies of this line in {WindowSeconds:0} s: {shown})";
+                e.SummaryCount = e.HeldBack;
+            }
+            into.Add((e.Summary, e.Error));
+            // The entry stays (its window is over): the next copy starts a new window in it.
             e.HeldBack = 0;
-            _ended.Add(line);
         }
-        foreach (var line in _ended)
-        {
-            _seen.Remove(line);
-        }
-        _ended.Clear();
     }
 
     // Forgets texts whose window is over and that held nothing back; false if none could go.

@@ -52,6 +52,32 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, List<Pair>> _pairsByShape = new(2 * PairsAhead);
     private readonly Stack<List<Pair>> _shapeListPool = new(2 * PairsAhead);
 
+    /// <summary>Pairs made ahead for each body's shape: the ground, a volume or two and a neighbour.</summary>
+    private const int PairsPerBodyShape = 4;
+
+    // Tops the pair pool up as bodies are added, so a crowd bigger than the first pairs made ahead still
+    // begins its contacts without allocating.
+    private void MakePairsFor(int bodyShapes)
+    {
+        int wanted = PairsPerBodyShape * bodyShapes;
+        int more = wanted - _pairs.Count - _pairPool.Count;
+        if (more <= 0)
+        {
+            return;
+        }
+        _pairs.EnsureCapacity(wanted);
+        _pairList.EnsureCapacity(wanted);
+        _pairsByShape.EnsureCapacity(wanted);
+        for (int i = 0; i < more; i++)
+        {
+            _pairPool.Push(new Pair());
+        }
+        while (_shapeListPool.Count < 2 * _pairPool.Count)
+        {
+            _shapeListPool.Push(new List<Pair>(4));
+        }
+    }
+
     private void MakePairsAhead()
     {
         for (int i = 0; i < PairsAhead; i++)
@@ -100,8 +126,34 @@ public sealed partial class PhysicsWorld
             list = _shapeListPool.Count > 0 ? _shapeListPool.Pop() : new List<Pair>();
             _pairsByShape.Add(shape, list);
         }
+        if (list.Count == list.Capacity && (shape == p.Key.Item1 ? p.A : p.B).OwnBody != null)
+        {
+            // A static shape that touches more than a few (the ground) gets room for every body's shape at
+            // once, rather than growing again each time more bodies land on it.
+            list.EnsureCapacity(Math.Max(BodyShapeCount, 2 * list.Capacity));
+        }
         list.Add(p);
         return list.Count - 1;
+    }
+
+    // Shapes of bodies: as many pairs as a static shape can be in at once (statics do not touch each other).
+    private int BodyShapeCount => _shapeOwners.Count - _statics.Count;
+
+    /// <summary>
+    /// Gives the pair list of each touched static shape (the ground) room for every body's shape, as bodies
+    /// are added, so the list does not grow in the middle of play as more bodies land on it.
+    /// </summary>
+    private void RoomOnStaticShapes()
+    {
+        int n = BodyShapeCount;
+        MakePairsFor(n);
+        foreach (var (shape, list) in _pairsByShape)
+        {
+            if (list.Capacity < n && _shapeOwners.TryGetValue(shape, out var c) && c.OwnBody != null)
+            {
+                list.EnsureCapacity(n);
+            }
+        }
     }
 
     /// <summary>Takes a dead pair out of its shapes' lists (the last pair of a list moves into its place).</summary>
@@ -166,7 +218,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static readonly Comparison<Pair> s_byKey = (x, y) => x.Key.CompareTo(y.Key);
+    private static readonly Comparison<Pair> s_byKey = static (x, y) => CompareKeys(x.Key, y.Key);
+
+    // Field by field: the tuple's own comparison goes through default comparers made (allocated) on first use.
+    private static int CompareKeys((ulong, ulong) x, (ulong, ulong) y)
+        => x.Item1 != y.Item1 ? x.Item1.CompareTo(y.Item1) : x.Item2.CompareTo(y.Item2);
 
     /// <summary>
     /// Puts the contact pairs that began during the step in key order: on worker threads the library raises
@@ -194,9 +250,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static readonly Comparison<(ulong, ulong)> s_sightingOrder = CompareKeys;
+
     private void TakeSightings()
     {
-        _sightings.Sort();
+        if (_sightings.Count > 1)
+        {
+            CollectionsMarshal.AsSpan(_sightings).Sort(s_sightingOrder);
+        }
         for (int i = 0; i < _sightings.Count; i++)
         {
             SeeVolumePair(_sightings[i]);
