@@ -46,6 +46,44 @@ public class HostLogTests
     }
 
     [Fact]
+    public void Lines_repeated_at_a_steady_pace_allocate_nothing_past_their_first_count_while_the_kept_lines_fill()
+    {
+        var clock = new ManualRealClock();
+        using var log = new HostLog(null, false, clock);
+        var texts = new string[20];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = "speed " + i;
+        }
+        void Frame()
+        {
+            foreach (var text in texts)
+            {
+                log.Info(text);
+            }
+            clock.Advance(1.0 / 16);
+            log.WriteDue();
+        }
+        // The first window of each text ends with its first count line.
+        for (int frame = 0; frame < 81; frame++)
+        {
+            Frame();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // 20 windows more: the kept lines pass their cap and the oldest go.
+        for (int frame = 0; frame < 20 * 80; frame++)
+        {
+            Frame();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var lines = log.Lines();
+        Assert.Equal(4000, lines.Count);
+        Assert.Equal($"(held back {80 - RepeatedLines.FreeRepeats} more copies of this line in 5 s: speed 19)", lines.Last(l => l.StartsWith("(held back", StringComparison.Ordinal)));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void The_file_moves_aside_past_its_cap_and_no_line_is_lost()
     {
         string dir = TempDir();

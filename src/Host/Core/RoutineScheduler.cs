@@ -12,8 +12,11 @@ namespace Stampede.Host.Core;
 public sealed partial class RoutineScheduler
 {
     private readonly AppRun _run;
-    private readonly List<Routine> _active = new();
-    private readonly Stack<Routine> _pool = new();
+    /// <summary>Room made ahead for routines running and ended, so the first routines of play to end allocate nothing.</summary>
+    private const int RoutinesAhead = 64;
+
+    private readonly List<Routine> _active = new(RoutinesAhead);
+    private readonly Stack<Routine> _pool = new(RoutinesAhead);
     private int _stoppedSinceCompact;
 
     internal RoutineScheduler(AppRun run)

@@ -31,35 +31,72 @@ public sealed partial class PhysicsWorld
         public Vector3 Point;
         public Vector3 Normal;
 
-        /// <summary>Indices of this pair in its two shapes' pair lists.</summary>
-        public int SlotA;
-        public int SlotB;
+        // Links in the chains of its two shapes' pairs (A: the chain of Key.Item1, B: that of Key.Item2).
+        public Pair? NextA, PrevA, NextB, PrevB;
+
+        public Pair? Next(ulong shape) => shape == Key.Item1 ? NextA : NextB;
+
+        public Pair? Prev(ulong shape) => shape == Key.Item1 ? PrevA : PrevB;
+
+        public void SetNext(ulong shape, Pair? next)
+        {
+            if (shape == Key.Item1)
+            {
+                NextA = next;
+            }
+            else
+            {
+                NextB = next;
+            }
+        }
+
+        public void SetPrev(ulong shape, Pair? prev)
+        {
+            if (shape == Key.Item1)
+            {
+                PrevA = prev;
+            }
+            else
+            {
+                PrevB = prev;
+            }
+        }
     }
 
     private const int MaxEndRounds = 8;
 
     /// <summary>
-    /// Pairs (and per-shape lists) made ahead with the world, and room for as many in its tables, so the
-    /// first crowds of contacts and volume entries in play allocate nothing.
+    /// Pairs made ahead with the world, and room for as many in its tables, so the first crowds of contacts
+    /// and volume entries in play allocate nothing.
     /// </summary>
     private const int PairsAhead = 64;
+
+    /// <summary>Pairs made ahead for each body's shape as bodies are added: the ground, a volume or two and a neighbour.</summary>
+    private const int PairsPerBodyShape = 4;
 
     private readonly Dictionary<(ulong, ulong), Pair> _pairs = new(2 * PairsAhead);
     private readonly List<Pair> _pairList = new(2 * PairsAhead);
     private readonly Stack<Pair> _pairPool = new(2 * PairsAhead);
 
-    // Each shape's pairs (live or not yet compacted), so a shape that leaves ends its pairs without a search.
-    private readonly Dictionary<ulong, List<Pair>> _pairsByShape = new(2 * PairsAhead);
-    private readonly Stack<List<Pair>> _shapeListPool = new(2 * PairsAhead);
+    // The first pair of each shape's chain (live pairs or not yet compacted ones), so a shape that leaves
+    // ends its pairs without a search. A chain runs through the pairs themselves: a shape that touches
+    // many (the ground) grows nothing as more bodies land on it.
+    private readonly Dictionary<ulong, Pair> _firstPairOf = new(2 * PairsAhead);
 
-    /// <summary>Pairs made ahead for each body's shape: the ground, a volume or two and a neighbour.</summary>
-    private const int PairsPerBodyShape = 4;
-
-    // Tops the pair pool up as bodies are added, so a crowd bigger than the first pairs made ahead still
-    // begins its contacts without allocating.
-    private void MakePairsFor(int bodyShapes)
+    private void MakePairsAhead()
     {
-        int wanted = PairsPerBodyShape * bodyShapes;
+        for (int i = 0; i < PairsAhead; i++)
+        {
+            _pairPool.Push(new Pair());
+        }
+    }
+
+    // Tops the pair pool up as bodies are added, so a crowd bigger than the pairs first made ahead still
+    // begins its contacts without allocating.
+    private void MakePairsForBodies()
+    {
+        // Statics do not touch each other: every pair has a body's shape in it.
+        int wanted = PairsPerBodyShape * (_shapeOwners.Count - _statics.Count);
         int more = wanted - _pairs.Count - _pairPool.Count;
         if (more <= 0)
         {
@@ -67,26 +104,13 @@ public sealed partial class PhysicsWorld
         }
         _pairs.EnsureCapacity(wanted);
         _pairList.EnsureCapacity(wanted);
-        _pairsByShape.EnsureCapacity(wanted);
+        _firstPairOf.EnsureCapacity(wanted);
         for (int i = 0; i < more; i++)
         {
             _pairPool.Push(new Pair());
         }
-        while (_shapeListPool.Count < 2 * _pairPool.Count)
-        {
-            _shapeListPool.Push(new List<Pair>(4));
-        }
     }
 
-    private void MakePairsAhead()
-    {
-        for (int i = 0; i < PairsAhead; i++)
-        {
-            _pairPool.Push(new Pair());
-            _shapeListPool.Push(new List<Pair>(4));
-            _shapeListPool.Push(new List<Pair>(4));
-        }
-    }
     private readonly INarrowPhaseFilter? _defaultFilter;
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
@@ -114,77 +138,52 @@ public sealed partial class PhysicsWorld
         p.Normal = default;
         _pairs.Add(key, p);
         _pairList.Add(p);
-        p.SlotA = Link(key.Item1, p);
-        p.SlotB = Link(key.Item2, p);
+        Link(key.Item1, p);
+        Link(key.Item2, p);
         return p;
     }
 
-    private int Link(ulong shape, Pair p)
+    private void Link(ulong shape, Pair p)
     {
-        if (!_pairsByShape.TryGetValue(shape, out var list))
+        p.SetPrev(shape, null);
+        if (_firstPairOf.TryGetValue(shape, out var first))
         {
-            list = _shapeListPool.Count > 0 ? _shapeListPool.Pop() : new List<Pair>();
-            _pairsByShape.Add(shape, list);
+            p.SetNext(shape, first);
+            first.SetPrev(shape, p);
+            _firstPairOf[shape] = p;
         }
-        if (list.Count == list.Capacity && (shape == p.Key.Item1 ? p.A : p.B).OwnBody != null)
+        else
         {
-            // A static shape that touches more than a few (the ground) gets room for every body's shape at
-            // once, rather than growing again each time more bodies land on it.
-            list.EnsureCapacity(Math.Max(BodyShapeCount, 2 * list.Capacity));
-        }
-        list.Add(p);
-        return list.Count - 1;
-    }
-
-    // Shapes of bodies: as many pairs as a static shape can be in at once (statics do not touch each other).
-    private int BodyShapeCount => _shapeOwners.Count - _statics.Count;
-
-    /// <summary>
-    /// Gives the pair list of each touched static shape (the ground) room for every body's shape, as bodies
-    /// are added, so the list does not grow in the middle of play as more bodies land on it.
-    /// </summary>
-    private void RoomOnStaticShapes()
-    {
-        int n = BodyShapeCount;
-        MakePairsFor(n);
-        foreach (var (shape, list) in _pairsByShape)
-        {
-            if (list.Capacity < n && _shapeOwners.TryGetValue(shape, out var c) && c.OwnBody != null)
-            {
-                list.EnsureCapacity(n);
-            }
+            p.SetNext(shape, null);
+            _firstPairOf.Add(shape, p);
         }
     }
 
-    /// <summary>Takes a dead pair out of its shapes' lists (the last pair of a list moves into its place).</summary>
+    /// <summary>Takes a dead pair out of its shapes' chains.</summary>
     private void Unlink(Pair p)
     {
-        Unlink(p.Key.Item1, p.SlotA, p);
-        Unlink(p.Key.Item2, p.SlotB, p);
+        Unlink(p.Key.Item1, p);
+        Unlink(p.Key.Item2, p);
     }
 
-    private void Unlink(ulong shape, int slot, Pair p)
+    private void Unlink(ulong shape, Pair p)
     {
-        var list = _pairsByShape[shape];
-        var moved = list[^1];
-        list[slot] = moved;
-        if (!ReferenceEquals(moved, p))
+        Pair? prev = p.Prev(shape), next = p.Next(shape);
+        if (prev != null)
         {
-            if (moved.Key.Item1 == shape)
-            {
-                moved.SlotA = slot;
-            }
-            else
-            {
-                moved.SlotB = slot;
-            }
+            prev.SetNext(shape, next);
         }
-        list.RemoveAt(list.Count - 1);
-        if (list.Count == 0)
+        else if (next != null)
         {
-            _pairsByShape.Remove(shape);
-            _shapeListPool.Push(list);
+            _firstPairOf[shape] = next;
         }
+        else
+        {
+            _firstPairOf.Remove(shape);
+        }
+        next?.SetPrev(shape, prev);
+        p.SetNext(shape, null);
+        p.SetPrev(shape, null);
     }
 
     // Raised by the library during the step, once for each of the two bodies: record only.
@@ -282,13 +281,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every pair of a shape that leaves the world; the library raises nothing for removals.</summary>
     private void PurgePairsOf(ulong shapeId)
     {
-        if (!_pairsByShape.TryGetValue(shapeId, out var list))
+        if (!_firstPairOf.TryGetValue(shapeId, out var p))
         {
             return;
         }
-        for (int i = 0; i < list.Count; i++)
+        for (; p != null; p = p.Next(shapeId))
         {
-            var p = list[i];
             if (p.State is PairState.Dead or PairState.Ending)
             {
                 continue;

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
             _shapeOwners[shape.ShapeId] = c;
             native.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
-        RoomOnStaticShapes();
+        MakePairsForBodies();
         b.LocalCenterOfMass = com;
         native.SetMassInertia(b.Mass);
         native.Position = bodyPos + Vector3.Transform(com, bodyRot);

@@ -231,4 +231,39 @@ public class ClipPlayerTests
 
         public int GetHashCode(double d) => 0;
     }
+
+    [Fact]
+    public void Cross_fades_into_clips_not_played_before_allocate_nothing()
+    {
+        using var t = new TestHost();
+        var (root, arm, player, _) = Model();
+        var leg = new SceneObject("Leg", root.Pose.Find("Body")!).Pose;
+        player.AddClip(Slide("A", 0, 0, ClipWrap.Loop));
+        var kick = new MotionClip("Kick", 1f, ClipWrap.Once);
+        kick.Part("Body/Leg").PositionAt(0, new Vector3(0, 0, 3)).PositionAt(1, new Vector3(0, 0, 3));
+        player.AddClip(kick);
+        player.AddClip(Slide("B", 10, 10, ClipWrap.Loop));
+        player.Play("A");
+        t.Frames(2, Dt);
+        var module = AnimationModule.Of(t.Run);
+
+        // The kick keys a part no clip has moved yet, and B fades in while the kick fades out.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.CrossFade("Kick", 0.25f);
+        for (int i = 0; i < 4; i++)
+        {
+            module.Animate(t.Run, Dt);
+        }
+        float kicked = leg.LocalPosition.Z;
+        player.CrossFade("B", 0.25f);
+        for (int i = 0; i < 4; i++)
+        {
+            module.Animate(t.Run, Dt);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, kicked, 3);
+        Assert.Equal(10, arm.LocalPosition.X, 3);
+        Assert.Equal(0, bytes);
+    }
 }

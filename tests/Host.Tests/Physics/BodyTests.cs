@@ -190,6 +190,30 @@ public class BodyTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void Bodies_landing_on_the_ground_in_play_allocate_nothing_in_the_host()
+    {
+        using var t = new TestHost();
+        Build.Ground();
+        Build.Volume("puddle", new Vector3(0, 0.5f, 0), new Vector3(6, 1, 6));
+        Build.Box("first", new Vector3(10, 0.5f, 10));
+        t.Frames(20, 0.02f);
+        // 56 boxes come down in rows of 8, a row landing every few steps (two of each row inside the puddle),
+        // each on the ground and many on another box: more pairs than the first ones made ahead. (Fewer than
+        // 64 awake bodies: the world stays on one thread.)
+        for (int i = 0; i < 56; i++)
+        {
+            Build.Box("b" + i, new Vector3(i % 8 * 1.5f - 5.25f, 1 + i / 8 * 0.6f + i / 16 * 1.1f, i % 4 * 0.3f));
+        }
+        t.Frames(1, 0.02f);
+        var w = PhysicsWorld.Of(t.Run);
+        long before = GC.GetAllocatedBytesForCurrentThread(), lib = w.LibraryAllocatedBytes;
+        t.Frames(150, 0.02f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (w.LibraryAllocatedBytes - lib);
+        Assert.True(w.PairCount > 64, $"{w.PairCount} pairs");
+        Assert.Equal(0, bytes);
+    }
+
     private sealed class Slider : Component
     {
         protected internal override void OnPhysicsStep()
