@@ -27,7 +27,7 @@ public sealed class HostLog : IDisposable
     private readonly IRealClock _clock;
     private readonly long _maxFileBytes;
     private readonly RepeatedLines _repeats = new();
-    private readonly List<(string Line, bool Error)> _due = new();
+    private readonly List<(string Line, bool Error)> _due = new(RepeatedLines.MaxTracked); // count lines due: room ahead
     private StreamWriter? _file;
     private long _fileBytes;
     private long _count;
