@@ -82,11 +82,7 @@ public static partial class UiPictures
     private static Picture DrawPanel()
     {
         var c = new Canvas(512, 384);
-        var body = Shapes.RoundRect(c.Center, new Vector2(240, 176), 32);
-        c.Shadow(body, new Vector2(0, 8), 10, Shade);
-        c.Fill(body.Grow(5), Ink);
-        c.FillVertical(body, Cream, new Rgba(244, 222, 186));
-        c.Fill(Shapes.RoundRect(c.Center, new Vector2(222, 158), 24).Outline(3), new Rgba(222, 190, 146));
+        CreamFace(c, Shapes.RoundRect(c.Center, new Vector2(240, 176), 32), Shapes.RoundRect(c.Center, new Vector2(222, 158), 24), 8);
         c.Fill(Shapes.RoundRect(c.Center + new Vector2(0, -140), new Vector2(150, 24), 20).Grow(4), Ink);
         c.FillVertical(Shapes.RoundRect(c.Center + new Vector2(0, -140), new Vector2(150, 24), 20), Lighten(Orange, 0.2f), Orange);
         return c.ToPicture("Panel");
@@ -96,13 +92,18 @@ public static partial class UiPictures
     private static Picture DrawPlate()
     {
         var c = new Canvas(512, 128);
-        var body = Shapes.RoundRect(c.Center, new Vector2(244, 50), 30);
-        c.Shadow(body, new Vector2(0, 6), 8, Shade);
-        c.Fill(body.Grow(5), Ink);
-        c.FillVertical(body, Cream, new Rgba(244, 222, 186));
-        c.Fill(Shapes.RoundRect(c.Center, new Vector2(232, 40), 22).Outline(3), new Rgba(222, 190, 146));
+        CreamFace(c, Shapes.RoundRect(c.Center, new Vector2(244, 50), 30), Shapes.RoundRect(c.Center, new Vector2(232, 40), 22), 6);
         c.Fill(Shapes.RoundRect(c.Center + new Vector2(0, -34), new Vector2(200, 7), 7), Rgba.White.WithAlpha(120));
         return c.ToPicture("Plate");
+    }
+
+    // The cards' face: a drop shadow, a dark rim, the cream face lit from above and a tan line inside it.
+    private static void CreamFace(Canvas c, Shape body, Shape inner, float drop)
+    {
+        c.Shadow(body, new Vector2(0, drop), drop + 2, Shade);
+        c.Fill(body.Grow(5), Ink);
+        c.FillVertical(body, Cream, new Rgba(244, 222, 186));
+        c.Fill(inner.Outline(3), new Rgba(222, 190, 146));
     }
 
     private static Rgba Lighten(Rgba c, float f) => c.Lerp(Rgba.White, f);
