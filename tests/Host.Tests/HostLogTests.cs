@@ -84,6 +84,50 @@ public class HostLogTests
     }
 
     [Fact]
+    public void Count_lines_are_written_to_the_file_without_making_strings_whatever_their_counts()
+    {
+        string dir = TempDir();
+        try
+        {
+            string path = Path.Combine(dir, "stampede.log");
+            var clock = new ManualRealClock();
+            string longText = "long " + new string('y', 200);
+            using (var log = new HostLog(path, false, clock))
+            {
+                // Frames at an uneven pace, as in a window: each window holds back a different number of copies.
+                double[] steps = [1.0 / 50, 1.0 / 70, 1.0 / 61, 1.0 / 45];
+                void Frame(int frame)
+                {
+                    log.Info("speed 7");
+                    log.Error("no path");
+                    log.Info(longText);
+                    clock.Advance(steps[frame % steps.Length] * (1 + frame / 300 * 0.25));
+                    log.WriteDue();
+                }
+                Frame(0); // each text's first copy: its entry and the file's first write
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int frame = 1; frame < 1500; frame++)
+                {
+                    Frame(frame);
+                }
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(0, bytes);
+            }
+            var counts = File.ReadAllLines(path).Where(l => l.Contains("(held back", StringComparison.Ordinal)).ToList();
+            var speed = counts.Where(l => l.StartsWith("(held back ", StringComparison.Ordinal) && l.EndsWith(" s: speed 7)", StringComparison.Ordinal)).ToList();
+            Assert.True(speed.Count >= 4, string.Join("\n", counts));
+            Assert.True(speed.Distinct().Count() >= 3, string.Join("\n", speed)); // the counts differ from window to window
+            Assert.Equal(speed.Count, counts.Count(l => l.StartsWith("ERROR (held back ", StringComparison.Ordinal) && l.EndsWith(" s: no path)", StringComparison.Ordinal)));
+            Assert.Equal(speed.Count, counts.Count(l => l.EndsWith(" s: long " + new string('y', 155) + "...)", StringComparison.Ordinal)));
+            Assert.All(speed, l => Assert.Matches(@"^\(held back \d+ more copies of this line in 5 s: speed 7\)$", l));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void The_file_moves_aside_past_its_cap_and_no_line_is_lost()
     {
         string dir = TempDir();

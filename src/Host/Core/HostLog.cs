@@ -21,13 +21,14 @@ public sealed class HostLog : IDisposable
     public const long DefaultMaxFileBytes = 8L * 1024 * 1024;
 
     private readonly object _gate = new();
-    private readonly Queue<string> _recent = new(KeptLines + 1); // full size ahead: it never grows in play
+    private readonly Queue<LogLine> _recent = new(KeptLines + 1); // full size ahead: it never grows in play
     private readonly string? _path;
     private readonly bool _echo;
     private readonly IRealClock _clock;
     private readonly long _maxFileBytes;
     private readonly RepeatedLines _repeats = new();
-    private readonly List<(string Line, bool Error)> _due = new(RepeatedLines.MaxTracked); // count lines due: room ahead
+    private readonly List<LogLine> _due = new(RepeatedLines.MaxTracked); // count lines due: room ahead
+    private char[] _chars = new char[256]; // an error or count line is put together here to be written
     private StreamWriter? _file;
     private long _fileBytes;
     private long _count;
@@ -90,7 +91,8 @@ public sealed class HostLog : IDisposable
         OpenFile();
     }
 
-    /// <summary>Raised after every line, on the thread that wrote it.</summary>
+    /// <summary>Raised after every line, on the thread that wrote it, with its words (without the error mark).</summary>
+    /// <remarks>A count line's words are made into a string for this only while someone listens.</remarks>
     public event Action<string, bool>? LineWritten;
 
     /// <summary>Lines written since the run started.</summary>
@@ -107,7 +109,12 @@ public sealed class HostLog : IDisposable
     {
         lock (_gate)
         {
-            return new List<string>(_recent);
+            var lines = new List<string>(_recent.Count);
+            foreach (var line in _recent)
+            {
+                lines.Add(line.ToString());
+            }
+            return lines;
         }
     }
 
@@ -118,7 +125,7 @@ public sealed class HostLog : IDisposable
         {
             foreach (var line in _recent)
             {
-                if (line.Contains(fragment, StringComparison.Ordinal))
+                if (line.Contains(fragment))
                 {
                     return true;
                 }
@@ -135,7 +142,7 @@ public sealed class HostLog : IDisposable
             int n = 0;
             foreach (var line in _recent)
             {
-                if (line.Contains(fragment, StringComparison.Ordinal))
+                if (line.Contains(fragment))
                 {
                     n++;
                 }
@@ -158,7 +165,7 @@ public sealed class HostLog : IDisposable
     {
         while (true)
         {
-            (string Line, bool Error) next;
+            LogLine next;
             lock (_gate)
             {
                 if (_due.Count == 0)
@@ -168,7 +175,7 @@ public sealed class HostLog : IDisposable
                 next = _due[0];
                 _due.RemoveAt(0);
             }
-            Emit(next.Line, next.Error);
+            Emit(next);
         }
     }
 
@@ -185,31 +192,31 @@ public sealed class HostLog : IDisposable
         Drain();
         if (admitted)
         {
-            Emit(text, error);
+            Emit(new LogLine(text, error));
         }
     }
 
-    private void Emit(string text, bool error)
+    private void Emit(LogLine line)
     {
         lock (_gate)
         {
-            string line = error ? "ERROR " + text : text;
             _recent.Enqueue(line);
             while (_recent.Count > KeptLines)
             {
                 _recent.Dequeue();
             }
             _count++;
+            ReadOnlySpan<char> chars = line.Plain ? line.Text : PutTogether(line);
             if (_echo)
             {
-                (error ? Console.Error : Console.Out).WriteLine(line);
+                (line.Error ? Console.Error : Console.Out).WriteLine(chars);
             }
             try
             {
                 if (_file != null)
                 {
-                    _file.WriteLine(line);
-                    _fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+                    _file.WriteLine(chars);
+                    _fileBytes += Encoding.UTF8.GetByteCount(chars) + 1;
                     if (_fileBytes >= _maxFileBytes)
                     {
                         Rotate();
@@ -221,7 +228,21 @@ public sealed class HostLog : IDisposable
                 // A full disk must not take the game down; the console still has the line.
             }
         }
-        LineWritten?.Invoke(text, error);
+        if (LineWritten is { } written)
+        {
+            written(line.Words, line.Error);
+        }
+    }
+
+    // Under the lock: the line's words in the reused buffer (grown for a longer line).
+    private ReadOnlySpan<char> PutTogether(LogLine line)
+    {
+        int length = line.Length;
+        if (_chars.Length < length)
+        {
+            _chars = new char[Math.Max(length, 2 * _chars.Length)];
+        }
+        return _chars.AsSpan(0, line.Format(_chars));
     }
 
     /// <summary>Closes the log file; a failure to flush it (a full disk) goes to standard error, never up.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Stampede.Host.Core;
 
 /// <summary>
@@ -29,11 +31,6 @@ internal sealed class RepeatedLines
         public int Copies;
         public int HeldBack;
         public bool Error;
-
-        // The last count line made, kept: a line repeated at a steady pace holds back as many copies in
-        // each window, and its count line is then not made again.
-        public string? Summary;
-        public int SummaryCount;
     }
 
     /// <summary>True when <paramref name="line"/> is to be written now; false when it is held back.</summary>
@@ -66,7 +63,8 @@ internal sealed class RepeatedLines
     }
 
     /// <summary>Adds the count lines of the windows ended by <paramref name="now"/> to <paramref name="into"/>.</summary>
-    public void TakeDue(double now, List<(string Line, bool Error)> into)
+    /// <remarks>A count line is kept as its text and count; its words are only put together where it is written.</remarks>
+    public void TakeDue(double now, List<LogLine> into)
     {
         if (now < _nextDue)
         {
@@ -84,16 +82,53 @@ internal sealed class RepeatedLines
                 _nextDue = Math.Min(_nextDue, e.WindowEnd);
                 continue;
             }
-            if (e.Summary == null || e.SummaryCount != e.HeldBack)
-            {
-                string shown = line.Length <= ShownChars ? line : line[..ShownChars] + "...";
-                e.Summary = $"(held back {e.HeldBack} more copies of this line in {WindowSeconds:0} s: {shown})";
-                e.SummaryCount = e.HeldBack;
-            }
-            into.Add((e.Summary, e.Error));
+            into.Add(new LogLine(line, e.Error, e.HeldBack));
             // The entry stays (its window is over): the next copy starts a new window in it.
             e.HeldBack = 0;
         }
+    }
+
+    private const string CountStart = "(held back ";
+    private static readonly string CountMiddle;
+
+    // Made with the first log, not with the first count line in play.
+    static RepeatedLines() => CountMiddle = $" more copies of this line in {WindowSeconds:0} s: ";
+
+    /// <summary>Characters of the count line of <paramref name="heldBack"/> copies of <paramref name="text"/>.</summary>
+    public static int CountLineLength(string text, int heldBack)
+    {
+        int digits = 1;
+        for (int n = heldBack; n >= 10; n /= 10)
+        {
+            digits++;
+        }
+        int shown = text.Length <= ShownChars ? text.Length : ShownChars + 3;
+        return CountStart.Length + digits + CountMiddle.Length + shown + 1;
+    }
+
+    /// <summary>Puts the count line together in <paramref name="into"/>, which holds <see cref="CountLineLength"/> characters; returns its length.</summary>
+    public static int FormatCountLine(string text, int heldBack, Span<char> into)
+    {
+        int at = Put(CountStart, into, 0);
+        heldBack.TryFormat(into[at..], out int digits, default, CultureInfo.InvariantCulture);
+        at = Put(CountMiddle, into, at + digits);
+        if (text.Length <= ShownChars)
+        {
+            at = Put(text, into, at);
+        }
+        else
+        {
+            text.AsSpan(0, ShownChars).CopyTo(into[at..]);
+            at = Put("...", into, at + ShownChars);
+        }
+        into[at] = ')';
+        return at + 1;
+    }
+
+    private static int Put(ReadOnlySpan<char> part, Span<char> into, int at)
+    {
+        part.CopyTo(into[at..]);
+        return at + part.Length;
     }
 
     // Forgets texts whose window is over and that held nothing back; false if none could go.
