@@ -6,9 +6,9 @@ namespace Stampede.Content.Pictures;
 public static class Shapes
 {
     public static Shape Circle(Vector2 c, float r)
-        => new(p => Vector2.Distance(p, c) - r, c - new Vector2(r), c + new Vector2(r));
+        => new(p => Vector2.Distance(p, c) - r, c - new Vector2(r), c + new Vector2(r)) { IsLipschitz = true };
 
-    /// <summary>An ellipse (distance approximated well enough for anti-aliasing).</summary>
+    /// <summary>An ellipse (distance approximated well enough for anti-aliasing, and never steeper than a true one).</summary>
     public static Shape Ellipse(Vector2 c, Vector2 r)
     {
         float k = MathF.Min(r.X, r.Y);
@@ -17,7 +17,8 @@ public static class Shapes
             var q = (p - c) / r;
             float l = q.Length();
             return (l - 1f) * k;
-        }, c - r, c + r);
+        }, c - r, c + r)
+        { IsLipschitz = true };
     }
 
     /// <summary>A rectangle of half size <paramref name="half"/> with corner radius <paramref name="radius"/>.</summary>
@@ -28,7 +29,8 @@ public static class Shapes
         {
             var q = Vector2.Abs(p - c) - half + new Vector2(radius);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-        }, c - half, c + half);
+        }, c - half, c + half)
+        { IsLipschitz = true };
     }
 
     /// <summary>A thick line with round ends.</summary>
@@ -41,7 +43,8 @@ public static class Shapes
             var ba = b - a;
             float h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(ba.LengthSquared(), 1e-6f), 0f, 1f);
             return (pa - ba * h).Length() - r;
-        }, Vector2.Min(a, b) - new Vector2(r), Vector2.Max(a, b) + new Vector2(r));
+        }, Vector2.Min(a, b) - new Vector2(r), Vector2.Max(a, b) + new Vector2(r))
+        { IsLipschitz = true };
     }
 
     /// <summary>A filled polygon (any winding, may be concave).</summary>
@@ -53,23 +56,75 @@ public static class Shapes
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
+        // Each edge from corner i back to the corner before it, worked out once: its direction and its squared length.
+        int n = v.Length;
+        var corners = (Vector2[])v.Clone();
+        var before = new Vector2[n];
+        var edges = new Vector2[n];
+        var lengths = new float[n];
+        for (int i = 0, j = n - 1; i < n; j = i, i++)
+        {
+            before[i] = corners[j];
+            edges[i] = corners[j] - corners[i];
+            lengths[i] = MathF.Max(edges[i].LengthSquared(), 1e-6f);
+        }
         return new(p =>
         {
-            float d = Vector2.DistanceSquared(p, v[0]);
+            float d = Vector2.DistanceSquared(p, corners[0]);
             bool inside = false;
-            for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+            for (int i = 0; i < corners.Length; i++)
             {
-                var e = v[j] - v[i];
-                var w = p - v[i];
-                var b = w - e * Math.Clamp(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-6f), 0f, 1f);
+                var c = corners[i];
+                var e = edges[i];
+                var w = p - c;
+                var b = w - e * Math.Clamp(Vector2.Dot(w, e) / lengths[i], 0f, 1f);
                 d = MathF.Min(d, b.LengthSquared());
-                if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X)
+                if ((c.Y > p.Y) != (before[i].Y > p.Y) && p.X < e.X * (p.Y - c.Y) / e.Y + c.X)
                 {
                     inside = !inside;
                 }
             }
             return (inside ? -1f : 1f) * MathF.Sqrt(d);
-        }, min, max);
+        }, min, max)
+        { IsLipschitz = true };
+    }
+
+    /// <summary>
+    /// Thick lines with round ends, from each <paramref name="from"/> to the <paramref name="to"/> of the same
+    /// index, as one shape: the same as their <see cref="Capsule"/>s joined by <see cref="Shape.Union"/>, in one pass.
+    /// </summary>
+    public static Shape Capsules(IReadOnlyList<Vector2> from, IReadOnlyList<Vector2> to, float thickness)
+    {
+        if (from.Count == 0 || from.Count != to.Count)
+        {
+            throw new ArgumentException("Capsules need as many ends as starts, and at least one.", nameof(to));
+        }
+        float r = thickness * 0.5f;
+        int n = from.Count;
+        var a = new Vector2[n];
+        var ba = new Vector2[n];
+        var lengths = new float[n];
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            a[i] = from[i];
+            ba[i] = to[i] - from[i];
+            lengths[i] = MathF.Max(ba[i].LengthSquared(), 1e-6f);
+            min = Vector2.Min(min, Vector2.Min(from[i], to[i]) - new Vector2(r));
+            max = Vector2.Max(max, Vector2.Max(from[i], to[i]) + new Vector2(r));
+        }
+        return new(p =>
+        {
+            float d = float.PositiveInfinity;
+            for (int i = 0; i < a.Length; i++)
+            {
+                var pa = p - a[i];
+                float h = Math.Clamp(Vector2.Dot(pa, ba[i]) / lengths[i], 0f, 1f);
+                d = MathF.Min(d, (pa - ba[i] * h).Length() - r);
+            }
+            return d;
+        }, min, max)
+        { IsLipschitz = true };
     }
 
     /// <summary>A star of <paramref name="points"/> spikes between two radii, first spike up.</summary>
@@ -88,6 +143,7 @@ public static class Shapes
     public static Shape Ring(Vector2 c, float r, float width) => Circle(c, r).Outline(width);
 
     /// <summary>An arc of a ring from angle <paramref name="from"/> to <paramref name="to"/> (radians, 0 = right, clockwise on screen).</summary>
+    /// <remarks>Its distance beyond the ends grows faster than a true one inside the ring, so it is sampled at every pixel.</remarks>
     public static Shape Arc(Vector2 c, float r, float width, float from, float to)
     {
         var ring = Ring(c, r, width);

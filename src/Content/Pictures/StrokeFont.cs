@@ -54,7 +54,8 @@ public static class StrokeFont
         float w = height * 0.62f, gap = height * 0.22f;
         float total = text.Length * w + (text.Length - 1) * gap;
         var origin = center - new Vector2(total * 0.5f, height * 0.5f);
-        Shape? all = null;
+        var from = new List<Vector2>();
+        var to = new List<Vector2>();
         for (int i = 0; i < text.Length; i++)
         {
             if (!s_glyphs.TryGetValue(char.ToUpperInvariant(text[i]), out var strokes))
@@ -66,11 +67,11 @@ public static class StrokeFont
             {
                 for (int k = 0; k + 1 < line.Length; k++)
                 {
-                    var seg = Shapes.Capsule(at + line[k] * new Vector2(w, height), at + line[k + 1] * new Vector2(w, height), weight);
-                    all = all == null ? seg : all.Value.Union(seg);
+                    from.Add(at + line[k] * new Vector2(w, height));
+                    to.Add(at + line[k + 1] * new Vector2(w, height));
                 }
             }
         }
-        return all ?? Shapes.Circle(center, 0).Grow(-1);
+        return from.Count > 0 ? Shapes.Capsules(from, to, weight) : Shapes.Circle(center, 0).Grow(-1);
     }
 }
