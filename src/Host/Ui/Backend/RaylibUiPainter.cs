@@ -29,7 +29,7 @@ public sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
 
     public void Paint(UiDrawList list, int width, int height)
     {
-        _paints++;
+        _textures.BeginPaint();
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -48,29 +48,19 @@ public sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
                     break;
             }
         }
-        if (_paints % SweepEveryPaints == 0)
-        {
-            ReleaseUnused();
-        }
+        _textures.EndPaint();
     }
 
     public void Dispose()
     {
-        if (Raylib.IsWindowReady())
-        {
-            foreach (var (_, cached) in _textures)
-            {
-                Raylib.UnloadTexture(cached.Texture);
-            }
-        }
-        _textures.Clear();
+        _textures.Clear(release: Raylib.IsWindowReady());
         _fonts.Dispose();
     }
 
     private void DrawPicture(UiDrawCommand c)
     {
         var pic = c.Picture!;
-        var tex = Texture(pic);
+        var tex = _textures.Get(pic);
         var src = new Rectangle(0, 0, pic.Width * c.SourceFraction, pic.Height);
         Raylib.DrawTexturePro(tex, src, ToRect(c.Rect), Vector2.Zero, 0, ToColor(c.Color));
     }
