@@ -29,14 +29,11 @@ public static class HudPictures
     /// <summary>The round, dark, bordered badge the arrow sits on.</summary>
     public static Picture Badge => s_badge.Value;
 
+    // Side by side: a first start paints all the headings at once.
     private static Picture[] DrawArrows()
     {
         var all = new Picture[ArrowSteps];
-        for (int i = 0; i < ArrowSteps; i++)
-        {
-            int step = i;
-            all[i] = KeptPictures.Get("TargetArrow" + i, () => DrawArrow(step * MathF.Tau / ArrowSteps, step));
-        }
+        Parallel.For(0, ArrowSteps, i => all[i] = KeptPictures.Get("TargetArrow" + i, () => DrawArrow(i * MathF.Tau / ArrowSteps, i)));
         return all;
     }
 

@@ -2,6 +2,7 @@ using QorGS;
 using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Models;
+using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
 using Stampede.Content.Stage;
 using Stampede.Content.Town;
@@ -28,7 +29,19 @@ public static partial class GamePlay
     public static void Prepare() => Parallel.Invoke(
         () => TownBuilder.Layout(Town),
         () => _ = SoundEffects.All,
-        () => _ = ContentMaterials.BullSkins);
+        () => _ = ContentMaterials.BullSkins,
+        PreparePictures);
+
+    // The interface pictures the screen shows, largest first; on a first start they are painted here, side
+    // by side, instead of one after another in the build.
+    private static readonly string[] s_screenPictures =
+        ["Logo", "Panel", "WatchVideo", "IconHuman", "IconHunter", "IconBike", "IconCar", "ButtonOrange", "ButtonGreen", "ButtonTeal"];
+
+    private static void PreparePictures() => Parallel.Invoke(
+        () => _ = HudPictures.Arrow(0), // every heading, side by side
+        () => Parallel.ForEach(s_screenPictures, name => UiPictures.Get(name)),
+        () => _ = HudPictures.Badge,
+        () => _ = MenuPictures.Coin);
 
     public static void Build(AppRun run)
     {
