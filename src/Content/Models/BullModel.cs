@@ -35,6 +35,13 @@ public static partial class BullModel
     private static readonly Lazy<BullMeshes> s_high = new(BuildHighMeshes);
     private static readonly Lazy<BullMeshes> s_low = new(BuildLowMeshes);
 
+    /// <summary>Makes both models' meshes (once per process; any thread).</summary>
+    internal static void MakeMeshes()
+    {
+        _ = s_high.Value;
+        _ = s_low.Value;
+    }
+
     /// <summary>The normal model as a template named <paramref name="name"/>, wearing <paramref name="skin"/>.</summary>
     public static SceneObject CreateHigh(string name, Material skin) => Assemble(name, s_high.Value, skin);
 

@@ -84,6 +84,17 @@ public static partial class HumanModel
         b.AddSphere(Vector3.Zero, new Vector3(0.08f), 6, 4, new Rgba(255, 180, 60));
     }));
 
+    /// <summary>Makes the meshes of every style in <paramref name="styles"/>, the rifle and its flash (once per process; any thread).</summary>
+    internal static void MakeMeshes(IEnumerable<HumanStyle> styles)
+    {
+        foreach (var style in styles)
+        {
+            MeshesOf(style);
+        }
+        _ = s_rifle.Value;
+        _ = s_flash.Value;
+    }
+
     private static PartMeshes MeshesOf(HumanStyle style)
     {
         lock (s_gate)

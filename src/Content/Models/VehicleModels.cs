@@ -61,25 +61,40 @@ public static class CarModel
     /// </summary>
     public static SceneObject Create(string name, Rgba paint)
     {
-        (Mesh bodyMesh, Mesh cabinMesh) meshes;
-        lock (s_painted)
-        {
-            if (!s_painted.TryGetValue(paint, out meshes))
-            {
-                meshes = (BuildBody(paint), BuildCabin(paint));
-                s_painted[paint] = meshes;
-            }
-        }
+        var meshes = Painted(paint);
         var root = SceneObject.CreateTemplate(name);
         var mat = ContentMaterials.VertexColored;
-        var body = ModelParts.Add(root, Body, Vector3.Zero, meshes.bodyMesh, mat);
+        var body = ModelParts.Add(root, Body, Vector3.Zero, meshes.Body, mat);
         body.GetComponent<MeshView>()!.CastsBlobShadow = true;
-        ModelParts.Add(body, Cabin, new Vector3(0, 0.9f, -0.2f), meshes.cabinMesh, mat);
+        ModelParts.Add(body, Cabin, new Vector3(0, 0.9f, -0.2f), meshes.Cabin, mat);
         for (int i = 0; i < 4; i++)
         {
             ModelParts.Add(body, Wheels[i], s_wheelAt[i], s_wheel.Value, ContentMaterials.VertexColored);
         }
         return root;
+    }
+
+    /// <summary>Makes the meshes of a car in each of <paramref name="paints"/> (once per process; any thread).</summary>
+    internal static void MakeMeshes(IEnumerable<Rgba> paints)
+    {
+        foreach (var paint in paints)
+        {
+            Painted(paint);
+        }
+        _ = s_wheel.Value;
+    }
+
+    private static (Mesh Body, Mesh Cabin) Painted(Rgba paint)
+    {
+        lock (s_painted)
+        {
+            if (!s_painted.TryGetValue(paint, out var meshes))
+            {
+                meshes = (BuildBody(paint), BuildCabin(paint));
+                s_painted[paint] = meshes;
+            }
+            return meshes;
+        }
     }
 }
 
@@ -137,6 +152,15 @@ public static class MotorbikeModel
             b.AddBox(new Vector3(0.22f * x, 0.38f, 0.06f), new Vector3(0.1f, 0.08f, 0.22f), Palette.Shoe);
         }
     }));
+
+    /// <summary>Makes the bike's and the rider's meshes (once per process; any thread).</summary>
+    internal static void MakeMeshes()
+    {
+        _ = s_body.Value;
+        _ = s_wheel.Value;
+        _ = s_jointer.Value;
+        _ = s_rider.Value;
+    }
 
     /// <summary>A bike template with its rider; every part is its own object so the bike can fall apart.</summary>
     public static SceneObject Create(string name = "MotorBike")

@@ -1,10 +1,12 @@
 using QorGS;
+using Stampede.Content.Animation;
 using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Models;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
 using Stampede.Content.Stage;
+using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
@@ -30,7 +32,14 @@ public static partial class GamePlay
         () => TownBuilder.Layout(Town),
         () => _ = SoundEffects.All,
         () => _ = ContentMaterials.BullSkins,
-        PreparePictures);
+        PreparePictures,
+        ModelLibrary.MakeMeshes,
+        () =>
+        {
+            _ = BullClips.All;
+            _ = HumanClips.All;
+            ModelLibrary.MakeGraphs();
+        });
 
     // The interface pictures the screen shows, largest first; on a first start they are painted here, side
     // by side, instead of one after another in the build.

@@ -81,15 +81,17 @@ public static class GameScenes
 
     /// <summary>
     /// Starts making, on worker threads, what the build of scene <paramref name="name"/> needs that is costly
-    /// and needs no run (a town's layout and meshes, sounds, skins), so that a start straight into that scene
-    /// makes them while the window opens; the build then finds them made, or waits for what is left. Call once,
-    /// before the scene's first load; scenes without such content start nothing.
+    /// and needs no run (towns' layouts and meshes, models' meshes, clips, sounds, pictures, skins), so that a
+    /// start straight into that scene makes them while the window opens; the build then finds them made, or
+    /// waits for what is left. Call once, before the scene's first load; scenes without such content start nothing.
     /// </summary>
     public static void StartPreparing(AppRun run, string name)
     {
         Action? work = name switch
         {
             "GamePlay" => GamePlay.Prepare,
+            "Menu" or "BullViewer" or "BikeDemo" or "TownPreview" => () => Stage.ContentAssets.MakeShared(),
+            "MainMenu" or "LevelSelection" or "Level1" or "Level1OldClock" or "Gameover" => () => Stage.ContentAssets.MakeShared(Levels.ClassicLevels.Town),
             _ => null,
         };
         if (work == null)

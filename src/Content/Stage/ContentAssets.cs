@@ -82,27 +82,43 @@ public static class ContentAssets
     }
 
     /// <summary>
+    /// Makes what <see cref="WarmAll"/> builds that needs no run: sounds, the play town (and
+    /// <paramref name="town"/>, when given) with its meshes, the pictures, the clips and animator graphs, and
+    /// the models' meshes, side by side on the calling thread and the thread pool. Each piece is made once per
+    /// process: a second caller joins what the first has begun. A start straight into a scene calls this on a
+    /// worker while the window opens (<see cref="Scenes.GameScenes.StartPreparing"/>); call
+    /// <see cref="KeepMadeContentIn"/> first.
+    /// </summary>
+    public static void MakeShared(TownOptions? town = null) => Parallel.Invoke(
+        () => _ = SoundEffects.All,
+        () => TownBuilder.Layout(PlayTown),
+        () =>
+        {
+            if (town != null)
+            {
+                TownBuilder.Layout(town);
+            }
+        },
+        () => Parallel.ForEach(UiPictures.Names, name => UiPictures.Get(name)),
+        () => _ = ContentPictures.BullSpots,
+        () =>
+        {
+            _ = BullClips.All;
+            _ = HumanClips.All;
+            ModelLibrary.MakeGraphs();
+        },
+        ModelLibrary.MakeMeshes);
+
+    /// <summary>
     /// Builds everything a scene needs that is not built yet (on every core, joining what the background
-    /// threads have begun; the music goes on in the background) and logs how long it took; returns the seconds spent.
+    /// threads have begun; the music goes on in the background), then the run's templates, and logs how long
+    /// it took; returns the seconds spent.
     /// </summary>
     public static double WarmAll(AppRun run)
     {
         var clock = Stopwatch.StartNew();
         StartBackgroundWork(run);
-        var sounds = Task.Run(() =>
-        {
-            _ = SoundEffects.All;
-        });
-        var town = Task.Run(() => TownBuilder.Layout(PlayTown));
-        var pictures = Task.Run(() =>
-        {
-            Parallel.ForEach(UiPictures.Names, name => UiPictures.Get(name));
-            _ = ContentPictures.BullSpots;
-        });
-        _ = BullClips.All;
-        _ = HumanClips.All;
-        _ = ContentAnimators.Car;
-        Task.WaitAll(sounds, town, pictures);
+        MakeShared();
         ModelLibrary.Warm();
         double seconds = clock.Elapsed.TotalSeconds;
         run.Log.Info($"Content built in {seconds * 1000:0} ms");

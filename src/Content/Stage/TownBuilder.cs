@@ -20,7 +20,7 @@ public static class TownBuilder
     /// <summary>A merged mesh is closed and a new one started past this many vertices.</summary>
     private const int ChunkVertices = 48000;
 
-    private static readonly Dictionary<TownOptions, (TownLayout Layout, List<(string Name, Mesh Mesh, Vector3 At)> Meshes)> s_cache = new();
+    private static readonly Dictionary<TownOptions, Lazy<(TownLayout Layout, List<(string Name, Mesh Mesh, Vector3 At)> Meshes)>> s_cache = new();
     private static readonly Lazy<Material> s_townMaterial = new(() => new Material("Town", Rgba.White));
     private static readonly Lazy<Material> s_skyMaterial = new(() => new Material("Sky", Rgba.White) { Lit = false });
 
@@ -127,17 +127,38 @@ public static class TownBuilder
         view.Material = material;
     }
 
+    // One entry per set of options, each made once: a town being made blocks only those who want that
+    // town, so a scene's small town is not held up by a worker making the play town.
     private static (TownLayout Layout, List<(string Name, Mesh Mesh, Vector3 At)> Meshes) Cached(TownOptions options)
     {
+        Lazy<(TownLayout, List<(string, Mesh, Vector3)>)>? entry;
         lock (s_cache)
         {
-            if (!s_cache.TryGetValue(options, out var entry))
+            if (!s_cache.TryGetValue(options, out entry))
             {
-                var layout = TownGenerator.Generate(options);
-                entry = (layout, MakeMeshes(layout));
+                entry = new(() =>
+                {
+                    var layout = TownGenerator.Generate(options);
+                    return (layout, MakeMeshes(layout));
+                });
                 s_cache[options] = entry;
             }
-            return entry;
+        }
+        try
+        {
+            return entry.Value;
+        }
+        catch
+        {
+            // Made again by the next caller, not kept as failed.
+            lock (s_cache)
+            {
+                if (s_cache.TryGetValue(options, out var kept) && ReferenceEquals(kept, entry))
+                {
+                    s_cache.Remove(options);
+                }
+            }
+            throw;
         }
     }
 

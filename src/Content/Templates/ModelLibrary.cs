@@ -122,6 +122,31 @@ public static class ModelLibrary
     /// <summary>Dust at the bull's feet, pointing up.</summary>
     public static SceneObject DustTrail => Get("DustTrail", () => ContentEffects.Template("DustTrail", true, ContentEffects.Dust));
 
+    /// <summary>
+    /// The meshes and animator graphs of every template, made once per process on the calling thread (any
+    /// thread: they need no run), so that <see cref="Warm"/> only puts the templates together.
+    /// </summary>
+    public static void MakeMeshes()
+    {
+        BullModel.MakeMeshes();
+        HumanModel.MakeMeshes(CivilianStyles.Append(WalkerStyle).Append(HunterStyle));
+        CarModel.MakeMeshes(Palette.CarPaints);
+        MotorbikeModel.MakeMeshes();
+        _ = ContentMaterials.BullSkins;
+        _ = ContentMaterials.VertexColored;
+        _ = ContentMaterials.Horn;
+    }
+
+    /// <summary>The animator graphs the templates carry (once per process; any thread).</summary>
+    public static void MakeGraphs()
+    {
+        _ = ContentAnimators.BullViewer;
+        _ = ContentAnimators.PlayBull;
+        _ = ContentAnimators.Civilian;
+        _ = ContentAnimators.Walker;
+        _ = ContentAnimators.Car;
+    }
+
     /// <summary>Every template once, so a scene's first frame does not pay for them.</summary>
     public static void Warm()
     {

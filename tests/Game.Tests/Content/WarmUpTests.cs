@@ -32,4 +32,22 @@ public class WarmUpTests
             Assert.Same(layout, TownBuilder.Layout(ContentAssets.PlayTown));
         }
     }
+
+    [Fact]
+    public void Content_made_on_several_workers_at_once_is_made_once_and_is_what_the_run_then_uses()
+    {
+        var town = new Stampede.Content.Town.TownOptions { Seed = 4242, BlocksX = 2, BlocksZ = 2 };
+        var layouts = new object[4];
+        Parallel.For(0, layouts.Length, i =>
+        {
+            ContentAssets.MakeShared(town);
+            layouts[i] = TownBuilder.Layout(town);
+        });
+        Assert.All(layouts, l => Assert.Same(layouts[0], l));
+        using var t = new TestHost();
+        double warm = ContentAssets.WarmAll(t.Run);
+        Assert.Same(layouts[0], TownBuilder.Layout(town));
+        // Everything but the run's own templates was made already: the warm-up only puts those together.
+        Assert.True(warm < 0.5, $"the warm-up after the workers took {warm * 1000:0} ms");
+    }
 }
