@@ -7,14 +7,15 @@ namespace Stampede.Bench;
 
 public sealed partial class PhysicsBenchmark
 {
-    /// <summary>What the last host world's timed choice settled on.</summary>
-    private static bool LastHostChoice;
+    /// <summary>One run of the host world: frame time, the library's share of it, and what the timed choice did.</summary>
+    private readonly record struct HostRound(double MsPerStep, double LibraryMs, ulong Hash, int Trials, double OnWorkers, bool EndedOnWorkers, int AwakeAtEnd);
 
     /// <summary>
     /// The same 1000 boxes as <see cref="AwakeWorld"/>, made of the host's components in a headless run and
-    /// stepped in whole frames: milliseconds per frame and a hash of every box's pose at the end.
+    /// stepped in whole frames: milliseconds per frame (and inside the library's steps), a hash of every box's
+    /// pose at the end, and how the steps ran.
     /// </summary>
-    private static (double MsPerStep, ulong Hash) AwakeHostWorld(PhysicsThreading threading)
+    private static HostRound AwakeHostWorld(PhysicsThreading threading)
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-awake-" + Guid.NewGuid().ToString("N"));
         var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
@@ -35,17 +36,18 @@ public sealed partial class PhysicsBenchmark
                 bodies.Add(o.AddComponent<PhysicsBody>());
             }
             run.Frame(Dt);
+            var library = world.LibraryStepTime;
+            int onWorkers = 0;
             var sw = Stopwatch.StartNew();
             for (int s = 0; s < AwakeSteps; s++)
             {
                 run.Frame(Dt);
+                onWorkers += world.SteppedOnWorkers ? 1 : 0;
             }
             double ms = sw.Elapsed.TotalMilliseconds / AwakeSteps;
-            if (threading == PhysicsThreading.Fastest)
-            {
-                LastHostChoice = world.WorkersFaster;
-            }
-            return (ms, Hash(bodies.ConvertAll(b => (b.Pose.Position, b.Pose.Rotation))));
+            double libraryMs = (world.LibraryStepTime - library).TotalMilliseconds / AwakeSteps;
+            var hash = Hash(bodies.ConvertAll(b => (b.Pose.Position, b.Pose.Rotation)));
+            return new HostRound(ms, libraryMs, hash, world.ThreadTrials, onWorkers / (double)AwakeSteps, world.SteppedOnWorkers, world.AwakeCount);
         }
         finally
         {

@@ -160,6 +160,8 @@ public sealed partial class PhysicsBenchmark : IBenchmark
         var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
         try
         {
+            // Like the direct side: one thread (the thread choice is measured on its own below).
+            PhysicsWorld.Of(run).Threading = PhysicsThreading.OneThread;
             foreach (var b in town)
             {
                 var o = new SceneObject("building");

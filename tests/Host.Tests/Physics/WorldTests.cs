@@ -10,7 +10,7 @@ namespace Stampede.Host.Tests.Physics;
 
 public class WorldTests
 {
-    private static int Pile(PhysicsThreading threading, int boxes = 24, List<bool>? onWorkers = null)
+    private static int Pile(PhysicsThreading threading, int boxes = 24, List<bool>? onWorkers = null, Action<PhysicsWorld, int>? eachFrame = null)
     {
         using var t = new TestHost();
         var world = PhysicsWorld.Of(t.Run);
@@ -29,6 +29,7 @@ public class WorldTests
         }
         for (int f = 0; f < 150; f++)
         {
+            eachFrame?.Invoke(world, f);
             t.Frames(1, 0.02f);
             onWorkers?.Add(world.SteppedOnWorkers);
         }
@@ -63,6 +64,30 @@ public class WorldTests
         Assert.Contains(true, big);
         Assert.Contains(false, big);
         Assert.Equal(bigOne, Pile(PhysicsThreading.WorkerThreads, PhysicsWorld.FewAwakeBodies + 32));
+
+        // Ways changed by hand mid-run, the first in the middle of a trial: the trial is dropped, and a world
+        // told to keep one thread takes no more worker steps.
+        var switched = new List<bool>();
+        Assert.Equal(bigOne, Pile(PhysicsThreading.Fastest, PhysicsWorld.FewAwakeBodies + 32, switched, (w, f) =>
+        {
+            if (f == 3)
+            {
+                w.Threading = PhysicsThreading.OneThread;
+            }
+            else if (f == 60)
+            {
+                // Steps on one thread never finished the dropped trial as if they were the workers' too.
+                Assert.Equal(0, w.ThreadTrials);
+                Assert.False(w.WorkersFaster);
+                w.Threading = PhysicsThreading.WorkerThreads;
+            }
+            else if (f == 100)
+            {
+                w.Threading = PhysicsThreading.Fastest;
+            }
+        }));
+        Assert.DoesNotContain(true, switched.GetRange(3, 57));
+        Assert.DoesNotContain(false, switched.GetRange(60, 40));
     }
 
     [Fact]
