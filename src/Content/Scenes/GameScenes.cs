@@ -104,7 +104,7 @@ public static class GameScenes
         {
             try
             {
-                work();
+                Parallel.Invoke(work, Stampede.Host.Physics.PhysicsWorld.WarmUpLibrary);
             }
             catch (Exception e)
             {

@@ -29,6 +29,28 @@ public static class FontLocator
 
     private static readonly string[] WindowsFonts = { "segoeui.ttf", "arial.ttf", "tahoma.ttf", "verdana.ttf" };
 
+    private static readonly object s_gate = new();
+    private static Task<string?>? s_search;
+
+    /// <summary>
+    /// Starts <see cref="Find"/> on a worker, once per process (asking fontconfig starts a process), so the
+    /// window's first frame finds the answer ready; <see cref="Found"/> takes it.
+    /// </summary>
+    public static void StartSearch()
+    {
+        lock (s_gate)
+        {
+            s_search ??= Task.Run(Find);
+        }
+    }
+
+    /// <summary>The answer of the search begun by <see cref="StartSearch"/> (waiting for it if need be); begins one if none was.</summary>
+    public static string? Found()
+    {
+        StartSearch();
+        return s_search!.GetAwaiter().GetResult();
+    }
+
     /// <summary>The path of a usable font file, or null (the window then uses its built-in font).</summary>
     public static string? Find()
     {

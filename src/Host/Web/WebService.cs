@@ -52,13 +52,25 @@ public sealed class WebService : IHostModule, IDisposable
             request.Fail(WebResult.NetworkError, 0, $"'{address}' is not an http or https address");
             return request;
         }
-        _ = FetchAsync(uri, request);
+        // All of the request runs on a worker: even its first steps (the first connection, the first use of
+        // the web stack) cost the calling frame nothing.
+        _ = Task.Run(() => FetchAsync(uri, request));
         return request;
     }
 
     private async Task FetchAsync(Uri uri, WebFetch request)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        CancellationTokenSource timeout;
+        try
+        {
+            timeout = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        }
+        catch (ObjectDisposedException)
+        {
+            request.Fail(WebResult.NetworkError, 0, "the run ended");
+            return;
+        }
+        using var owned = timeout;
         timeout.CancelAfter(Timeout);
         try
         {

@@ -3,6 +3,7 @@ using Stampede.Host.Automation;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Rendering.Gpu;
+using Stampede.Host.Ui;
 
 namespace Stampede.Host.Window;
 
@@ -58,6 +59,8 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
             run.Log.Error("The window could not be opened: no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under xvfb-run");
             return null;
         }
+        // The UI's font is looked for while the window opens.
+        FontLocator.StartSearch();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden)

@@ -20,7 +20,7 @@ public sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
         string? path = run.HostSettings.Get("ui.font", "");
         if (!FontLocator.IsFontFile(path))
         {
-            path = FontLocator.Find();
+            path = FontLocator.Found();
         }
         _fonts = new UiFonts(path, run.Log);
     }
