@@ -88,8 +88,11 @@ public sealed partial class PhysicsBenchmark
         return s[s.Length / 2];
     }
 
-    /// <summary>Seconds between the raw world's steps in the paced round: about the host's own work per frame here.</summary>
-    private const double PauseBetweenSteps = 0.0003;
+    /// <summary>
+    /// Seconds between the raw world's steps in the paced round: about the host's own work per frame here. The
+    /// library's idle workers go to sleep at once, so even this short a pause costs a wake-up every step.
+    /// </summary>
+    private const double PauseBetweenSteps = 0.00005;
 
     private static (double MsPerStep, ulong Hash) AwakeWorld(bool threads, double pause = 0)
     {
