@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Stampede.Host.Rendering;
 
@@ -64,15 +65,24 @@ public readonly record struct Shape(Distance Sdf, Vector2 Min, Vector2 Max)
 /// A small painter for pictures made by code: anti-aliased shapes composited over each other with
 /// straight alpha, in pixel coordinates from the top left.
 /// </summary>
+/// <remarks>
+/// The working pixels are borrowed from a shared pool and given back by <see cref="ToPicture"/>, which ends the
+/// canvas: pictures painted side by side then reuse memory instead of each touching fresh pages.
+/// </remarks>
 public sealed class Canvas
 {
-    private readonly Vector4[] _px;
+    private readonly int _count;
+    private Vector4[]? _px;
 
     public Canvas(int width, int height)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _px = new Vector4[width * height];
+        _count = width * height;
+        _px = ArrayPool<Vector4>.Shared.Rent(_count);
+        Array.Clear(_px, 0, _count);
     }
 
     public int Width { get; }
@@ -120,7 +130,7 @@ public sealed class Canvas
         // where it is at most `inside`.
         float outside = grow + 0.5f + SkipMargin;
         float inside = MathF.Min(grow - 0.5f, paint.InnerBelow) - SkipMargin;
-        var px = _px.AsSpan();
+        var px = Pixels();
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
@@ -230,16 +240,25 @@ public sealed class Canvas
         public Vector4 Inner(Vector2 p) => color;
     }
 
+    /// <summary>The painted picture; the canvas is done with and cannot be painted on or made into a picture again.</summary>
+    /// <exception cref="InvalidOperationException">the canvas was made into a picture already</exception>
     public Picture ToPicture(string name)
     {
-        var pixels = new Rgba[_px.Length];
-        for (int i = 0; i < _px.Length; i++)
+        var px = Pixels();
+        var pixels = new Rgba[px.Length];
+        for (int i = 0; i < px.Length; i++)
         {
-            var v = _px[i];
+            var v = px[i];
             pixels[i] = Rgba.FromFloats(v.X, v.Y, v.Z, v.W);
         }
+        ArrayPool<Vector4>.Shared.Return(_px!);
+        _px = null;
         return new Picture(name, Width, Height, pixels);
     }
+
+    private Span<Vector4> Pixels() => _px is { } px
+        ? px.AsSpan(0, _count)
+        : throw new InvalidOperationException("This canvas was made into a picture already; paint on a new one.");
 
     private static void Blend(ref Vector4 dst, Vector4 src, float a)
     {

@@ -70,6 +70,21 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_canvas_made_into_a_picture_is_done_with_and_the_next_canvas_starts_clear()
+    {
+        var c = new Canvas(40, 30);
+        c.Fill(Shapes.Circle(new Vector2(20, 15), 12), new Rgba(200, 10, 10));
+        var pic = c.ToPicture("first");
+        Assert.Equal(new Rgba(200, 10, 10), pic[20, 15]);
+        Assert.Throws<InvalidOperationException>(() => c.ToPicture("again"));
+        Assert.Throws<InvalidOperationException>(() => c.Fill(Shapes.Circle(Vector2.Zero, 5), Rgba.White));
+        // Its pixels went back to be reused: a new canvas of the same size is still clear.
+        var next = new Canvas(40, 30).ToPicture("next");
+        Assert.All(next.Pixels, p => Assert.Equal(default, p));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Canvas(0, 10));
+    }
+
+    [Fact]
     public void An_arc_is_sampled_at_every_pixel()
     {
         // Beyond its ends the arc's distance grows faster than the point moves, so skipping would be wrong.
