@@ -113,19 +113,48 @@ public static class Shapes
             min = Vector2.Min(min, Vector2.Min(from[i], to[i]) - new Vector2(r));
             max = Vector2.Max(max, Vector2.Max(from[i], to[i]) + new Vector2(r));
         }
+        // Lines in groups of a few neighbours (a word's lines come letter by letter), each group with the box
+        // round its lines: a group whose box lies farther than the nearest line found so far cannot hold a
+        // nearer one and is passed over, so each point measures only the lines near it.
+        int groups = (n + CapsuleGroup - 1) / CapsuleGroup;
+        var low = new Vector2[groups];
+        var high = new Vector2[groups];
+        for (int g = 0; g < groups; g++)
+        {
+            low[g] = new Vector2(float.MaxValue);
+            high[g] = new Vector2(float.MinValue);
+            for (int i = g * CapsuleGroup; i < Math.Min(n, (g + 1) * CapsuleGroup); i++)
+            {
+                low[g] = Vector2.Min(low[g], Vector2.Min(from[i], to[i]));
+                high[g] = Vector2.Max(high[g], Vector2.Max(from[i], to[i]));
+            }
+        }
         return new(p =>
         {
             float d = float.PositiveInfinity;
-            for (int i = 0; i < a.Length; i++)
+            for (int g = 0; g < low.Length; g++)
             {
-                var pa = p - a[i];
-                float h = Math.Clamp(Vector2.Dot(pa, ba[i]) / lengths[i], 0f, 1f);
-                d = MathF.Min(d, (pa - ba[i] * h).Length() - r);
+                // Every line of the group is at least this far (squared) from p; the margin covers rounding.
+                var outside = Vector2.Max(Vector2.Max(low[g] - p, p - high[g]), Vector2.Zero);
+                float reach = d + r + GroupMargin;
+                if (outside.LengthSquared() >= reach * reach)
+                {
+                    continue;
+                }
+                for (int i = g * CapsuleGroup, end = Math.Min(a.Length, i + CapsuleGroup); i < end; i++)
+                {
+                    var pa = p - a[i];
+                    float h = Math.Clamp(Vector2.Dot(pa, ba[i]) / lengths[i], 0f, 1f);
+                    d = MathF.Min(d, (pa - ba[i] * h).Length() - r);
+                }
             }
             return d;
         }, min, max)
         { IsLipschitz = true };
     }
+
+    private const int CapsuleGroup = 4;
+    private const float GroupMargin = 0.01f;
 
     /// <summary>A star of <paramref name="points"/> spikes between two radii, first spike up.</summary>
     public static Shape Star(Vector2 c, int points, float outer, float inner, float turn = 0f)

@@ -53,14 +53,25 @@ public class CanvasTests
     [Fact]
     public void Capsules_in_one_pass_measure_as_their_union_and_refuse_unmatched_ends()
     {
-        Vector2[] from = [new(10, 10), new(40, 90), new(100, 20)], to = [new(60, 70), new(40, 90), new(30, 110)];
+        // Enough lines, spread over the canvas and crossing, that whole groups of them are passed over.
+        var from = new List<Vector2>();
+        var to = new List<Vector2>();
+        for (int i = 0; i < 11; i++)
+        {
+            from.Add(new Vector2(10 + (i * 37) % 110, 8 + (i * 53) % 112));
+            to.Add(i == 4 ? from[^1] : new Vector2(15 + (i * 71) % 100, 12 + (i * 29) % 105));
+        }
         var one = Shapes.Capsules(from, to, 7);
-        var union = Shapes.Capsule(from[0], to[0], 7).Union(Shapes.Capsule(from[1], to[1], 7)).Union(Shapes.Capsule(from[2], to[2], 7));
+        var union = Shapes.Capsule(from[0], to[0], 7);
+        for (int i = 1; i < from.Count; i++)
+        {
+            union = union.Union(Shapes.Capsule(from[i], to[i], 7));
+        }
         Assert.Equal(union.Min, one.Min);
         Assert.Equal(union.Max, one.Max);
-        for (float y = 0; y < 128; y += 3.7f)
+        for (float y = -20; y < 148; y += 0.7f)
         {
-            for (float x = 0; x < 128; x += 2.9f)
+            for (float x = -20; x < 148; x += 0.9f)
             {
                 Assert.Equal(union.Sdf(new Vector2(x, y)), one.Sdf(new Vector2(x, y)));
             }
