@@ -18,6 +18,13 @@ namespace Stampede.Content.Scenes;
 /// </summary>
 public static class BikeDemo
 {
+    /// <summary>What the build needs and no run holds, made side by side (see <see cref="GameScenes.StartPreparing"/>).</summary>
+    public static void Prepare() => Parallel.Invoke(
+        () => ContentAssets.MakeShared(),
+        () => _ = Pictures.Dashboard.Dial,
+        () => _ = Pictures.Dashboard.Needle(0), // every angle
+        () => _ = Pictures.Dashboard.ShiftBar);
+
     public static void Build(AppRun run)
     {
         ContentAssets.WarmAll(run);

@@ -90,7 +90,8 @@ public static class GameScenes
         Action? work = name switch
         {
             "GamePlay" => GamePlay.Prepare,
-            "Menu" or "BullViewer" or "BikeDemo" or "TownPreview" => () => Stage.ContentAssets.MakeShared(),
+            "BikeDemo" => BikeDemo.Prepare,
+            "Menu" or "BullViewer" or "TownPreview" => () => Stage.ContentAssets.MakeShared(),
             "MainMenu" or "LevelSelection" or "Level1" or "Level1OldClock" or "Gameover" => () => Stage.ContentAssets.MakeShared(Levels.ClassicLevels.Town),
             _ => null,
         };

@@ -106,6 +106,8 @@ public readonly record struct Box(Vector3 Min, Vector3 Max)
 
     public Vector3 Size => Max - Min;
 
+    /// <remarks>Compiled when first called (see <see cref="StaticMerger"/>): every new mesh runs it over all its positions.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Box Around(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stampede.Host.Core;
 
 namespace Stampede.Host.Rendering;
@@ -83,18 +84,8 @@ public static class StaticMerger
         {
             var mesh = views[i].Mesh!;
             var world = views[i].Pose.WorldMatrix;
-            Matrix4x4.Invert(world, out var inv);
-            var normalMatrix = Matrix4x4.Transpose(inv);
             bool mirrored = world.GetDeterminant() < 0;
-            var colors = mesh.Colors ?? s_noColors;
-            for (int k = 0; k < mesh.Positions.Length; k++)
-            {
-                pos[vo + k] = Vector3.Transform(mesh.Positions[k], world);
-                var n = Vector3.TransformNormal(mesh.Normals[k], normalMatrix);
-                nrm[vo + k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : WorldAxes.Up;
-                uv[vo + k] = mesh.Uvs != null && k < mesh.Uvs.Length ? mesh.Uvs[k] : default;
-                col[vo + k] = k < colors.Length ? colors[k] : Rgba.White;
-            }
+            CopyVertices(mesh, world, pos.AsSpan(vo), nrm.AsSpan(vo), uv.AsSpan(vo), col.AsSpan(vo));
             var src = mesh.Indices;
             for (int t = 0; t < src.Length; t += 3)
             {
@@ -107,5 +98,26 @@ public static class StaticMerger
             io += src.Length;
         }
         return new Mesh("merged " + material.Name, pos, nrm, idx, uv, col);
+    }
+
+    // Compiled when first called, not ahead: code compiled ahead cannot inline the vector maths of the
+    // runtime's own library, and runs this loop about ten times slower, right in a scene's first frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void CopyVertices(Mesh mesh, Matrix4x4 world, Span<Vector3> pos, Span<Vector3> nrm, Span<Vector2> uv, Span<Rgba> col)
+    {
+        Matrix4x4.Invert(world, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var colors = mesh.Colors ?? s_noColors;
+        var uvs = mesh.Uvs;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        for (int k = 0; k < positions.Length; k++)
+        {
+            pos[k] = Vector3.Transform(positions[k], world);
+            var n = Vector3.TransformNormal(normals[k], normalMatrix);
+            nrm[k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : WorldAxes.Up;
+            uv[k] = uvs != null && k < uvs.Length ? uvs[k] : default;
+            col[k] = k < colors.Length ? colors[k] : Rgba.White;
+        }
     }
 }
