@@ -41,9 +41,12 @@ public partial class Bull : Component
     public ParticleEmitter? Dustt;
     private RayHit hit;
 
-    // The speed line repeats each active frame: its text is made again only when the speed changes.
-    private string? _speedLine;
-    private float _speedLineValue = float.NaN;
+    // The speed line repeats each active frame. The lines of the last few speeds are kept: steering with
+    // keys goes back and forth between a handful of speeds, and each change made its line again.
+    private const int SpeedLinesKept = 8;
+    private readonly float[] _speedLineValues = new float[SpeedLinesKept];
+    private readonly string?[] _speedLines = new string?[SpeedLinesKept];
+    private int _nextSpeedLine;
 
     /// <summary>This frame's forward stick times <see cref="speed"/>: what the dust is fed.</summary>
     public float FinalSpeed => finalSpeed;
@@ -135,12 +138,19 @@ public partial class Bull : Component
 
     private string SpeedLine()
     {
-        if (_speedLine == null || !finalSpeed.Equals(_speedLineValue))
+        for (int i = 0; i < SpeedLinesKept; i++)
         {
-            _speedLineValue = finalSpeed;
-            _speedLine = "Speddddddd" + finalSpeed;
+            if (_speedLines[i] is string kept && finalSpeed.Equals(_speedLineValues[i]))
+            {
+                return kept;
+            }
         }
-        return _speedLine;
+        // The oldest kept line makes way.
+        string line = "Speddddddd" + finalSpeed;
+        _speedLineValues[_nextSpeedLine] = finalSpeed;
+        _speedLines[_nextSpeedLine] = line;
+        _nextSpeedLine = (_nextSpeedLine + 1) % SpeedLinesKept;
+        return line;
     }
 
     private void Push(float force) => GorrilaObject?.GetComponent<PhysicsBody>()?.AddForce(WorldAxes.Up * force);

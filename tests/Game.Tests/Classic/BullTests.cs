@@ -100,6 +100,39 @@ public class BullTests
     }
 
     [Fact]
+    public void Walking_and_stopping_on_keys_again_and_again_allocates_nothing_once_each_speed_was_seen()
+    {
+        using var t = ClassicPlayRig.Run();
+        var bull = Bull();
+        var sound = new SceneObject("RunningSound");
+        sound.SetActive(false);
+        bull.BullRunningSound = sound;
+        var dust = new SceneObject("Dust").AddComponent<ParticleEmitter>();
+        bull.Dustt = dust;
+        float[] sticks = [1, 0, -1, 0];
+        void Round()
+        {
+            foreach (float v in sticks)
+            {
+                Stick(0, v);
+                t.Frames(40);
+            }
+        }
+        t.Frames(10);
+        Round(); // each speed's first line, each clip's first cross-fade
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++)
+        {
+            Round();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.True(t.Logged("Speddddddd5") && t.Logged("Speddddddd-5") && t.Logged("Speddddddd0"));
+        Assert.True(bull.Clips!.IsPlaying("BullIdle"));
+    }
+
+    [Fact]
     public void A_jump_with_the_stick_centred_rodeos_and_then_walks_at_the_jump_speed()
     {
         using var t = ClassicPlayRig.Run();
