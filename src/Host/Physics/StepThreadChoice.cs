@@ -8,7 +8,8 @@ namespace Stampede.Host.Physics;
 /// load) and keeps workers only when their median step takes under <see cref="WorkersWinBelow"/> of one
 /// thread's. A trial stops after <see cref="ClearAfterPairs"/> pairs when one way is already twice as fast,
 /// so a world where workers clearly lose pays for only a few slow steps. Trials come every
-/// <see cref="TrialEvery"/> steps, and sooner when the kept way's recent steps (the median of the last
+/// <see cref="TrialEvery"/> steps (after a trial that could not stop early, first <see cref="RecheckFirst"/>,
+/// so an answer spoilt by a busy moment of the machine does not last 5 s), and sooner when the kept way's recent steps (the median of the last
 /// <see cref="RecentSteps"/>, so a lone hiccup of the machine counts for nothing) move toward the other way:
 /// one thread's steps growing <see cref="DriftFactor"/> times heavier (a pile forms, a crowd wakes) or
 /// workers' getting as much lighter (a crowd falls asleep). Moves away from the other way cannot change the
@@ -37,6 +38,13 @@ internal sealed class StepThreadChoice
     /// <summary>Steps between the end of a trial and the start of the next (5 s of 0.02 s steps).</summary>
     public const int TrialEvery = 250;
 
+    /// <summary>
+    /// Steps to the next trial after one that had to time all its pairs (the ways were close, or the machine
+    /// noisy): its answer is looked at again this soon, then twice as late each time it holds, up to
+    /// <see cref="TrialEvery"/>.
+    /// </summary>
+    public const int RecheckFirst = 50;
+
     /// <summary>Recent steps of the kept way whose median is watched for a change of the world.</summary>
     public const int RecentSteps = 5;
 
@@ -59,6 +67,8 @@ internal sealed class StepThreadChoice
     private int _sinceTrial;
     private bool _due;
     private int _quiet;
+    private int _every;
+    private bool _lastClose;
     private bool _workersFaster;
     private long _keptTicks;
     private long _otherTicks;
@@ -81,6 +91,8 @@ internal sealed class StepThreadChoice
         _sinceTrial = 0;
         _due = true;
         _quiet = QuietFirst;
+        _every = TrialEvery;
+        _lastClose = false;
         _workersFaster = false;
         _keptTicks = 0;
         _otherTicks = 0;
@@ -101,7 +113,7 @@ internal sealed class StepThreadChoice
         {
             return false;
         }
-        if (_due || _sinceTrial > TrialEvery)
+        if (_due || _sinceTrial > _every)
         {
             _trialStep = 0;
             return false;
@@ -162,7 +174,12 @@ internal sealed class StepThreadChoice
         _workersFaster = workers < one * WorkersWinBelow;
         _keptTicks = _workersFaster ? workers : one;
         _otherTicks = _workersFaster ? one : workers;
-        _quiet = Trials > 0 && _workersFaster == before ? Math.Min(2 * _quiet, TrialEvery) : QuietFirst;
+        bool held = Trials > 0 && _workersFaster == before;
+        _quiet = held ? Math.Min(2 * _quiet, TrialEvery) : QuietFirst;
+        // A close trial is looked at again soon; close trials in a row (the ways cost about the same), ever later.
+        bool close = pairs == TrialPairs;
+        _every = !close ? TrialEvery : _lastClose ? Math.Min(2 * _every, TrialEvery) : RecheckFirst;
+        _lastClose = close;
         Trials++;
         _trialStep = -1;
         _sinceTrial = 0;

@@ -45,7 +45,8 @@ public class StepThreadChoiceTests
         var o = Play(500, s => s < 30 ? new(150, 250) : s < 200 ? new(2500, 1000) : new(300, 450, 90));
         Assert.True(o.WorkersShare(0, 24) < 0.6, "the first trial, in free fall, keeps one thread");
         Assert.True(o.WorkersShare(60, 200) > 0.95, $"on workers {o.WorkersShare(60, 200):P0} of the pile");
-        Assert.True(o.WorkersShare(240, 500) < 0.05, $"on workers {o.WorkersShare(240, 500):P0} once it sleeps");
+        // Once it sleeps the ways are close (1.5x), so the answer is looked at again a few times: trial steps only.
+        Assert.True(o.WorkersShare(240, 500) < 0.15, $"on workers {o.WorkersShare(240, 500):P0} once it sleeps");
         Assert.InRange(o.Trials, 3, 6);
         Assert.True(o.OverBest < 1.1, $"cost {o.OverBest:F2} of the best");
 
@@ -57,6 +58,11 @@ public class StepThreadChoiceTests
             return s < 170 ? new(one, 1.3 * one + 50) : new(2500, 900);
         });
         Assert.True(landing.WorkersShare(190, 300) > 0.9, $"on workers {landing.WorkersShare(190, 300):P0} of the pile");
+
+        // The trial for a pile meets a busy moment of the machine (the workers' steps slowed for a second) and
+        // keeps one thread: the close answer is looked at again soon, not 5 s later.
+        var busy = Play(300, s => s < 20 ? new(70, 170) : new(2500, s < 70 ? 2800 : 1000));
+        Assert.True(busy.WorkersShare(150, 300) > 0.9, $"on workers {busy.WorkersShare(150, 300):P0} after the busy moment");
     }
 
     [Fact]
@@ -77,7 +83,8 @@ public class StepThreadChoiceTests
     public void A_world_that_does_not_change_is_timed_only_every_few_seconds(double one, double workers)
     {
         var o = Play(1500, _ => new(one, workers));
-        Assert.True(o.Trials <= 1500 / StepThreadChoice.TrialEvery + 1, $"{o.Trials} trials");
+        // Close ways are looked at again after 1, 2 and 4 s before the trials settle to every 5 s.
+        Assert.True(o.Trials <= 1500 / StepThreadChoice.TrialEvery + 3, $"{o.Trials} trials");
         // Between trials the way holds: it is the one the last trial found.
         Assert.True(o.OverBest < (workers < 0.7 * one ? 1.05 : 1.3), $"cost {o.OverBest:F2} of the best");
     }
