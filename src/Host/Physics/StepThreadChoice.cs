@@ -8,9 +8,10 @@ namespace Stampede.Host.Physics;
 /// load) and keeps workers only when their median step takes under <see cref="WorkersWinBelow"/> of one
 /// thread's. A trial stops after <see cref="ClearAfterPairs"/> pairs when one way is already twice as fast,
 /// so a world where workers clearly lose pays for only a few slow steps. Trials come every
-/// <see cref="TrialEvery"/> steps (after a trial that could not stop early, first <see cref="RecheckFirst"/>,
-/// so an answer spoilt by a busy moment of the machine does not last 5 s), and sooner when the kept way's recent steps (the median of the last
-/// <see cref="RecentSteps"/>, so a lone hiccup of the machine counts for nothing) move toward the other way:
+/// <see cref="TrialEvery"/> steps (after a trial that could not stop early, first after
+/// <see cref="RecheckFirst"/>, so an answer spoilt by a busy moment of the machine does not last 5 s), and
+/// sooner when the kept way's recent steps (the median of the last <see cref="RecentSteps"/>, so a lone
+/// hiccup of the machine counts for nothing) move toward the other way:
 /// one thread's steps growing <see cref="DriftFactor"/> times heavier (a pile forms, a crowd wakes) or
 /// workers' getting as much lighter (a crowd falls asleep). Moves away from the other way cannot change the
 /// answer and call no trial. A trial that keeps the way it found before doubles the wait before the next
