@@ -29,11 +29,16 @@ public static class HudPictures
     /// <summary>The round, dark, bordered badge the arrow sits on.</summary>
     public static Picture Badge => s_badge.Value;
 
-    // Side by side: a first start paints all the headings at once.
+    // One after another: painted side by side they came out slower on a busy machine (each heading takes a
+    // millisecond or two; they are painted ahead on a worker, see GamePlay.Prepare and the background work).
     private static Picture[] DrawArrows()
     {
         var all = new Picture[ArrowSteps];
-        Parallel.For(0, ArrowSteps, i => all[i] = KeptPictures.Get("TargetArrow" + i, () => DrawArrow(i * MathF.Tau / ArrowSteps, i)));
+        for (int i = 0; i < ArrowSteps; i++)
+        {
+            int step = i;
+            all[i] = KeptPictures.Get("TargetArrow" + i, () => DrawArrow(step * MathF.Tau / ArrowSteps, step));
+        }
         return all;
     }
 

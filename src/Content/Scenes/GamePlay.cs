@@ -47,7 +47,7 @@ public static partial class GamePlay
         ["Logo", "Panel", "WatchVideo", "IconHuman", "IconHunter", "IconBike", "IconCar", "ButtonOrange", "ButtonGreen", "ButtonTeal"];
 
     private static void PreparePictures() => Parallel.Invoke(
-        () => _ = HudPictures.Arrow(0), // every heading, side by side
+        () => _ = HudPictures.Arrow(0), // every heading
         () => Parallel.ForEach(s_screenPictures, name => UiPictures.Get(name)),
         () => _ = HudPictures.Badge,
         () => _ = MenuPictures.Coin);

@@ -33,7 +33,7 @@ public static class ContentAssets
     /// <summary>
     /// Starts making the process-wide assets that need no run on two worker threads: the music (which nothing
     /// waits for, and which is kept in <paramref name="run"/>'s data folder for later starts), sounds, pictures
-    /// (the menus' and the classic level maps) and the towns' layouts. Two threads only, so the frames drawn
+    /// (the menus', the play screen's target arrows and the classic level maps) and the towns' layouts. Two threads only, so the frames drawn
     /// meanwhile keep their pace; a scene that needs an asset sooner makes it itself (<see cref="WarmAll"/>).
     /// Called once the first scene is built; once per process.
     /// </summary>
@@ -62,6 +62,8 @@ public static class ContentAssets
                 {
                     UiPictures.Get(name);
                 }
+                _ = HudPictures.Arrow(0);
+                _ = HudPictures.Badge;
                 _ = ContentPictures.BullSpots;
                 _ = Scenes.ClassicLevelSelection.LevelPictures;
             });
