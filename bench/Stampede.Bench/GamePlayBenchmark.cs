@@ -113,11 +113,13 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         var d = Drawables.Of(run);
         string size = $"{Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}";
         DrawBenchmark.Header($"GamePlay level {o.Level}, {size}: {run.Objects.All.Count} objects ({d.Static.Count} static views, {d.Dynamic.Count} moving views)");
+        long library = Stampede.Host.Physics.PhysicsWorld.Of(run).LibraryAllocatedBytes;
         var ours = DrawBenchmark.Measure(() => run.Frame(1f / 60f), Measured);
         var stats = window.Stats;
         var raw = RawFrames(d);
         DrawBenchmark.Row("whole frame (play + render + UI)", ours.Ms, ours.AllocPerFrame, ours.AllocFrames, stats.DrawCalls.ToString(), $"{DrawBenchmark.Median(ours.Ms) / DrawBenchmark.Median(raw.Ms):0.00}");
         DrawBenchmark.Row("raw raylib, one DrawMesh per view", raw.Ms, 0, 0, raw.Calls.ToString(), "1.00");
+        SteadyAllocations.PrintWindowed(run, ours.AllocPerFrame, ours.AllocFrames, Measured, library);
         Console.WriteLine($"Drawn: {stats.Instances} instances, {stats.Vertices} vertices submitted, {stats.Culled} moving views culled");
         Console.WriteLine();
         PrintHeaviest(run);

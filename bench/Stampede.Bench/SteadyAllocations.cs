@@ -9,6 +9,16 @@ namespace Stampede.Bench;
 /// </summary>
 internal static class SteadyAllocations
 {
+    /// <summary>
+    /// The windowed frames' allocations to two places, with the physics library's share: the library's bytes
+    /// since <paramref name="libraryBefore"/>, taken before the measure's warm-up frames, so an upper bound.
+    /// </summary>
+    public static void PrintWindowed(AppRun run, double perFrame, int allocFrames, int frames, long libraryBefore)
+    {
+        double library = (PhysicsWorld.Of(run).LibraryAllocatedBytes - libraryBefore) / (double)frames;
+        Console.WriteLine($"Windowed frames, bytes per frame: {perFrame:0.00} in {allocFrames} of {frames} frames; inside the physics library's steps: at most {library:0.00}");
+    }
+
     public static void Print(AppRun run, Action frame, int frames)
     {
         var world = PhysicsWorld.Of(run);
