@@ -139,7 +139,8 @@ public static class TownBuilder
                 entry = new(() =>
                 {
                     var layout = TownGenerator.Generate(options);
-                    return (layout, MakeMeshes(layout));
+                    var made = MakeMeshes(layout);
+                    return (layout, made);
                 });
                 s_cache[options] = entry;
             }
@@ -168,58 +169,85 @@ public static class TownBuilder
     /// </summary>
     public static List<(string Name, Mesh Mesh, Vector3 At)> MakeMeshes(TownLayout town)
     {
-        var list = new List<(string Name, Mesh Mesh, Vector3 At)>();
-        var streets = new MeshBuilder();
-        TownMeshes.Ground(streets, town);
-        TownMeshes.Markings(streets, town);
-        list.Add(("Streets", streets.ToMesh("Streets"), Vector3.Zero));
+        // The trees' looks are drawn in order first, so the blocks can then be made side by side and the town
+        // comes out the same as when made one block after another.
         var rng = new SeededRandom(town.Options.Seed * 31 + 7);
-        foreach (var block in town.Blocks)
+        var blocks = town.Blocks;
+        var looks = new TownMeshes.TreeLook[blocks.Count][];
+        for (int i = 0; i < blocks.Count; i++)
         {
-            string name = $"Block_{block.X}_{block.Z}";
-            var center2 = (block.Min + block.Max) * 0.5f;
-            var center = new Vector3(center2.X, 0, center2.Y);
-            var toLocal = Matrix4x4.CreateTranslation(-center);
-            var b = new MeshBuilder { Transform = toLocal };
-            int part = 0;
-            void Flush(bool force)
+            var trees = blocks[i].Trees;
+            looks[i] = new TownMeshes.TreeLook[trees.Count];
+            for (int t = 0; t < trees.Count; t++)
             {
-                if (b.VertexCount > 0 && (force || b.VertexCount > ChunkVertices))
-                {
-                    list.Add((part == 0 ? name : name + "_" + part, b.ToMesh(name), center));
-                    part++;
-                    b = new MeshBuilder { Transform = toLocal };
-                }
+                looks[i][t] = TownMeshes.TreeLook.Draw(rng);
             }
-            TownMeshes.BlockGround(b, block, town.Options);
-            foreach (var building in block.Buildings)
-            {
-                TownMeshes.Building(b, building);
-                Flush(false);
-            }
-            foreach (var tree in block.Trees)
-            {
-                TownMeshes.Tree(b, tree, rng);
-                Flush(false);
-            }
-            var mid = (block.Min + block.Max) * 0.5f;
-            foreach (var lamp in block.Lamps)
-            {
-                // Each lamp leans over the road nearest to it.
-                var d = new Vector2(lamp.X - mid.X, lamp.Z - mid.Y);
-                var toRoad = MathF.Abs(d.X) > MathF.Abs(d.Y) ? new Vector3(MathF.Sign(d.X), 0, 0) : new Vector3(0, 0, MathF.Sign(d.Y));
-                TownMeshes.Lamp(b, lamp, toRoad);
-            }
-            foreach (var (from, to) in block.Fences)
-            {
-                TownMeshes.Fence(b, from, to);
-            }
-            foreach (var bench in block.Benches)
-            {
-                TownMeshes.Bench(b, bench);
-            }
-            Flush(true);
         }
+        var made = new List<(string Name, Mesh Mesh, Vector3 At)>[blocks.Count];
+        Mesh? streetMesh = null;
+        Parallel.Invoke(
+            () =>
+            {
+                var streets = new MeshBuilder();
+                TownMeshes.Ground(streets, town);
+                TownMeshes.Markings(streets, town);
+                streetMesh = streets.ToMesh("Streets");
+            },
+            () => Parallel.For(0, blocks.Count, i => made[i] = BlockMeshes(town, blocks[i], looks[i])));
+        var list = new List<(string Name, Mesh Mesh, Vector3 At)> { ("Streets", streetMesh!, Vector3.Zero) };
+        foreach (var part in made)
+        {
+            list.AddRange(part);
+        }
+        return list;
+    }
+
+    private static List<(string Name, Mesh Mesh, Vector3 At)> BlockMeshes(TownLayout town, Block block, TownMeshes.TreeLook[] looks)
+    {
+        var list = new List<(string Name, Mesh Mesh, Vector3 At)>();
+        string name = $"Block_{block.X}_{block.Z}";
+        var center2 = (block.Min + block.Max) * 0.5f;
+        var center = new Vector3(center2.X, 0, center2.Y);
+        var toLocal = Matrix4x4.CreateTranslation(-center);
+        var b = new MeshBuilder { Transform = toLocal };
+        int part = 0;
+        void Flush(bool force)
+        {
+            if (b.VertexCount > 0 && (force || b.VertexCount > ChunkVertices))
+            {
+                list.Add((part == 0 ? name : name + "_" + part, b.ToMesh(name), center));
+                part++;
+                b = new MeshBuilder { Transform = toLocal };
+            }
+        }
+        TownMeshes.BlockGround(b, block, town.Options);
+        foreach (var building in block.Buildings)
+        {
+            TownMeshes.Building(b, building);
+            Flush(false);
+        }
+        for (int t = 0; t < block.Trees.Count; t++)
+        {
+            TownMeshes.Tree(b, block.Trees[t], looks[t]);
+            Flush(false);
+        }
+        var mid = (block.Min + block.Max) * 0.5f;
+        foreach (var lamp in block.Lamps)
+        {
+            // Each lamp leans over the road nearest to it.
+            var d = new Vector2(lamp.X - mid.X, lamp.Z - mid.Y);
+            var toRoad = MathF.Abs(d.X) > MathF.Abs(d.Y) ? new Vector3(MathF.Sign(d.X), 0, 0) : new Vector3(0, 0, MathF.Sign(d.Y));
+            TownMeshes.Lamp(b, lamp, toRoad);
+        }
+        foreach (var (from, to) in block.Fences)
+        {
+            TownMeshes.Fence(b, from, to);
+        }
+        foreach (var bench in block.Benches)
+        {
+            TownMeshes.Bench(b, bench);
+        }
+        Flush(true);
         return list;
     }
 }

@@ -116,12 +116,24 @@ internal static partial class TownMeshes
         }
     }
 
-    public static void Tree(MeshBuilder b, Vector3 at, SeededRandom rng)
+    /// <summary>A tree's trunk height, crown radius and leaf colour, drawn from <paramref name="rng"/>.</summary>
+    public readonly record struct TreeLook(float Height, float Radius, Rgba Leaf)
     {
-        float h = rng.Range(2.2f, 3.2f), r = rng.Range(1.4f, 2.0f);
+        public static TreeLook Draw(SeededRandom rng)
+        {
+            float h = rng.Range(2.2f, 3.2f), r = rng.Range(1.4f, 2.0f);
+            return new TreeLook(h, r, rng.Pick(Leaves));
+        }
+    }
+
+    public static void Tree(MeshBuilder b, Vector3 at, SeededRandom rng) => Tree(b, at, TreeLook.Draw(rng));
+
+    public static void Tree(MeshBuilder b, Vector3 at, TreeLook look)
+    {
+        float h = look.Height, r = look.Radius;
         at.Y = KerbHeight;
         b.AddCylinder(at, at + new Vector3(0, h + 0.6f, 0), 0.2f, 0.13f, 6, Trunk);
-        var leaf = rng.Pick(Leaves);
+        var leaf = look.Leaf;
         b.AddSphere(at + new Vector3(0, h + r * 0.6f, 0), new Vector3(r, r * 0.9f, r), 8, 5, leaf);
         b.AddSphere(at + new Vector3(r * 0.45f, h + r * 0.3f, r * 0.2f), new Vector3(r * 0.7f), 7, 4, Shade(leaf, 0.9f));
         b.AddSphere(at + new Vector3(-r * 0.4f, h + r * 0.45f, -r * 0.3f), new Vector3(r * 0.65f), 7, 4, Shade(leaf, 1.08f));
