@@ -52,25 +52,13 @@ public sealed class WebService : IHostModule, IDisposable
             request.Fail(WebResult.NetworkError, 0, $"'{address}' is not an http or https address");
             return request;
         }
-        // All of the request runs on a worker: even its first steps (the first connection, the first use of
-        // the web stack) cost the calling frame nothing.
-        _ = Task.Run(() => FetchAsync(uri, request));
+        _ = FetchAsync(uri, request);
         return request;
     }
 
     private async Task FetchAsync(Uri uri, WebFetch request)
     {
-        CancellationTokenSource timeout;
-        try
-        {
-            timeout = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
-        }
-        catch (ObjectDisposedException)
-        {
-            request.Fail(WebResult.NetworkError, 0, "the run ended");
-            return;
-        }
-        using var owned = timeout;
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         timeout.CancelAfter(Timeout);
         try
         {
