@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Pictures;
@@ -22,7 +23,7 @@ public readonly record struct Shape(Distance Sdf, Vector2 Min, Vector2 Max)
     public Shape Grow(float pixels)
     {
         var sdf = Sdf;
-        return new Shape(p => sdf(p) - pixels, Min - new Vector2(pixels), Max + new Vector2(pixels)) { IsLipschitz = IsLipschitz };
+        return new Shape([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => sdf(p) - pixels, Min - new Vector2(pixels), Max + new Vector2(pixels)) { IsLipschitz = IsLipschitz };
     }
 
     /// <summary>The ring of <paramref name="width"/> pixels along the edge.</summary>
@@ -30,34 +31,34 @@ public readonly record struct Shape(Distance Sdf, Vector2 Min, Vector2 Max)
     {
         var sdf = Sdf;
         float h = width * 0.5f;
-        return new Shape(p => MathF.Abs(sdf(p)) - h, Min - new Vector2(h), Max + new Vector2(h)) { IsLipschitz = IsLipschitz };
+        return new Shape([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => MathF.Abs(sdf(p)) - h, Min - new Vector2(h), Max + new Vector2(h)) { IsLipschitz = IsLipschitz };
     }
 
     public Shape Union(Shape o)
     {
         var a = Sdf;
         var b = o.Sdf;
-        return new Shape(p => MathF.Min(a(p), b(p)), Vector2.Min(Min, o.Min), Vector2.Max(Max, o.Max)) { IsLipschitz = IsLipschitz && o.IsLipschitz };
+        return new Shape([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => MathF.Min(a(p), b(p)), Vector2.Min(Min, o.Min), Vector2.Max(Max, o.Max)) { IsLipschitz = IsLipschitz && o.IsLipschitz };
     }
 
     public Shape Minus(Shape o)
     {
         var a = Sdf;
         var b = o.Sdf;
-        return new Shape(p => MathF.Max(a(p), -b(p)), Min, Max) { IsLipschitz = IsLipschitz && o.IsLipschitz };
+        return new Shape([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => MathF.Max(a(p), -b(p)), Min, Max) { IsLipschitz = IsLipschitz && o.IsLipschitz };
     }
 
     public Shape Intersect(Shape o)
     {
         var a = Sdf;
         var b = o.Sdf;
-        return new Shape(p => MathF.Max(a(p), b(p)), Vector2.Max(Min, o.Min), Vector2.Min(Max, o.Max)) { IsLipschitz = IsLipschitz && o.IsLipschitz };
+        return new Shape([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => MathF.Max(a(p), b(p)), Vector2.Max(Min, o.Min), Vector2.Min(Max, o.Max)) { IsLipschitz = IsLipschitz && o.IsLipschitz };
     }
 
     public Shape Offset(Vector2 by)
     {
         var a = Sdf;
-        return new Shape(p => a(p - by), Min + by, Max + by) { IsLipschitz = IsLipschitz };
+        return new Shape([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => a(p - by), Min + by, Max + by) { IsLipschitz = IsLipschitz };
     }
 }
 
@@ -119,6 +120,10 @@ public sealed class Canvas
     /// covers them (anti-aliased over one pixel). Along each row a distance far from the edge skips the pixels
     /// it proves outside, and paints those it proves wholly covered without sampling the distance again.
     /// </summary>
+    // The painter's loops and the shapes' distances are compiled fully on first use rather than taken from
+    // the ahead-of-time image: pictures are painted in a process's first second, before the runtime would
+    // recompile them, and the ahead-of-time code paints about 2.5 times slower (32 arrows 61 -> 24 ms).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Paint<TPaint>(Shape shape, float grow, TPaint paint)
         where TPaint : struct, IPaint
     {
@@ -242,6 +247,7 @@ public sealed class Canvas
 
     /// <summary>The painted picture; the canvas is done with and cannot be painted on or made into a picture again.</summary>
     /// <exception cref="InvalidOperationException">the canvas was made into a picture already</exception>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Picture ToPicture(string name)
     {
         var px = Pixels();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stampede.Content.Pictures;
 
@@ -6,13 +7,13 @@ namespace Stampede.Content.Pictures;
 public static class Shapes
 {
     public static Shape Circle(Vector2 c, float r)
-        => new(p => Vector2.Distance(p, c) - r, c - new Vector2(r), c + new Vector2(r)) { IsLipschitz = true };
+        => new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => Vector2.Distance(p, c) - r, c - new Vector2(r), c + new Vector2(r)) { IsLipschitz = true };
 
     /// <summary>An ellipse (distance approximated well enough for anti-aliasing, and never steeper than a true one).</summary>
     public static Shape Ellipse(Vector2 c, Vector2 r)
     {
         float k = MathF.Min(r.X, r.Y);
-        return new(p =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var q = (p - c) / r;
             float l = q.Length();
@@ -25,7 +26,7 @@ public static class Shapes
     public static Shape RoundRect(Vector2 c, Vector2 half, float radius)
     {
         radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
-        return new(p =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var q = Vector2.Abs(p - c) - half + new Vector2(radius);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
@@ -37,7 +38,7 @@ public static class Shapes
     public static Shape Capsule(Vector2 a, Vector2 b, float thickness)
     {
         float r = thickness * 0.5f;
-        return new(p =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var pa = p - a;
             var ba = b - a;
@@ -68,7 +69,7 @@ public static class Shapes
             edges[i] = corners[j] - corners[i];
             lengths[i] = MathF.Max(edges[i].LengthSquared(), 1e-6f);
         }
-        return new(p =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             float d = Vector2.DistanceSquared(p, corners[0]);
             bool inside = false;
@@ -129,7 +130,7 @@ public static class Shapes
                 high[g] = Vector2.Max(high[g], Vector2.Max(from[i], to[i]));
             }
         }
-        return new(p =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             float d = float.PositiveInfinity;
             for (int g = 0; g < low.Length; g++)
@@ -179,7 +180,7 @@ public static class Shapes
         float mid = (from + to) * 0.5f, half = (to - from) * 0.5f;
         var dir = new Vector2(MathF.Cos(mid), MathF.Sin(mid));
         var sdf = ring.Sdf;
-        return new(p =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var q = p - c;
             float ang = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(q + new Vector2(1e-5f)), dir), -1f, 1f));
