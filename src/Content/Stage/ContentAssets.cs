@@ -52,8 +52,8 @@ public static class ContentAssets
             {
                 _ = Music.MenuLoop.Samples;
                 _ = SoundEffects.All;
-                TownBuilder.Layout(PlayTown);
-                TownBuilder.Layout(Scenes.GamePlay.Town);
+                TownBuilder.MakeInBackground(PlayTown);
+                TownBuilder.MakeInBackground(Scenes.GamePlay.Town);
             });
             Lane(log, () =>
             {

@@ -25,7 +25,13 @@ public static class TownBuilder
     private static readonly Lazy<Material> s_skyMaterial = new(() => new Material("Sky", Rgba.White) { Lit = false });
 
     /// <summary>The layout for <paramref name="options"/>, generated on first use.</summary>
-    public static TownLayout Layout(TownOptions options) => Cached(options).Layout;
+    public static TownLayout Layout(TownOptions options) => Cached(options, sideBySide: true).Layout;
+
+    /// <summary>
+    /// Makes the town of <paramref name="options"/> (once per process) one block after another on the calling
+    /// thread, for background work that must leave the other cores to the frames being drawn meanwhile.
+    /// </summary>
+    public static void MakeInBackground(TownOptions options) => Cached(options, sideBySide: false);
 
     /// <summary>How high the invisible wall round the town stands.</summary>
     public const float WallHeight = 6f;
@@ -36,7 +42,7 @@ public static class TownBuilder
     /// </summary>
     public static SceneObject Build(TownOptions options, bool colliders = true)
     {
-        var (layout, meshes) = Cached(options);
+        var (layout, meshes) = Cached(options, sideBySide: true);
         var root = new SceneObject("Town");
         root.AddComponent<TownInfo>().Layout = layout;
         foreach (var (name, mesh, at) in meshes)
@@ -129,7 +135,7 @@ public static class TownBuilder
 
     // One entry per set of options, each made once: a town being made blocks only those who want that
     // town, so a scene's small town is not held up by a worker making the play town.
-    private static (TownLayout Layout, List<(string Name, Mesh Mesh, Vector3 At)> Meshes) Cached(TownOptions options)
+    private static (TownLayout Layout, List<(string Name, Mesh Mesh, Vector3 At)> Meshes) Cached(TownOptions options, bool sideBySide)
     {
         Lazy<(TownLayout, List<(string, Mesh, Vector3)>)>? entry;
         lock (s_cache)
@@ -139,7 +145,7 @@ public static class TownBuilder
                 entry = new(() =>
                 {
                     var layout = TownGenerator.Generate(options);
-                    var made = MakeMeshes(layout);
+                    var made = MakeMeshes(layout, sideBySide);
                     return (layout, made);
                 });
                 s_cache[options] = entry;
@@ -166,8 +172,10 @@ public static class TownBuilder
     /// <summary>
     /// Fresh merged meshes of a layout (uncached; <see cref="Build"/> caches them), each with the place its
     /// object stands: a block's mesh is built around the block's centre, so the renderer can tell where it is.
+    /// The blocks are made side by side on the thread pool, or with <paramref name="sideBySide"/> false one after
+    /// another on the calling thread; the meshes are the same either way.
     /// </summary>
-    public static List<(string Name, Mesh Mesh, Vector3 At)> MakeMeshes(TownLayout town)
+    public static List<(string Name, Mesh Mesh, Vector3 At)> MakeMeshes(TownLayout town, bool sideBySide = true)
     {
         // The trees' looks are drawn in order first, so the blocks can then be made side by side and the town
         // comes out the same as when made one block after another.
@@ -185,15 +193,25 @@ public static class TownBuilder
         }
         var made = new List<(string Name, Mesh Mesh, Vector3 At)>[blocks.Count];
         Mesh? streetMesh = null;
-        Parallel.Invoke(
-            () =>
+        void Streets()
+        {
+            var streets = new MeshBuilder();
+            TownMeshes.Ground(streets, town);
+            TownMeshes.Markings(streets, town);
+            streetMesh = streets.ToMesh("Streets");
+        }
+        if (sideBySide)
+        {
+            Parallel.Invoke(Streets, () => Parallel.For(0, blocks.Count, i => made[i] = BlockMeshes(town, blocks[i], looks[i])));
+        }
+        else
+        {
+            Streets();
+            for (int i = 0; i < blocks.Count; i++)
             {
-                var streets = new MeshBuilder();
-                TownMeshes.Ground(streets, town);
-                TownMeshes.Markings(streets, town);
-                streetMesh = streets.ToMesh("Streets");
-            },
-            () => Parallel.For(0, blocks.Count, i => made[i] = BlockMeshes(town, blocks[i], looks[i])));
+                made[i] = BlockMeshes(town, blocks[i], looks[i]);
+            }
+        }
         var list = new List<(string Name, Mesh Mesh, Vector3 At)> { ("Streets", streetMesh!, Vector3.Zero) };
         foreach (var part in made)
         {
