@@ -29,6 +29,7 @@ internal static class GameLoop
             return 2;
         }
         using var run = made;
+        JitProfile.Start(run, order.Names.ElementAt(startIndex));
         HostWiring.Standard(run);
         // The first scene's costly content is made on workers while the window opens.
         Stampede.Content.Scenes.GameScenes.StartPreparing(run, order.Names.ElementAt(startIndex));
