@@ -75,8 +75,17 @@ public sealed class DrawPlan
     /// <summary>Merged parts in view this frame, nearest first.</summary>
     public List<MergedPart> VisibleMerged { get; } = new();
 
-    /// <summary>The mesh to draw for each of <see cref="VisibleMerged"/>: the part's own or, far off, a simpler stand-in.</summary>
+    /// <summary>The level of each of <see cref="VisibleMerged"/>: the part's own mesh or, far off, a simpler stand-in.</summary>
     public List<Mesh> VisibleMergedMeshes { get; } = new();
+
+    /// <summary>
+    /// What the merged parts in view hand the GL, in <see cref="VisibleMerged"/>'s order: a part's stand-in
+    /// when far off, else those of its face groups that may show a front face to the camera.
+    /// </summary>
+    public List<(Mesh Mesh, Material Material)> MergedDraws { get; } = new();
+
+    /// <summary>Face groups of the merged parts in view left out this frame, as they face away from the camera.</summary>
+    public int FacingAway { get; private set; }
 
     /// <summary>
     /// Stand-ins of the merged town: corners of one colour snapped to cubes of this size from this distance
@@ -110,6 +119,8 @@ public sealed class DrawPlan
         var d = Drawables.Of(run);
         VisibleMerged.Clear();
         VisibleMergedMeshes.Clear();
+        MergedDraws.Clear();
+        FacingAway = 0;
         Opaque.Clear();
         Transparent.Clear();
         Shadows.Clear();
@@ -122,6 +133,12 @@ public sealed class DrawPlan
             Merged = StaticMerger.Merge(d.Static);
             VisibleMerged.EnsureCapacity(Merged.Count);
             VisibleMergedMeshes.EnsureCapacity(Merged.Count);
+            int groups = 0;
+            foreach (var part in Merged)
+            {
+                groups += part.Groups.Length + 1;
+            }
+            MergedDraws.EnsureCapacity(groups);
             foreach (var part in Merged)
             {
                 DetailMaker.MakeLater(part.Mesh, MergedDetails);
@@ -148,8 +165,27 @@ public sealed class DrawPlan
         SortNearFirst(VisibleMerged, CameraPosition);
         for (int i = 0; i < VisibleMerged.Count; i++)
         {
-            var mesh = VisibleMerged[i].Mesh;
-            VisibleMergedMeshes.Add(mesh.Details.Count > 0 ? mesh.AtDistance(DistanceTo(mesh.Bounds, CameraPosition)) : mesh);
+            var part = VisibleMerged[i];
+            var mesh = part.Mesh;
+            var level = mesh.Details.Count > 0 ? mesh.AtDistance(DistanceTo(mesh.Bounds, CameraPosition)) : mesh;
+            VisibleMergedMeshes.Add(level);
+            if (!ReferenceEquals(level, mesh))
+            {
+                MergedDraws.Add((level, part.Material));
+                continue;
+            }
+            var groups = part.Groups;
+            for (int g = 0; g < groups.Length; g++)
+            {
+                if (groups[g].HiddenFrom(CameraPosition))
+                {
+                    FacingAway++;
+                }
+                else
+                {
+                    MergedDraws.Add((groups[g].Mesh, part.Material));
+                }
+            }
         }
         foreach (var b in _batchByKey.Values)
         {

@@ -4,8 +4,52 @@ using Stampede.Host.Core;
 
 namespace Stampede.Host.Rendering;
 
-/// <summary>One merged piece of static geometry: world-space triangles that share a material.</summary>
-public sealed record MergedPart(Material Material, Mesh Mesh);
+/// <summary>
+/// One merged piece of static geometry: world-space triangles that share a material. <see cref="Mesh"/> holds
+/// them all (its stand-ins are drawn far off); up close the <see cref="Groups"/> are drawn, the same triangles
+/// sorted by the way they face, so groups that only show their backs to the camera can be left out.
+/// </summary>
+public sealed record MergedPart(Material Material, Mesh Mesh, FaceGroup[] Groups);
+
+/// <summary>
+/// Triangles of a merged part that face one way along a world axis (or, for <see cref="Direction"/> -1,
+/// any way). Faces are front faces where their corners run a, b, c with (b - a) x (c - a) towards the viewer.
+/// </summary>
+/// <param name="Mesh">The group's triangles.</param>
+/// <param name="Direction">0..5 for +X, -X, +Y, -Y, +Z, -Z; -1 for faces that point no axis way (always drawn).</param>
+/// <param name="PlaneMin">The smallest coordinate along the axis of any corner of the group.</param>
+/// <param name="PlaneMax">The largest coordinate along the axis of any corner of the group.</param>
+/// <param name="Tilt">The most any face leans off the axis: the length of its normal across the axis over its length along it.</param>
+public sealed record FaceGroup(Mesh Mesh, int Direction, float PlaneMin, float PlaneMax, float Tilt)
+{
+    /// <summary>A face counts as facing along an axis when its unit normal's share along it is above this.</summary>
+    public const float AxisDot = 0.999f;
+
+    /// <summary>Metres the camera must be behind every face's plane beyond what rounding could move it.</summary>
+    public const float Margin = 0.01f;
+
+    /// <summary>
+    /// True when no face of the group can show its front to a camera at <paramref name="eye"/>: the eye lies
+    /// behind every face's plane by more than <see cref="Margin"/>, counting how far a leaning face's plane
+    /// can swing over the group's bounds.
+    /// </summary>
+    public bool HiddenFrom(Vector3 eye)
+    {
+        if (Direction < 0)
+        {
+            return false;
+        }
+        var b = Mesh.Bounds;
+        // The farthest the eye can be from a corner of the group, per axis; its length across the face axis
+        // bounds how much a leaning face's plane rises over that corner's.
+        var far = Vector3.Max(Vector3.Abs(eye - b.Min), Vector3.Abs(eye - b.Max));
+        int axis = Direction >> 1;
+        float along = axis == 0 ? eye.X : axis == 1 ? eye.Y : eye.Z;
+        float acrossSq = far.LengthSquared() - (axis == 0 ? far.X * far.X : axis == 1 ? far.Y * far.Y : far.Z * far.Z);
+        float slack = Tilt * MathF.Sqrt(MathF.Max(0f, acrossSq)) + Margin;
+        return (Direction & 1) == 0 ? along < PlaneMin - slack : along > PlaneMax + slack;
+    }
+}
 
 /// <summary>
 /// Merges static mesh views into a few big world-space meshes: one per material and ground cell, each
@@ -62,7 +106,8 @@ public static class StaticMerger
                 verts += views[end].Mesh!.Positions.Length;
                 end++;
             }
-            parts.Add(new MergedPart(material, Build(material, views, start, end, verts)));
+            var whole = Build(material, views, start, end, verts);
+            parts.Add(new MergedPart(material, whole, SplitByFacing(whole)));
             start = end;
         }
     }
@@ -98,6 +143,101 @@ public static class StaticMerger
             io += src.Length;
         }
         return new Mesh("merged " + material.Name, pos, nrm, idx, uv, col);
+    }
+
+    private static readonly string[] s_directionNames = { "+x", "-x", "+y", "-y", "+z", "-z", "any way" };
+
+    /// <summary>
+    /// The triangles of <paramref name="mesh"/> sorted into groups by the world axis their face points along
+    /// (see <see cref="FaceGroup"/>), each group keeping the triangles' order; empty groups are left out.
+    /// </summary>
+    public static FaceGroup[] SplitByFacing(Mesh mesh)
+    {
+        var positions = mesh.Positions;
+        var idx = mesh.Indices;
+        int triangles = idx.Length / 3;
+        var groupOf = new int[triangles];
+        var counts = new int[7];
+        var tilt = new float[7];
+        for (int t = 0; t < triangles; t++)
+        {
+            Vector3 a = positions[idx[3 * t]], b = positions[idx[3 * t + 1]], c = positions[idx[3 * t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            int g = 6;
+            float len = n.Length();
+            if (len > 0 && float.IsFinite(len))
+            {
+                n /= len;
+                var abs = Vector3.Abs(n);
+                int axis = abs.X > FaceGroup.AxisDot ? 0 : abs.Y > FaceGroup.AxisDot ? 1 : abs.Z > FaceGroup.AxisDot ? 2 : -1;
+                if (axis >= 0)
+                {
+                    float along = axis == 0 ? n.X : axis == 1 ? n.Y : n.Z;
+                    g = 2 * axis + (along > 0 ? 0 : 1);
+                    var off = axis == 0 ? new Vector2(n.Y, n.Z) : axis == 1 ? new Vector2(n.X, n.Z) : new Vector2(n.X, n.Y);
+                    float across = off.Length();
+                    tilt[g] = MathF.Max(tilt[g], across / MathF.Abs(along));
+                }
+            }
+            groupOf[t] = g;
+            counts[g]++;
+        }
+        var groups = new List<FaceGroup>(7);
+        var map = new int[positions.Length];
+        for (int g = 0; g < 7; g++)
+        {
+            if (counts[g] == 0)
+            {
+                continue;
+            }
+            Array.Fill(map, -1);
+            var gi = new int[counts[g] * 3];
+            int used = 0, k = 0;
+            for (int t = 0; t < triangles; t++)
+            {
+                if (groupOf[t] != g)
+                {
+                    continue;
+                }
+                for (int j = 0; j < 3; j++)
+                {
+                    int v = idx[3 * t + j];
+                    if (map[v] < 0)
+                    {
+                        map[v] = used++;
+                    }
+                    gi[k++] = map[v];
+                }
+            }
+            var pos = new Vector3[used];
+            var nrm = new Vector3[used];
+            var uv = mesh.Uvs != null ? new Vector2[used] : null;
+            var col = mesh.Colors != null ? new Rgba[used] : null;
+            for (int v = 0; v < map.Length; v++)
+            {
+                int to = map[v];
+                if (to < 0)
+                {
+                    continue;
+                }
+                pos[to] = positions[v];
+                nrm[to] = mesh.Normals[v];
+                if (uv != null && v < mesh.Uvs!.Length)
+                {
+                    uv[to] = mesh.Uvs[v];
+                }
+                if (col != null && v < mesh.Colors!.Length)
+                {
+                    col[to] = mesh.Colors[v];
+                }
+            }
+            var part = new Mesh($"{mesh.Name} {s_directionNames[g]}", pos, nrm, gi, uv, col);
+            int axisOf = g >> 1;
+            float min = axisOf == 0 ? part.Bounds.Min.X : axisOf == 1 ? part.Bounds.Min.Y : part.Bounds.Min.Z;
+            float max = axisOf == 0 ? part.Bounds.Max.X : axisOf == 1 ? part.Bounds.Max.Y : part.Bounds.Max.Z;
+            groups.Add(g == 6 ? new FaceGroup(part, -1, 0f, 0f, 0f) : new FaceGroup(part, g, min, max, tilt[g]));
+        }
+        return groups.ToArray();
     }
 
     // Compiled when first called, not ahead: code compiled ahead cannot inline the vector maths of the

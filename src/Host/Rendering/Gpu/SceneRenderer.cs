@@ -169,20 +169,30 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawMerged()
     {
-        var parts = _plan.VisibleMerged;
-        for (int i = 0; i < parts.Count; i++)
+        var draws = _plan.MergedDraws;
+        for (int i = 0; i < draws.Count; i++)
         {
-            var part = parts[i];
-            Prepare(part.Material, LitForm.Plain, out var mat);
-            var gpu = _meshes.Get(_plan.VisibleMergedMeshes[i]);
+            var (mesh, material) = draws[i];
+            Prepare(material, LitForm.Plain, out var mat);
+            var gpu = _meshes.Get(mesh);
             for (int c = 0; c < gpu.Chunks.Length; c++)
             {
                 Raylib.DrawMesh(gpu.Chunks[c], mat, Matrix4x4.Identity);
                 _stats.DrawCalls++;
                 _stats.Vertices += gpu.Chunks[c].VertexCount;
             }
-            _stats.Instances++;
         }
+        var parts = _plan.VisibleMerged;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            // Groups facing away are uploaded with the rest, so turning round uploads nothing.
+            var groups = parts[i].Groups;
+            for (int g = 0; g < groups.Length; g++)
+            {
+                _meshes.Get(groups[g].Mesh);
+            }
+        }
+        _stats.Instances += parts.Count;
     }
 
     private void DrawBatches(List<DrawBatch> batches)
@@ -268,6 +278,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var part in _uploadedMerged)
         {
             _meshes.Release(part.Mesh);
+            foreach (var group in part.Groups)
+            {
+                _meshes.Release(group.Mesh);
+            }
             foreach (var detail in part.Mesh.Details)
             {
                 _meshes.Release(detail.Mesh);
