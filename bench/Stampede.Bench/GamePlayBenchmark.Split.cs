@@ -103,7 +103,7 @@ public sealed unsafe partial class GamePlayBenchmark
         SpinWait.SpinUntil(() => DetailMaker.Idle, 10000);
         plan.Prepare(run, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var rows = new List<(string Name, int Vertices, int Triangles, int Count)>();
-        foreach (var m in plan.VisibleMergedMeshes)
+        foreach (var (m, _) in plan.MergedDraws)
         {
             rows.Add(("merged " + m.Name, m.Positions.Length, m.TriangleCount, 1));
         }
@@ -116,15 +116,24 @@ public sealed unsafe partial class GamePlayBenchmark
             rows.Add((b.Mesh.Name, b.Mesh.Positions.Length, b.Mesh.TriangleCount, b.Transforms.Count));
         }
         int merged = plan.VisibleMerged.Count;
-        long mergedVertices = rows.Take(merged).Sum(r => (long)r.Vertices);
-        long movingVertices = rows.Skip(merged).Sum(r => (long)r.Vertices * r.Count);
+        int mergedDraws = plan.MergedDraws.Count;
+        long mergedVertices = rows.Take(mergedDraws).Sum(r => (long)r.Vertices);
+        long movingVertices = rows.Skip(mergedDraws).Sum(r => (long)r.Vertices * r.Count);
+        long facingAwayVertices = 0;
         int standIns = 0, withLevels = 0;
         for (int i = 0; i < merged; i++)
         {
+            if (ReferenceEquals(plan.VisibleMergedMeshes[i], plan.VisibleMerged[i].Mesh))
+            {
+                foreach (var g in plan.VisibleMerged[i].Groups)
+                {
+                    facingAwayVertices += g.HiddenFrom(plan.CameraPosition) ? g.Mesh.Positions.Length : 0;
+                }
+            }
             standIns += ReferenceEquals(plan.VisibleMergedMeshes[i], plan.VisibleMerged[i].Mesh) ? 0 : 1;
             withLevels += plan.VisibleMerged[i].Mesh.Details.Count > 0 ? 1 : 0;
         }
-        Console.WriteLine($"In view: {mergedVertices} vertices in {merged} merged static parts ({withLevels} with stand-ins, {standIns} drawn as one), {movingVertices} in {rows.Count - merged} moving batches");
+        Console.WriteLine($"In view: {mergedVertices} vertices in {merged} merged static parts ({withLevels} with stand-ins, {standIns} drawn as one; {plan.FacingAway} face groups with {facingAwayVertices} vertices left out as they face away), {movingVertices} in {rows.Count - mergedDraws} moving batches");
         rows.Sort((a, b) => (b.Vertices * b.Count).CompareTo(a.Vertices * a.Count));
         Console.WriteLine("Heaviest meshes in view (vertices x instances)");
         Console.WriteLine("| mesh                                     | vertices | triangles | instances |    total |");
