@@ -25,6 +25,12 @@ public sealed record FaceGroup(Mesh Mesh, int Direction, float PlaneMin, float P
     /// <summary>A face counts as facing along an axis when its unit normal's share along it is above this.</summary>
     public const float AxisDot = 0.999f;
 
+    /// <summary>
+    /// Axis groups with fewer triangles than this join the group drawn always: leaving a few hundred corners out
+    /// saves less than the draw call of their own costs.
+    /// </summary>
+    public const int MinTriangles = 256;
+
     /// <summary>Metres the camera must be behind every face's plane beyond what rounding could move it.</summary>
     public const float Margin = 0.01f;
 
@@ -66,7 +72,9 @@ public static class StaticMerger
     private static readonly Rgba[] s_noColors = Array.Empty<Rgba>();
 
     /// <summary>Merges the views that have a mesh and a material; the rest are skipped.</summary>
-    public static List<MergedPart> Merge(IReadOnlyList<MeshView> views)
+    /// <param name="views">The static views.</param>
+    /// <param name="minGroupTriangles">Axis face groups smaller than this join the group drawn always (see <see cref="FaceGroup.MinTriangles"/>).</param>
+    public static List<MergedPart> Merge(IReadOnlyList<MeshView> views, int minGroupTriangles = FaceGroup.MinTriangles)
     {
         var groups = new Dictionary<(Material, int, int), List<MeshView>>();
         var order = new List<(Material, int, int)>();
@@ -89,12 +97,12 @@ public static class StaticMerger
         var parts = new List<MergedPart>();
         foreach (var key in order)
         {
-            MergeGroup(key.Item1, groups[key], parts);
+            MergeGroup(key.Item1, groups[key], parts, minGroupTriangles);
         }
         return parts;
     }
 
-    private static void MergeGroup(Material material, List<MeshView> views, List<MergedPart> parts)
+    private static void MergeGroup(Material material, List<MeshView> views, List<MergedPart> parts, int minGroupTriangles)
     {
         int start = 0;
         while (start < views.Count)
@@ -107,7 +115,7 @@ public static class StaticMerger
                 end++;
             }
             var whole = Build(material, views, start, end, verts);
-            parts.Add(new MergedPart(material, whole, SplitByFacing(whole)));
+            parts.Add(new MergedPart(material, whole, SplitByFacing(whole, minGroupTriangles)));
             start = end;
         }
     }
@@ -149,9 +157,10 @@ public static class StaticMerger
 
     /// <summary>
     /// The triangles of <paramref name="mesh"/> sorted into groups by the world axis their face points along
-    /// (see <see cref="FaceGroup"/>), each group keeping the triangles' order; empty groups are left out.
+    /// (see <see cref="FaceGroup"/>), each group keeping the triangles' order; empty groups are left out, and
+    /// axis groups of fewer than <paramref name="minGroupTriangles"/> triangles join the group drawn always.
     /// </summary>
-    public static FaceGroup[] SplitByFacing(Mesh mesh)
+    public static FaceGroup[] SplitByFacing(Mesh mesh, int minGroupTriangles = FaceGroup.MinTriangles)
     {
         var positions = mesh.Positions;
         var idx = mesh.Indices;
@@ -181,6 +190,18 @@ public static class StaticMerger
             }
             groupOf[t] = g;
             counts[g]++;
+        }
+        for (int g = 0; g < 6; g++)
+        {
+            if (counts[g] > 0 && counts[g] < minGroupTriangles)
+            {
+                for (int t = 0; t < triangles; t++)
+                {
+                    groupOf[t] = groupOf[t] == g ? 6 : groupOf[t];
+                }
+                counts[6] += counts[g];
+                counts[g] = 0;
+            }
         }
         var groups = new List<FaceGroup>(7);
         var map = new int[positions.Length];

@@ -42,7 +42,7 @@ public class FaceGroupTests
             // Turned 45 degrees about up: its sides point no axis way, its top and bottom still do.
             Static(new Vector3(16, 0, 24), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4)),
         };
-        var part = Assert.Single(StaticMerger.Merge(views));
+        var part = Assert.Single(StaticMerger.Merge(views, 1));
         Assert.Equal(part.Mesh.TriangleCount, part.Groups.Sum(g => g.Mesh.TriangleCount));
         Assert.Equal(7, part.Groups.Length);
         foreach (var g in part.Groups)
@@ -95,7 +95,7 @@ public class FaceGroupTests
     public void A_group_is_hidden_only_when_the_eye_is_behind_every_face_plane_by_the_margin(int direction, float eyeX, bool hidden)
     {
         using var t = new TestHost();
-        var part = Assert.Single(StaticMerger.Merge(new List<MeshView> { Static(new Vector3(11, 0, 16)), Static(new Vector3(21, 0, 16)) }));
+        var part = Assert.Single(StaticMerger.Merge(new List<MeshView> { Static(new Vector3(11, 0, 16)), Static(new Vector3(21, 0, 16)) }, 1));
         var g = part.Groups.Single(g => g.Direction == direction);
         Assert.Equal(hidden, g.HiddenFrom(new Vector3(eyeX, 0.2f, 16.1f)));
     }
@@ -112,7 +112,7 @@ public class FaceGroupTests
             Static(new Vector3(5, 1, 16), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f * MathF.PI / 180f), size: new Vector3(2, 12, 2)),
             Static(new Vector3(19, 0, 25), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f)),
         };
-        var part = Assert.Single(StaticMerger.Merge(views));
+        var part = Assert.Single(StaticMerger.Merge(views, 1));
         Assert.Contains(part.Groups, g => g.Direction == 0 && g.Tilt > 0.03f);
         var rng = new Random(7);
         int hiddenGroups = 0, drawnFronts = 0;
@@ -169,13 +169,30 @@ public class FaceGroupTests
     }
 
     [Fact]
+    public void Axis_groups_too_small_for_a_draw_call_of_their_own_join_the_group_drawn_always()
+    {
+        using var t = new TestHost();
+        var views = new List<MeshView> { Static(new Vector3(11, 0, 16)) };
+        var whole = Assert.Single(StaticMerger.Merge(views)).Mesh;
+        var one = Assert.Single(StaticMerger.SplitByFacing(whole));
+        Assert.Equal(-1, one.Direction);
+        // The same corners in the same order.
+        Assert.Equal(whole.Indices.Select(i => whole.Positions[i]), one.Mesh.Indices.Select(i => one.Mesh.Positions[i]));
+        Assert.Equal(6, StaticMerger.SplitByFacing(whole, 2).Length);
+    }
+
+    [Fact]
     public void The_plan_draws_only_groups_that_may_face_the_camera_and_a_far_stand_in_whole()
     {
         using var t = new TestHost();
         var cam = new SceneObject("cam");
         cam.Pose.Position = new Vector3(0, 0, -10);
         cam.AddComponent<CameraView>();
-        Static(Vector3.Zero);
+        // Enough faces each way for groups of their own.
+        for (int i = 0; i < FaceGroup.MinTriangles / 2; i++)
+        {
+            Static(Vector3.Zero);
+        }
         var plan = new DrawPlan();
         plan.Prepare(t.Run, 100, 100);
         var part = Assert.Single(plan.VisibleMerged);
