@@ -201,9 +201,13 @@ public class FaceGroupTests
         Assert.Same(part.Groups.Single(g => g.Direction == 5).Mesh, draw.Mesh);
         Assert.Equal(5, plan.FacingAway);
 
-        var standIn = Shapes.Box("stand-in", Vector3.One);
-        part.Mesh.AddDetail(standIn, 5f);
+        // Far off, the whole part's stand-in (made on a worker) is drawn instead of its groups.
+        Assert.True(SpinWait.SpinUntil(() => DetailMaker.Idle, 10000));
+        Assert.NotEmpty(part.Mesh.Details);
+        cam.Pose.Position = new Vector3(0, 0, -60);
         plan.Prepare(t.Run, 100, 100);
+        var standIn = part.Mesh.AtDistance(59.5f);
+        Assert.NotSame(part.Mesh, standIn);
         Assert.Same(standIn, Assert.Single(plan.MergedDraws).Mesh);
         Assert.Equal(0, plan.FacingAway);
     }
