@@ -17,8 +17,30 @@ public class PictureTexturesTests
     [Fact]
     public void Pictures_turning_up_going_unused_and_coming_back_in_play_allocate_nothing_and_hold_textures_only_while_drawn()
     {
+        // Every path runs once on a table of its own first, so what is counted below is the table's own
+        // growth, not the runtime's first run of code (which was once seen to add a few KB).
+        PlayOnce(new Gpu(), out _, out _);
+
         var gpu = new Gpu();
-        var textures = new PictureTextures<int>(_ => ++gpu.Uploads, _ => gpu.Released++);
+        long bytes = PlayOnce(gpu, out var textures, out var counts);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(200, counts.Opened);
+        Assert.Equal(10, counts.Closed);
+        Assert.Equal(200, textures.Count);
+        Assert.Equal(200 + 190 + 1, gpu.Uploads);
+        Assert.Equal(190 + 1, gpu.Released);
+        textures.Clear(release: true);
+        Assert.Equal(0, gpu.Live);
+        Assert.Equal(0, textures.Count);
+    }
+
+    // Ten pictures drawn for a while; a panel opens (190 more), closes until they are swept, one picture
+    // changes and the panel opens again. Gives the bytes allocated from the panel's first opening on.
+    private static long PlayOnce(Gpu gpu, out PictureTextures<int> textures, out (int Opened, int Closed) counts)
+    {
+        var table = new PictureTextures<int>(_ => ++gpu.Uploads, _ => gpu.Released++);
+        textures = table;
         var pictures = new Picture[200];
         for (int i = 0; i < pictures.Length; i++)
         {
@@ -27,12 +49,12 @@ public class PictureTexturesTests
         int shown = 10;
         void Paint()
         {
-            textures.BeginPaint();
+            table.BeginPaint();
             for (int i = 0; i < shown; i++)
             {
-                textures.Get(pictures[i]);
+                table.Get(pictures[i]);
             }
-            textures.EndPaint();
+            table.EndPaint();
         }
         for (int f = 0; f < 30; f++)
         {
@@ -44,27 +66,19 @@ public class PictureTexturesTests
         {
             Paint();
         }
-        int opened = textures.Count;
+        int opened = table.Count;
         shown = 10; // it closes: its textures go once they have been unused long enough
         int paintsToRelease = PictureTextures<int>.UnusedPaints + PictureTextures<int>.SweepEveryPaints;
         for (int f = 0; f < paintsToRelease; f++)
         {
             Paint();
         }
-        int closed = textures.Count;
+        int closed = table.Count;
         pictures[3].MarkChanged(); // a drawn picture's pixels change: uploaded again, the old texture freed
         shown = pictures.Length; // and the panel opens again
         Paint();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, bytes);
-        Assert.Equal(200, opened);
-        Assert.Equal(10, closed);
-        Assert.Equal(200, textures.Count);
-        Assert.Equal(200 + 190 + 1, gpu.Uploads);
-        Assert.Equal(190 + 1, gpu.Released);
-        textures.Clear(release: true);
-        Assert.Equal(0, gpu.Live);
-        Assert.Equal(0, textures.Count);
+        counts = (opened, closed);
+        return bytes;
     }
 }
