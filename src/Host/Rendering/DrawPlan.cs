@@ -79,8 +79,8 @@ public sealed class DrawPlan
     public List<Mesh> VisibleMergedMeshes { get; } = new();
 
     /// <summary>
-    /// What the merged parts in view hand the GL, in <see cref="VisibleMerged"/>'s order: a part's stand-in
-    /// when far off, else those of its face groups that may show a front face to the camera.
+    /// What the merged parts in view hand the graphics driver, in <see cref="VisibleMerged"/>'s order: a part's
+    /// stand-in when far off, else those of its face groups that may show a front face to the camera.
     /// </summary>
     public List<(Mesh Mesh, Material Material)> MergedDraws { get; } = new();
 

@@ -150,7 +150,7 @@ public class FaceGroupTests
         Assert.True(drawnFronts > 1000, $"only {drawnFronts} faces were seen on screen");
     }
 
-    /// <summary>What the GL keeps: corners in front of the eye that run clockwise on the screen.</summary>
+    /// <summary>What the graphics driver keeps: corners in front of the eye that run clockwise on the screen.</summary>
     private static bool DrawnClockwise(Mesh m, int t, in Matrix4x4 viewProjection)
     {
         var p = new Vector2[3];
