@@ -60,12 +60,9 @@ public class BullTests
     {
         using var t = ClassicPlayRig.Run();
         var bull = Bull();
-        var sound = new SceneObject("RunningSound");
-        sound.SetActive(false);
-        bull.BullRunningSound = sound;
-        var dust = new SceneObject("Dust").AddComponent<ParticleEmitter>();
+        var sound = RunningSound(bull);
+        var dust = Dust(bull);
         dust.Emitting = false;
-        bull.Dustt = dust;
         t.Frames(10);
         Stick(0, -1);
         t.Seconds(1f);
@@ -104,11 +101,8 @@ public class BullTests
     {
         using var t = ClassicPlayRig.Run();
         var bull = Bull();
-        var sound = new SceneObject("RunningSound");
-        sound.SetActive(false);
-        bull.BullRunningSound = sound;
-        var dust = new SceneObject("Dust").AddComponent<ParticleEmitter>();
-        bull.Dustt = dust;
+        var sound = RunningSound(bull);
+        var dust = Dust(bull);
         float[] sticks = [1, 0, -1, 0];
         void Round()
         {
@@ -137,9 +131,7 @@ public class BullTests
     {
         using var t = ClassicPlayRig.Run();
         var bull = Bull();
-        var sound = new SceneObject("RunningSound");
-        sound.SetActive(false);
-        bull.BullRunningSound = sound;
+        var sound = RunningSound(bull);
         t.Frames(10);
         float y0 = bull.Pose.Position.Y;
         Jump(t);
@@ -195,6 +187,22 @@ public class BullTests
         water.Tag = "Hurdle";
         Assert.True(bull.CheckRaycasting());
         Assert.False(bull.RayCastWater_Colision());
+    }
+
+    // The bull's running sound, switched off until it walks.
+    private static SceneObject RunningSound(Bull bull)
+    {
+        var sound = new SceneObject("RunningSound");
+        sound.SetActive(false);
+        bull.BullRunningSound = sound;
+        return sound;
+    }
+
+    private static ParticleEmitter Dust(Bull bull)
+    {
+        var dust = new SceneObject("Dust").AddComponent<ParticleEmitter>();
+        bull.Dustt = dust;
+        return dust;
     }
 
     private static float Delta(float a, float b) => ((a - b) % 360 + 540) % 360 - 180;
