@@ -1,5 +1,4 @@
 using QorGS;
-using Stampede.Content.Animation;
 using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Models;
@@ -34,12 +33,7 @@ public static partial class GamePlay
         () => _ = ContentMaterials.BullSkins,
         PreparePictures,
         ModelLibrary.MakeMeshes,
-        () =>
-        {
-            _ = BullClips.All;
-            _ = HumanClips.All;
-            ModelLibrary.MakeGraphs();
-        });
+        ContentAssets.MakeClipsAndGraphs);
 
     // The interface pictures the screen shows, largest first; on a first start they are painted here, side
     // by side, instead of one after another in the build.

@@ -103,13 +103,16 @@ public static class ContentAssets
         },
         () => Parallel.ForEach(UiPictures.Names, name => UiPictures.Get(name)),
         () => _ = ContentPictures.BullSpots,
-        () =>
-        {
-            _ = BullClips.All;
-            _ = HumanClips.All;
-            ModelLibrary.MakeGraphs();
-        },
+        MakeClipsAndGraphs,
         ModelLibrary.MakeMeshes);
+
+    /// <summary>The bull's and the people's clips, then the animator graphs made from them; once per process.</summary>
+    public static void MakeClipsAndGraphs()
+    {
+        _ = BullClips.All;
+        _ = HumanClips.All;
+        ModelLibrary.MakeGraphs();
+    }
 
     /// <summary>
     /// Builds everything a scene needs that is not built yet (on every core, joining what the background
