@@ -24,9 +24,10 @@ public class CrossPromoRunTests
         string settings = $"--setting crosspromo.server={server.BaseAddress} --setting app.bundle=com.run.game";
         try
         {
-            // Headless frames run on simulated time, far ahead of the clock the download runs on: on a busy
-            // machine three simulated seconds passed before the archive came. Fifteen leave it seconds of real time.
-            var first = GameProcess.RunWithoutDisplay($"--headless --scene Menu --seconds 15 {settings}", dataDir: dir);
+            // Headless frames run on simulated time, far ahead of the clock the download runs on (fifteen
+            // simulated seconds once passed in one real second, before the archive came), so the first start
+            // runs in a window, for seconds of the real clock.
+            var first = GameProcess.Run($"--scene Menu --seconds 8 {settings}", dataDir: dir);
             Assert.True(first.ExitCode == 0, first.Output);
             Assert.True(first.Output.Contains("************* CPK: Download Complete"), first.Output);
             Assert.True(File.Exists(Path.Combine(dir, "CP Plugin", "com.run.beta.png")));

@@ -85,10 +85,13 @@ public static class GameProcess
         return Start(psi, dataDir, timeoutSeconds);
     }
 
-    /// <summary>Runs the game with <paramref name="args"/> and waits for it (at most <paramref name="timeoutSeconds"/>).</summary>
-    public static GameResult Run(string args, int timeoutSeconds = 90)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> and waits for it (at most <paramref name="timeoutSeconds"/>),
+    /// in its own data folder or in <paramref name="dataDir"/>.
+    /// </summary>
+    public static GameResult Run(string args, int timeoutSeconds = 90, string? dataDir = null)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), "stampede-window-" + Guid.NewGuid().ToString("N"));
+        dataDir ??= Path.Combine(Path.GetTempPath(), "stampede-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         string dll = Path.Combine(AppContext.BaseDirectory, "Stampede.dll");
         Assert.True(File.Exists(dll), "the game was not built next to the tests: " + dll);
