@@ -38,6 +38,8 @@ public static partial class Level1
     private static void Build(bool olderClock)
     {
         PhysicsLayers.Define(HunterLayer, HunterScript.HunterLayer);
+        // The flag outlives the scene: a scene left with the ray on a target would disarm this load's hunters.
+        Constants.AttackCheck = false;
         int level = GameConstant.LEVEL_NO;
         var record = ClassicPlayLevels.Of(level);
         var town = TownBuilder.Build(ClassicLevels.Town);

@@ -18,17 +18,25 @@ public class HrefManager : Component
     private UiRichText? _label;
     private Action<string>? _onClick;
 
-    // Subscribed once; a later enable does not subscribe again, so links stay dead after a disable.
+    // Subscribed on every enable and taken off on every disable, so the links work after any number of
+    // panel changes (a menu panel hidden and shown again disables and enables its labels).
+    protected override void OnEnabled()
+    {
+        _label ??= GetComponent<UiRichText>();
+        if (_label != null)
+        {
+            _onClick ??= OnHrefClick;
+            _label.LinkClicked.Remove(_onClick);
+            _label.LinkClicked.Add(_onClick);
+        }
+    }
+
     protected override void OnFirstFrame()
     {
-        _label = GetComponent<UiRichText>();
         if (_label == null)
         {
             Log.Error($"HrefManager on '{Name}' has no rich-text label on its object");
-            return;
         }
-        _onClick ??= OnHrefClick;
-        _label.LinkClicked.Add(_onClick);
     }
 
     protected override void OnDisabled()

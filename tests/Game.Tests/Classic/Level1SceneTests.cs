@@ -106,6 +106,23 @@ public class Level1SceneTests
     }
 
     [Fact]
+    public void A_load_of_level_one_starts_with_the_attack_flag_down_whatever_the_last_scene_left()
+    {
+        using var t = Play("0.5 click continuePressed\n");
+        Assert.True(Until(t, () => Screen.actionButton!.ActiveSelf, 1f));
+        // The scene is left with the ray resting on a target.
+        Constants.AttackCheck = true;
+        t.Run.Scenes.LoadNow("Level1");
+        t.Frames(1);
+        Assert.False(Constants.AttackCheck);
+        // And by a restart from its own dialog, as a player leaves it.
+        Constants.AttackCheck = true;
+        Screen.RestartGameAgain();
+        t.Frames(2);
+        Assert.False(Constants.AttackCheck);
+    }
+
+    [Fact]
     public void Backing_into_the_hunter_gets_the_bull_shot_and_the_gameover_scene_leads_back_into_the_level()
     {
         using var t = Play("0.5 click continuePressed\n1.0 axis Vertical -1 0.4\n");

@@ -86,16 +86,35 @@ public class HrefManagerTests
     }
 
     [Fact]
-    public void After_a_disable_and_enable_the_links_stay_inactive()
+    public void The_link_works_after_any_number_of_panel_changes_and_is_heard_once()
     {
         using var t = new TestHost();
         var (label, href) = Build();
         t.Frames(1);
+        // A panel hidden and shown again (Settings, then Back) disables and enables the label's object.
+        for (int i = 0; i < 3; i++)
+        {
+            label.Object.SetActive(false);
+            t.Frames(1);
+            label.Object.SetActive(true);
+            t.Frames(1);
+        }
         href.Enabled = false;
         href.Enabled = true;
         t.Frames(1);
         label.LinkClicked.Invoke("site");
-        Assert.False(t.Logged("Click on the"));
+        Assert.Equal(new[] { "https://example.org/first" }, BrowserService.Of(t.Run).Opened);
+    }
+
+    [Fact]
+    public void A_hidden_label_opens_nothing()
+    {
+        using var t = new TestHost();
+        var (label, _) = Build();
+        t.Frames(1);
+        label.Object.SetActive(false);
+        t.Frames(1);
+        label.LinkClicked.Invoke("site");
         Assert.Empty(BrowserService.Of(t.Run).Opened);
     }
 }
