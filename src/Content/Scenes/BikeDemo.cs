@@ -18,12 +18,12 @@ namespace Stampede.Content.Scenes;
 /// </summary>
 public static class BikeDemo
 {
-    /// <summary>What the build needs and no run holds, made side by side (see <see cref="GameScenes.StartPreparing"/>).</summary>
-    public static void Prepare() => Parallel.Invoke(
-        () => ContentAssets.MakeShared(),
-        () => _ = Pictures.Dashboard.Dial,
-        () => _ = Pictures.Dashboard.Needle(0), // every angle
-        () => _ = Pictures.Dashboard.ShiftBar);
+    /// <summary>What the build needs and no run holds (see <see cref="MakeAhead"/>).</summary>
+    public static readonly MakeAhead Ahead = new()
+    {
+        Shared = true,
+        Own = [() => _ = Pictures.Dashboard.Dial, () => _ = Pictures.Dashboard.Needle(0) /* every angle */, () => _ = Pictures.Dashboard.ShiftBar],
+    };
 
     public static void Build(AppRun run)
     {

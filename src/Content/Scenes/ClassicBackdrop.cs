@@ -16,6 +16,9 @@ namespace Stampede.Content.Scenes;
 /// </summary>
 internal static class ClassicBackdrop
 {
+    /// <summary>What the classic scenes' builds need made ahead: the shared set and the classic town.</summary>
+    public static readonly MakeAhead Ahead = new() { Shared = true, Town = ClassicLevels.Town };
+
     /// <summary>Builds the backdrop; the camera looks at the bull from <paramref name="cameraOffset"/> (metres from the bull).</summary>
     public static CameraView Add(AppRun run, Vector3 cameraOffset, Vector3 lookOffset, float bullTurn)
     {

@@ -25,6 +25,9 @@ public static class ClassicLevelSelection
     // Drawn once per process: the maps take a moment, and every visit to the scene shows the same ones.
     private static readonly Lazy<(Picture[] Maps, Picture[] Numbers)> s_pictures = new(DrawPictures);
 
+    /// <summary>The classic scenes' list, and the maps, which every start draws in the background.</summary>
+    public static readonly MakeAhead Ahead = new() { Shared = true, Town = ClassicLevels.Town, Background = () => _ = s_pictures.Value };
+
     /// <summary>Each level's map (index 0 is level 1).</summary>
     public static IReadOnlyList<Picture> LevelPictures => s_pictures.Value.Maps;
 

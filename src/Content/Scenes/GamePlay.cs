@@ -26,14 +26,13 @@ public static partial class GamePlay
     /// <summary>The physics layer of the bull, the only one hunters look on.</summary>
     public const int PlayerLayer = 8;
 
-    /// <summary>The costly parts of the build that need no run, made side by side (see <see cref="GameScenes.StartPreparing"/>).</summary>
-    public static void Prepare() => Parallel.Invoke(
-        () => TownBuilder.Layout(Town),
-        () => _ = SoundEffects.All,
-        () => _ = ContentMaterials.BullSkins,
-        PreparePictures,
-        ModelLibrary.MakeMeshes,
-        ContentAssets.MakeClipsAndGraphs);
+    /// <summary>The costly parts of the build that need no run (see <see cref="MakeAhead"/>); every start makes the town in the background.</summary>
+    public static readonly MakeAhead Ahead = new()
+    {
+        Town = Town,
+        TownInBackground = true,
+        Own = [() => _ = SoundEffects.All, () => _ = ContentMaterials.BullSkins, PreparePictures, ModelLibrary.MakeMeshes, ContentAssets.MakeClipsAndGraphs],
+    };
 
     // The interface pictures the screen shows, largest first; on a first start they are painted here, side
     // by side, instead of one after another in the build.

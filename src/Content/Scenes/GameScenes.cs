@@ -1,31 +1,28 @@
 using Stampede.Host.Core;
-using Stampede.Host.Ui;
+using Stampede.Content.Stage;
 
 namespace Stampede.Content.Scenes;
 
 /// <summary>
-/// The game's scenes in build order: the one place a scene is registered. Each entry names its builder;
-/// a scene that is not built yet is listed with <see cref="NotBuilt"/> and shows its own name.
+/// The game's scenes in build order: the one place a scene is registered. Each entry names its builder and
+/// what its build needs made ahead (the scene's own list, see <see cref="MakeAhead"/>).
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>What a scene that is not built yet says on its screen, after its name.</summary>
-    public const string NotBuiltSuffix = " (not built yet)";
-
     // To add a scene: write its builder (a static void Build(AppRun run) in this folder) and put it here,
-    // in place of its NotBuilt entry if it has one.
+    // with the scene's make-ahead list when its build needs costly content.
     private static readonly SceneEntry[] s_scenes =
     {
         new("Consent", Consent.Build),
-        new("Menu", Menu.Build),
-        new("GamePlay", GamePlay.Build),
-        new("MainMenu", ClassicMainMenu.Build),
-        new("LevelSelection", ClassicLevelSelection.Build),
-        new("Level1", Level1.Build),
-        new("Gameover", Gameover.Build),
-        new("BullViewer", BullViewer.Build),
-        new("BikeDemo", BikeDemo.Build),
-        new("TownPreview", TownPreview.Build),
+        new("Menu", Menu.Build, MakeAhead.SharedSet),
+        new("GamePlay", GamePlay.Build, GamePlay.Ahead),
+        new("MainMenu", ClassicMainMenu.Build, ClassicBackdrop.Ahead),
+        new("LevelSelection", ClassicLevelSelection.Build, ClassicLevelSelection.Ahead),
+        new("Level1", Level1.Build, ClassicBackdrop.Ahead),
+        new("Gameover", Gameover.Build, ClassicBackdrop.Ahead),
+        new("BullViewer", BullViewer.Build, MakeAhead.SharedSet),
+        new("BikeDemo", BikeDemo.Build, BikeDemo.Ahead),
+        new("TownPreview", TownPreview.Build, MakeAhead.SharedSet),
         new("UiShowcase", UiShowcase.Build),
         new("AdsTest", AdsTest.Build),
         new("Splash", SplashScenes.BuildSplash),
@@ -34,7 +31,7 @@ public static class GameScenes
         new("UnzipAndRead", UnzipAndReadScene.Build),
         new("RenderCheck", RenderCheck.Build),
         new("OldLevelSelection", OldLevelSelection.Build),
-        new("Level1OldClock", Level1.BuildWithOlderClock),
+        new("Level1OldClock", Level1.BuildWithOlderClock, ClassicBackdrop.Ahead),
     };
 
     private static readonly string[] s_names = Array.ConvertAll(s_scenes, s => s.Name);
@@ -42,29 +39,17 @@ public static class GameScenes
     /// <summary>Every scene name, in build order.</summary>
     public static IReadOnlyList<string> Names => s_names;
 
-    /// <summary>Every scene in build order, with its builder (null for a scene not built yet).</summary>
+    /// <summary>Every scene in build order, with its builder and its make-ahead list.</summary>
     public static IReadOnlyList<SceneEntry> Entries => s_scenes;
 
-    /// <summary>True when <paramref name="name"/> is in the build order with a real builder (not the placeholder that shows its name).</summary>
-    public static bool IsBuilt(string name)
-    {
-        foreach (var s in s_scenes)
-        {
-            if (s.Name == name)
-            {
-                return s.Build != null;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>The build order with every scene's builder; scenes not built yet get a screen that shows their name.</summary>
+    /// <summary>The build order with every scene's builder.</summary>
     public static BuildOrder Create()
     {
+        ContentAssets.MakeInBackgroundToo(s_scenes.Where(s => s.Ahead != null).Select(s => s.Ahead!));
         var order = new BuildOrder();
         foreach (var s in s_scenes)
         {
-            order.Add(s.Name, ThenWarm(s.Build ?? Placeholder(s.Name)));
+            order.Add(s.Name, ThenWarm(s.Build));
         }
         return order;
     }
@@ -74,38 +59,31 @@ public static class GameScenes
     // in the data folder all the same.
     private static SceneBuilder ThenWarm(SceneBuilder build) => run =>
     {
-        Stage.ContentAssets.KeepMadeContentIn(run);
+        ContentAssets.KeepMadeContentIn(run);
         build(run);
-        Stage.ContentAssets.StartBackgroundWork(run);
+        ContentAssets.StartBackgroundWork(run);
     };
 
     /// <summary>
     /// Starts making, on worker threads, what the build of scene <paramref name="name"/> needs that is costly
-    /// and needs no run (towns' layouts and meshes, models' meshes, clips, sounds, pictures, skins), so that a
-    /// start straight into that scene makes them while the window opens; the build then finds them made, or
-    /// waits for what is left. Call once, before the scene's first load; scenes without such content start nothing.
+    /// and needs no run (its make-ahead list), so that a start straight into that scene makes it while the
+    /// window opens; the build then finds it made, or waits for what is left. Call once, before the scene's
+    /// first load; a scene without a list (or a name that is no scene) starts nothing.
     /// </summary>
     public static void StartPreparing(AppRun run, string name)
     {
-        Action? work = name switch
-        {
-            "GamePlay" => GamePlay.Prepare,
-            "BikeDemo" => BikeDemo.Prepare,
-            "Menu" or "BullViewer" or "TownPreview" => () => Stage.ContentAssets.MakeShared(),
-            "MainMenu" or "LevelSelection" or "Level1" or "Level1OldClock" or "Gameover" => () => Stage.ContentAssets.MakeShared(Levels.ClassicLevels.Town),
-            _ => null,
-        };
-        if (work == null)
+        var ahead = Array.Find(s_scenes, s => s.Name == name).Ahead;
+        if (ahead == null)
         {
             return;
         }
-        Stage.ContentAssets.KeepMadeContentIn(run);
+        ContentAssets.KeepMadeContentIn(run);
         var log = run.Log;
         Task.Run(() =>
         {
             try
             {
-                Parallel.Invoke(work, Stampede.Host.Physics.PhysicsWorld.WarmUpLibrary);
+                Parallel.Invoke(ahead.Make, Stampede.Host.Physics.PhysicsWorld.WarmUpLibrary);
             }
             catch (Exception e)
             {
@@ -114,16 +92,7 @@ public static class GameScenes
             }
         });
     }
-
-    private static SceneEntry NotBuilt(string name) => new(name, null);
-
-    private static SceneBuilder Placeholder(string name) => run =>
-    {
-        run.Log.Info($"Scene \"{name}\" is not built yet: it shows its name");
-        var canvas = UiBuild.Canvas(name + NotBuiltSuffix);
-        UiBuild.Label(canvas.Pose, name + NotBuiltSuffix, 48);
-    };
 }
 
-/// <summary>A scene of the build order: its name and its builder, or no builder while it is not built yet.</summary>
-public readonly record struct SceneEntry(string Name, SceneBuilder? Build);
+/// <summary>A scene of the build order: its name, its builder and what its build needs made ahead (none when its build is cheap).</summary>
+public readonly record struct SceneEntry(string Name, SceneBuilder Build, MakeAhead? Ahead = null);

@@ -23,6 +23,19 @@ public static class ContentAssets
 
     private static readonly object s_gate = new();
     private static bool s_started;
+    private static MakeAhead[] s_scenes = [];
+
+    /// <summary>
+    /// The make-ahead lists of every scene (from the scene table): the background work makes the towns and
+    /// pieces they mark for it too. Process-wide data; set before the first scene is built.
+    /// </summary>
+    public static void MakeInBackgroundToo(IEnumerable<MakeAhead> scenes)
+    {
+        lock (s_gate)
+        {
+            s_scenes = scenes.Distinct().ToArray();
+        }
+    }
 
     /// <summary>The folder of the data folder where made sounds are kept between starts.</summary>
     public const string SoundCacheFolder = "sound-cache";
@@ -48,12 +61,19 @@ public static class ContentAssets
             s_started = true;
             KeepMadeContentIn(run);
             var log = run.Log;
+            var scenes = s_scenes;
             Lane(log, () =>
             {
                 _ = Music.MenuLoop.Samples;
                 _ = SoundEffects.All;
                 TownBuilder.MakeInBackground(PlayTown);
-                TownBuilder.MakeInBackground(Scenes.GamePlay.Town);
+                foreach (var scene in scenes)
+                {
+                    if (scene.TownInBackground && scene.Town != null)
+                    {
+                        TownBuilder.MakeInBackground(scene.Town);
+                    }
+                }
             });
             Lane(log, () =>
             {
@@ -65,7 +85,10 @@ public static class ContentAssets
                 _ = HudPictures.Arrow(0);
                 _ = HudPictures.Badge;
                 _ = ContentPictures.BullSpots;
-                _ = Scenes.ClassicLevelSelection.LevelPictures;
+                foreach (var scene in scenes)
+                {
+                    scene.Background?.Invoke();
+                }
             });
         }
     }
@@ -88,7 +111,7 @@ public static class ContentAssets
     /// <paramref name="town"/>, when given) with its meshes, the pictures, the clips and animator graphs, and
     /// the models' meshes, side by side on the calling thread and the thread pool. Each piece is made once per
     /// process: a second caller joins what the first has begun. A start straight into a scene calls this on a
-    /// worker while the window opens (<see cref="Scenes.GameScenes.StartPreparing"/>); call
+    /// worker while the window opens (<see cref="MakeAhead"/>); call
     /// <see cref="KeepMadeContentIn"/> first.
     /// </summary>
     public static void MakeShared(TownOptions? town = null) => Parallel.Invoke(

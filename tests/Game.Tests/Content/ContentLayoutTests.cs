@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Stampede.Game.Tests.Content;
 
-/// <summary>src/Content is sorted by role: namespaces follow folders, scene builders hold no components, no folder circle.</summary>
+/// <summary>src/Content is sorted by role: namespaces follow folders, scene builders hold no components (folder circles: see FolderGraphTests).</summary>
 public class ContentLayoutTests
 {
     private static string ContentDir()
@@ -56,67 +56,5 @@ public class ContentLayoutTests
             .Where(t => t.Namespace == typeof(GameScenes).Namespace && typeof(Component).IsAssignableFrom(t))
             .Select(t => t.Name);
         Assert.Empty(components);
-    }
-
-    [Fact]
-    public void No_two_content_folders_use_each_other_round_a_circle()
-    {
-        var dir = ContentDir();
-        var uses = new Dictionary<string, HashSet<string>>();
-        var mention = new Regex(@"Stampede\.Content\.(\w+)");
-        foreach (var f in Sources(dir))
-        {
-            var from = Folder(dir, f);
-            if (from.Length == 0)
-            {
-                continue;
-            }
-            var set = uses.TryGetValue(from, out var s) ? s : uses[from] = new HashSet<string>();
-            foreach (Match m in mention.Matches(File.ReadAllText(f)))
-            {
-                if (m.Groups[1].Value != from && Directory.Exists(Path.Combine(dir, m.Groups[1].Value)))
-                {
-                    set.Add(m.Groups[1].Value);
-                }
-            }
-        }
-        Assert.Null(FindCircle(uses));
-    }
-
-    /// <summary>A folder path that comes back to its start, or null.</summary>
-    private static string? FindCircle(Dictionary<string, HashSet<string>> uses)
-    {
-        var done = new HashSet<string>();
-        var path = new List<string>();
-        string? Visit(string at)
-        {
-            int seen = path.IndexOf(at);
-            if (seen >= 0)
-            {
-                return string.Join(" -> ", path.Skip(seen).Append(at));
-            }
-            if (!done.Add(at))
-            {
-                return null;
-            }
-            path.Add(at);
-            foreach (var next in uses.TryGetValue(at, out var s) ? s : new HashSet<string>())
-            {
-                if (Visit(next) is { } circle)
-                {
-                    return circle;
-                }
-            }
-            path.RemoveAt(path.Count - 1);
-            return null;
-        }
-        foreach (var folder in uses.Keys)
-        {
-            if (Visit(folder) is { } circle)
-            {
-                return circle;
-            }
-        }
-        return null;
     }
 }
