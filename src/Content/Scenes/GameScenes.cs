@@ -1,5 +1,5 @@
-using Stampede.Host.Core;
 using Stampede.Content.Stage;
+using Stampede.Host.Core;
 
 namespace Stampede.Content.Scenes;
 
