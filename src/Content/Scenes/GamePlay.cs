@@ -71,6 +71,7 @@ public static partial class GamePlay
         var layout = town.GetComponent<TownInfo>()!.Layout!;
         var start = StartPoint(layout, plan);
         var bull = Bull(start);
+        PlayFollow.Guard(bull, layout);
         var camera = Camera(bull, town);
         Sun.Add();
         Ads();

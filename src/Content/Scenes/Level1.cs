@@ -60,6 +60,7 @@ public static partial class Level1
         }
         var street = streets[ClassicPlayLevels.Clamp(level) - 1];
         var (bull, attack) = Bull(street);
+        PlayFollow.Guard(bull.Object, layout);
         var camera = MainCamera.Add(town);
         var follow = camera.Object.AddComponent<FollowCamera>();
         follow.Target = bull.Pose;

@@ -165,6 +165,57 @@ public sealed partial class PhysicsWorld
         return into.Count;
     }
 
+    /// <summary>
+    /// Every collider on the layers of <paramref name="layerMask"/> that a ball of <paramref name="radius"/>, moved from
+    /// <paramref name="origin"/> along <paramref name="direction"/>, touches within <paramref name="maxDistance"/>, filled
+    /// into <paramref name="into"/> (cleared first), nearest first. A hit's distance is how far the ball's centre went
+    /// before it touched (0 for a collider it overlaps where it starts), its point where it touched the collider and its
+    /// normal the collider's surface facing the ball. Leaves out the colliders of <paramref name="skip"/>'s object and of
+    /// every object below it (null: none). A zero direction, a radius or distance that is not positive finds nothing.
+    /// </summary>
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, bool hitVolumes, Pose? skip, List<RayHit> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        NotStepping();
+        if (!(radius > 0) || !float.IsFinite(radius) || !PrepareRay(origin, direction, ref maxDistance, out var dir))
+        {
+            return 0;
+        }
+        SyncIn();
+        _candidates.Clear();
+        var sink = new ListSink { List = _candidates };
+        var end = origin + (Vector3)dir * MathF.Min(maxDistance, 1e6f);
+        var box = new JBoundingBox(Vector3.Min(origin, end) - new Vector3(radius), Vector3.Max(origin, end) + new Vector3(radius));
+        _world.DynamicTree.Query(ref sink, in box);
+        var ball = SupportPrimitives.CreateSphere(radius);
+        var none = JQuaternion.Identity;
+        JVector at = origin;
+        var still = JVector.Zero;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape shape || shape is not IHostShape hs || !Accepts(hs.Owner, layerMask, hitVolumes, skip))
+            {
+                continue;
+            }
+            var body = shape.RigidBody;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            if (NarrowPhase.Sweep(in ball, in shape, in none, in orientation, in at, in position, in dir, in still,
+                    out _, out var point, out var normal, out float lambda) && lambda >= 0 && lambda <= maxDistance)
+            {
+                // The library's normal points from the ball to the collider; the surface faces the other way.
+                into.Add(new RayHit(hs.Owner, point, -(Vector3)normal, lambda));
+            }
+        }
+        _candidates.Clear();
+        if (into.Count > 1)
+        {
+            into.Sort(s_byDistance);
+        }
+        return into.Count;
+    }
+
     private bool RayPreFilter(IDynamicTreeProxy proxy)
         => proxy is IHostShape hs && Accepts(hs.Owner, _queryMask, _queryVolumes, null);
 

@@ -31,6 +31,13 @@ public static class Space
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> into, int layerMask = PhysicsLayers.AllLayers)
         => W.OverlapSphere(center, radius, layerMask, into);
 
+    /// <summary>
+    /// Every collider a ball of <paramref name="radius"/> touches as it moves along <paramref name="direction"/>, nearest
+    /// first, filled into <paramref name="into"/>; volumes count as the world's queries say. Returns the count.
+    /// </summary>
+    public static int SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RayHit> into, float maxDistance, int layerMask = PhysicsLayers.DefaultQueryMask, Pose? skip = null)
+        => W.SphereCastAll(origin, radius, direction, maxDistance, layerMask, W.QueriesHitVolumes, skip, into);
+
     /// <summary>The index of the layer named <paramref name="name"/>, or -1.</summary>
     public static int LayerIndex(string name) => PhysicsLayers.IndexOf(name);
 

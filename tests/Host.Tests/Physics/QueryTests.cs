@@ -45,6 +45,41 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_swept_ball_touches_what_passes_within_its_radius_nearest_first_from_where_its_centre_stood()
+    {
+        using var t = new TestHost();
+        var wall = Build.Wall("wall", new Vector3(0, 0, 10), new Vector3(4, 4, 1)); // faces z = 9.5
+        var post = Build.Wall("post", new Vector3(1.3f, 0, 5), new Vector3(0.2f, 4, 0.2f)); // 1.2 m to the side of the line
+        var car = Build.Box("car", new Vector3(0, 0, -6), kinematic: true); // behind the start
+        var w = PhysicsWorld.Of(t.Run);
+        var hits = new List<RayHit> { default };
+
+        // A thin ray passes beside the post; a ball of 0.5 does not reach it either, one of 1.5 does.
+        Assert.Equal(1, w.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 20, PhysicsLayers.AllLayers, false, null, hits));
+        Assert.Same(wall, hits[0].Collider);
+        Assert.Equal(9f, hits[0].Distance, 2); // the ball's centre stops its radius before the face
+        Assert.Equal(9.5f, hits[0].Point.Z, 2);
+        Assert.True(hits[0].Normal.Z < -0.99f, $"{hits[0].Normal}");
+        Assert.Equal(2, w.SphereCastAll(Vector3.Zero, 1.5f, new Vector3(0, 0, 3), 20, PhysicsLayers.AllLayers, false, null, hits));
+        Assert.Same(post, hits[0].Collider);
+        Assert.Same(wall, hits[1].Collider);
+        Assert.InRange(hits[0].Distance, 3.5f, 5f);
+
+        // Short of the wall: nothing; started inside the wall: a hit at 0; the wall left out: nothing.
+        Assert.Equal(0, w.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 8.9f, PhysicsLayers.AllLayers, false, null, hits));
+        Assert.Equal(1, w.SphereCastAll(new Vector3(0, 0, 9.8f), 0.2f, Vector3.UnitZ, 5, PhysicsLayers.AllLayers, false, null, hits));
+        Assert.Equal(0f, hits[0].Distance, 3);
+        Assert.Equal(0, w.SphereCastAll(new Vector3(0, 0, 9.8f), 0.2f, Vector3.UnitZ, 5, PhysicsLayers.AllLayers, false, wall.Object.Pose, hits));
+        // Bodies are swept too (the car behind), and bad input finds nothing.
+        Assert.Equal(1, w.SphereCastAll(Vector3.Zero, 0.3f, -Vector3.UnitZ, 10, PhysicsLayers.AllLayers, false, null, hits));
+        Assert.Same(car.Object, hits[0].Object);
+        Assert.Equal(5.2f, hits[0].Distance, 2);
+        Assert.Equal(0, w.SphereCastAll(Vector3.Zero, 0f, Vector3.UnitZ, 20, PhysicsLayers.AllLayers, false, null, hits));
+        Assert.Equal(0, w.SphereCastAll(Vector3.Zero, 0.5f, Vector3.Zero, 20, PhysicsLayers.AllLayers, false, null, hits));
+        Assert.Equal(0, w.SphereCastAll(Vector3.Zero, float.NaN, Vector3.UnitZ, 20, PhysicsLayers.AllLayers, false, null, hits));
+    }
+
+    [Fact]
     public void Volumes_are_seen_by_queries_unless_left_out()
     {
         using var t = new TestHost();
