@@ -35,4 +35,32 @@ public class DeviceInputTests
         var b = Png.Load(after)[430, 144];
         Assert.NotEqual(a, b);
     }
+
+    [DeviceFact]
+    public void Instant_clicks_and_key_taps_with_no_pause_between_down_and_up_each_count()
+    {
+        // xdotool's click and key send the press and the release at once, so both reach one event poll.
+        // The menu's Settings button sits at (373, 476) of the 1280x720 layout; Escape closes the settings again.
+        var steps = new List<string> { "await Scene loaded: Menu", "sleep 1.5", "mousemove --window $win 373 476", "sleep 0.2" };
+        for (int i = 0; i < 10; i++)
+        {
+            steps.AddRange(new[] { "click 1", "sleep 0.3", "key Escape", "sleep 0.3" });
+        }
+        steps.Add("sleep 0.5");
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
+        GameResult r;
+        try
+        {
+            string script = GameProcess.Script(dir, "0.2 click CloseDailyReward\n");
+            r = GameProcess.RunWithDevice($"--scene Menu --width 1280 --height 720 --seconds 30 --setting diag.clicks=1 --script \"{script}\"", steps.ToArray(), timeoutSeconds: 120);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+        Assert.True(r.ExitCode == 0, r.Output);
+        int opened = r.Output.Split('\n').Count(l => l.Contains("Pointer click: OnClickSetting", StringComparison.Ordinal));
+        Assert.True(opened == 10, $"{opened} of 10 instant clicks opened the settings\n{r.Output}");
+        Assert.DoesNotContain("Pointer click: ShowMenu", r.Output);
+    }
 }

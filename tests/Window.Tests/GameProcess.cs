@@ -49,7 +49,8 @@ public static class GameProcess
 
     /// <summary>
     /// Runs the game under a virtual X server and, once its window is up, sends real device input with
-    /// xdotool (<paramref name="xdotoolSteps"/>: one xdotool command line each, "sleep S" to wait;
+    /// xdotool (<paramref name="xdotoolSteps"/>: one xdotool command line each, "sleep S" to wait,
+    /// "await TEXT" to wait until the game's log has a line with TEXT (at most 60 s);
     /// <c>$win</c> is the game window, for moves relative to it).
     /// </summary>
     public static GameResult RunWithDevice(string args, string[] xdotoolSteps, int timeoutSeconds = 90)
@@ -63,6 +64,12 @@ public static class GameProcess
         sh.AppendLine($"win=$(\"{s_xdotool}\" search --sync --name Stampede | head -n 1)");
         foreach (var step in xdotoolSteps)
         {
+            if (step.StartsWith("await ", StringComparison.Ordinal))
+            {
+                string log = Path.Combine(dir, "stampede.log");
+                sh.AppendLine($"n=0; until grep -qF '{step[6..].Replace("'", "", StringComparison.Ordinal)}' \"{log}\" 2>/dev/null || [ $n -ge 300 ]; do sleep 0.2; n=$((n+1)); done");
+                continue;
+            }
             sh.AppendLine(step.StartsWith("sleep ", StringComparison.Ordinal) ? step : $"\"{s_xdotool}\" {step}");
         }
         sh.AppendLine("wait $game");

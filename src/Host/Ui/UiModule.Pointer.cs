@@ -72,6 +72,10 @@ public sealed partial class UiModule
                 p.OnPointerUp(pos);
                 if (ReferenceEquals(p, handler) && Alive(p) != null)
                 {
+                    if (_reportClicks && p is Component clicked)
+                    {
+                        _run.Log.Info("Pointer click: " + clicked.Object.Name);
+                    }
                     p.OnPointerClick(pos);
                 }
             }

@@ -28,9 +28,15 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
     private readonly List<Node> _nodes = new();
     private readonly UiDrawList _draw = new();
 
+    /// <summary>The host setting that logs every pointer click with the clicked element's name (<c>diag.clicks=1</c>).</summary>
+    public const string ClickReportSetting = "diag.clicks";
+
+    private readonly bool _reportClicks;
+
     public UiModule(AppRun run)
     {
         _run = run;
+        _reportClicks = run.HostSettings.Get(ClickReportSetting, "0") is "1" or "true";
         Immediate = new ImmediateUi(this);
     }
 

@@ -152,6 +152,7 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
             return;
         }
         _disposed = true;
+        _device.Dispose();
         ReleaseView();
         _renderer?.Dispose();
         _renderer = null;

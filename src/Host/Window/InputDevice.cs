@@ -11,10 +11,14 @@ namespace Stampede.Host.Window;
 /// </summary>
 /// <remarks>
 /// The pointer position is written only when the mouse moves or a button changes, so a scripted
-/// pointer stays where the script put it. Main thread only; needs the open window.
+/// pointer stays where the script put it. A key or click that went down and up again between two frames
+/// still counts as one press: keys through the library's queue of pressed keys, the left button through
+/// <see cref="RawButtonWatch"/>. Main thread only; needs the open window.
 /// </remarks>
-internal sealed class InputDevice
+internal sealed class InputDevice : IDisposable
 {
+    private readonly RawButtonWatch? _rawButtons = RawButtonWatch.Open();
+
     /// <summary>Gamepad stick values below this read as 0.</summary>
     private const float StickDeadZone = 0.2f;
 
@@ -31,25 +35,51 @@ internal sealed class InputDevice
                 state.SetKey((Key)i, Raylib.IsKeyDown(map[i]));
             }
         }
+        // Keys that went down and up again inside the last poll show only in the queue.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.FromDevice(k);
+            if (key != Key.None && !Raylib.IsKeyDown((KeyboardKey)k))
+            {
+                state.SetKey(key, true);
+                state.SetKey(key, false);
+            }
+        }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             TypeCodepoint(state, c);
         }
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         Vector2 delta = Raylib.GetMouseDelta();
+        int rawPresses = _rawButtons?.Take() ?? 0;
         if (_first || down != _pointerWasDown || delta != Vector2.Zero)
         {
             state.SetPointer(Raylib.GetMousePosition());
             state.SetPointerButton(down);
-            _pointerWasDown = down;
             _first = false;
         }
+        if (rawPresses > 0 && !down && !_pointerWasDown && OverFocusedWindow())
+        {
+            // Pressed and released inside one poll: the library saw nothing, the server saw the press.
+            state.SetPointer(Raylib.GetMousePosition());
+            state.SetPointerButton(true);
+            state.SetPointerButton(false);
+        }
+        _pointerWasDown = down;
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
         {
             state.AddWheel(wheel);
         }
         WriteNamed(state);
+    }
+
+    public void Dispose() => _rawButtons?.Dispose();
+
+    private static bool OverFocusedWindow()
+    {
+        var p = Raylib.GetMousePosition();
+        return Raylib.IsWindowFocused() && p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
     }
 
     private static void WriteNamed(InputState state)

@@ -9,6 +9,19 @@ internal static class KeyMap
     /// <summary>Indexed by <see cref="Key"/>; <see cref="KeyboardKey.Null"/> where the device has none.</summary>
     public static readonly KeyboardKey[] ToDevice = Build();
 
+    /// <summary>The host key of a device key, <see cref="Key.None"/> for one the host does not know.</summary>
+    public static Key FromDevice(int deviceKey)
+    {
+        for (int i = 1; i < ToDevice.Length; i++)
+        {
+            if ((int)ToDevice[i] == deviceKey && ToDevice[i] != KeyboardKey.Null)
+            {
+                return (Key)i;
+            }
+        }
+        return Key.None;
+    }
+
     private static KeyboardKey[] Build()
     {
         var map = new KeyboardKey[(int)Key.Grave + 1];

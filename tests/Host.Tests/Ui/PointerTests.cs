@@ -63,6 +63,25 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_press_and_release_written_between_two_frames_is_one_click()
+    {
+        using var f = new UiFixture();
+        var canvas = Canvas("Canvas");
+        int clicks = 0;
+        Button("OK", canvas.Pose, Center, Vector2.Zero, new Vector2(200, 80), "OK", Rgba.White).OnClick.Add(() => clicks++);
+        f.Input.SetPointer(new Vector2(640, 360));
+        f.Host.Frames(1);
+        for (int i = 0; i < 3; i++)
+        {
+            // A device or script that saw the button go down and up inside one poll.
+            f.Input.SetPointerButton(true);
+            f.Input.SetPointerButton(false);
+            f.Host.Frames(2);
+        }
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
     public void A_press_dragged_off_the_button_before_release_is_no_click_and_looks_follow_the_pointer()
     {
         using var f = new UiFixture();
