@@ -21,6 +21,9 @@ public sealed class DrawBatch
 
     internal bool InUse { get; set; }
 
+    /// <summary>Renderer-owned GPU state of the batch (its instance buffer); null until first drawn instanced.</summary>
+    public object? GpuHandle { get; set; }
+
     /// <summary>Views that use this batch, counted when views last came or changed.</summary>
     internal int Users { get; set; }
 }
@@ -112,6 +115,9 @@ public sealed class DrawPlan
 
     /// <summary>The most views that share one batch (as counted when views last came or changed).</summary>
     public int LargestBatch { get; private set; }
+
+    /// <summary>True while <paramref name="batch"/> is one of <see cref="Batches"/> (not yet forgotten).</summary>
+    public bool Keeps(DrawBatch batch) => _batchByKey.TryGetValue((batch.Mesh, batch.Material), out var kept) && ReferenceEquals(kept, batch);
 
     /// <summary>Works out the frame for a render target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Prepare(AppRun run, int width, int height)

@@ -49,7 +49,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly HostLog _log;
     private readonly HashSet<LitForm> _brokenForms = new();
     private List<MergedPart>? _uploadedMerged;
-    private Matrix4x4[] _scratch = new Matrix4x4[256];
+    private readonly List<DrawBatch> _instanced = new();
     private int _batchesVersion = -1;
     private RenderStats _stats;
 
@@ -98,10 +98,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 _meshes.Get(b.Mesh);
             }
-            if (_scratch.Length < _plan.LargestBatch)
-            {
-                _scratch = new Matrix4x4[_plan.LargestBatch];
-            }
+            ReleaseForgottenInstances();
         }
         if (!ReferenceEquals(_uploadedMerged, _plan.Merged))
         {
@@ -207,23 +204,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var fog = batch.Mesh.Bounds.Size.Length() <= VertexFogMaxSize ? LitForm.VertexFog : LitForm.Plain;
             if (n >= InstanceThreshold && Prepare(batch.Material, LitForm.Instanced | fog, out var mat) != LitForm.Plain)
             {
-                if (_scratch.Length < n)
+                var buffer = InstancesOf(batch);
+                buffer.Write(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+                GpuDraw.Begin(mat, Matrix4x4.Identity, instanced: true);
+                for (int c = 0; c < gpu.Chunks.Length; c++)
                 {
-                    _scratch = new Matrix4x4[Math.Max(n, _scratch.Length * 2)];
+                    GpuDraw.Instances(mat, gpu.Chunks[c], buffer, n);
+                    _stats.DrawCalls++;
+                    _stats.Vertices += gpu.Chunks[c].VertexCount * n;
                 }
-                for (int i = 0; i < n; i++)
-                {
-                    _scratch[i] = Matrix4x4.Transpose(list[i]);
-                }
-                fixed (Matrix4x4* t = _scratch)
-                {
-                    for (int c = 0; c < gpu.Chunks.Length; c++)
-                    {
-                        Raylib.DrawMeshInstanced(gpu.Chunks[c], mat, t, n);
-                        _stats.DrawCalls++;
-                        _stats.Vertices += gpu.Chunks[c].VertexCount * n;
-                    }
-                }
+                GpuDraw.End();
             }
             else
             {
@@ -269,6 +259,34 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return form & LitForm.Instanced;
     }
 
+    /// <summary>The instance buffer of <paramref name="batch"/>, made on its first instanced draw with room for all its views.</summary>
+    private InstanceBuffer InstancesOf(DrawBatch batch)
+    {
+        if (batch.GpuHandle is InstanceBuffer b)
+        {
+            return b;
+        }
+        b = new InstanceBuffer(Math.Max(batch.Users, batch.Transforms.Count));
+        batch.GpuHandle = b;
+        _instanced.Add(batch);
+        return b;
+    }
+
+    /// <summary>Unloads the instance buffers of batches the plan forgot (a new scene, or views gone).</summary>
+    private void ReleaseForgottenInstances()
+    {
+        for (int i = _instanced.Count - 1; i >= 0; i--)
+        {
+            var batch = _instanced[i];
+            if (!_plan.Keeps(batch))
+            {
+                (batch.GpuHandle as InstanceBuffer)?.Dispose();
+                batch.GpuHandle = null;
+                _instanced.RemoveAt(i);
+            }
+        }
+    }
+
     private void ReleaseMerged()
     {
         if (_uploadedMerged == null)
@@ -291,6 +309,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in _instanced)
+        {
+            (batch.GpuHandle as InstanceBuffer)?.Dispose();
+            batch.GpuHandle = null;
+        }
+        _instanced.Clear();
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
