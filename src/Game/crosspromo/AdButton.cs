@@ -5,7 +5,7 @@ namespace QorCP;
 
 /// <summary>
 /// The promotion button: shows the manager's chosen picture and opens its store page when clicked. It hides
-/// itself when enabled before the pictures are listed; once shown, it takes a newly chosen picture (after a
+/// itself when enabled before the pictures are listed, and when no listed picture can be shown; once shown, it takes a newly chosen picture (after a
 /// refresh's download) as soon as it is listed.
 /// </summary>
 public class AdButton : Component
@@ -45,9 +45,16 @@ public class AdButton : Component
     {
         shownVersion = manager.ImagesVersion;
         image ??= GetComponent<UiImage>();
+        var picture = manager.LoadImage();
+        if (picture == null)
+        {
+            // No good picture: no white frame with a tab that opens a page nobody was shown.
+            Object.SetActive(false);
+            return;
+        }
         if (image != null)
         {
-            image.Picture = manager.LoadImage();
+            image.Picture = picture;
         }
     }
 }

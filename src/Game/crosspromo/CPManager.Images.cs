@@ -14,11 +14,15 @@ public partial class CPManager
     private Picture? loaded;
     private string loadedPath = "";
     private int loadedVersion = -1;
+    private readonly HashSet<string> refused = new(StringComparer.Ordinal);
 
     /// <summary>Grows each time a picture is chosen, so a shown button can take the new one.</summary>
     public int ImagesVersion { get; private set; }
 
-    /// <summary>The chosen picture, or null (no pictures, a missing file, a broken picture).</summary>
+    /// <summary>
+    /// The chosen picture; when it is missing or refused, the next good one in turn becomes the chosen one
+    /// (so a click opens the page of the picture shown). Null when none is good: the button hides.
+    /// </summary>
     public Picture? LoadImage()
     {
         if (fileNames.Count == 0)
@@ -26,29 +30,53 @@ public partial class CPManager
             Log.Error("********* CPK: No Files Found");
             return null;
         }
-        return LoadTexture(downloadDirectoryPath + "/" + fileNames[random]);
+        for (int tried = 0; tried < fileNames.Count; tried++)
+        {
+            int index = (random + tried) % fileNames.Count;
+            var picture = LoadTexture(downloadDirectoryPath + "/" + fileNames[index]);
+            if (picture != null)
+            {
+                if (index != random)
+                {
+                    random = index;
+                    Saved.SetInt(SequenceKey, random);
+                }
+                return picture;
+            }
+        }
+        Log.Error("********* CPK: None of the " + fileNames.Count + " pictures can be shown; the promotion button hides");
+        return null;
     }
 
-    /// <summary>The decoded picture of a file, or null.</summary>
+    /// <summary>The decoded picture of a file, or null (each refused file is logged once per listing).</summary>
     public Picture? LoadTexture(string FilePath)
     {
-        bool exists = DataFiles.FileExists(FilePath);
-        Log.Line("********** CPK: file exists: " + (exists ? "True" : "False"));
-        if (!exists)
+        if (loadedVersion == ImagesVersion && loadedPath == FilePath)
+        {
+            return loaded; // the same choice shows the same picture: decode it once
+        }
+        if (refused.Contains(FilePath))
         {
             return null;
         }
-        // The same choice shows the same picture: decode it once.
-        if (loadedVersion == ImagesVersion && loadedPath == FilePath)
+        bool exists = DataFiles.FileExists(FilePath);
+        Log.Line("********** CPK: file exists: " + (exists ? "True" : "False"));
+        var bytes = exists ? DataFiles.ReadAllBytes(FilePath, MaxPictureBytes) : null;
+        var picture = bytes == null ? null : PictureFiles.Decode(bytes, Path.GetFileName(FilePath));
+        if (picture == null)
         {
-            return loaded;
+            refused.Add(FilePath);
+            return null;
         }
-        var bytes = DataFiles.ReadAllBytes(FilePath, MaxPictureBytes);
-        loaded = bytes == null ? null : PictureFiles.Decode(bytes, Path.GetFileName(FilePath));
+        loaded = picture;
         loadedPath = FilePath;
         loadedVersion = ImagesVersion;
         return loaded;
     }
+
+    /// <summary>The app a picture promotes: its file name less the one ".png" or ".jpg" at its end.</summary>
+    public static string ProductId(string fileName)
+        => fileName.EndsWith(".png", StringComparison.Ordinal) || fileName.EndsWith(".jpg", StringComparison.Ordinal) ? fileName[..^4] : "";
 
     /// <summary>Opens the store page of the app that the shown picture promotes (Apple: hides the button instead).</summary>
     public void OpenURL()
@@ -59,7 +87,7 @@ public partial class CPManager
             return;
         }
         string name = fileNames[random];
-        string productId = name.Contains(".png") ? name.Replace(".png", "") : name.Contains(".jpg") ? name.Replace(".jpg", "") : "";
+        string productId = ProductId(name);
         // The name comes from a downloaded archive: escape it, so it stays one query value or path part.
         productId = Uri.EscapeDataString(productId);
         switch (storeType)
@@ -88,7 +116,18 @@ public partial class CPManager
         }
         else
         {
-            random = Saved.GetInt(SequenceKey, 0) + 1;
+            // Held to the list: past its end (a shorter list after a refresh, the top of the range) the turn
+            // starts anew; below 0 is no value the game writes, so it is logged.
+            int saved = Saved.GetInt(SequenceKey, 0);
+            if (saved < 0)
+            {
+                Log.Error($"********* CPK: The saved {SequenceKey} {saved} is below 0; starting from the first picture");
+            }
+            if (saved < 0 || saved >= fileNames.Count)
+            {
+                saved = -1;
+            }
+            random = saved + 1;
             if (random >= fileNames.Count)
             {
                 random = 0;
@@ -102,16 +141,23 @@ public partial class CPManager
     {
         Log.Line("************* CP Plugin: Getting File Names");
         listing.Clear();
+        refused.Clear();
         DataFiles.ListFiles(downloadDirectoryPath, listing);
         foreach (var file in listing)
         {
-            // Exact and case-sensitive: "x.PNG" is not a picture here.
-            if (file.Extension == ".png" || file.Extension == ".jpg")
+            if (IsPictureName(file.Name))
             {
                 fileNames.Add(file.Name);
-                Log.Line("****** CP Plugin: Loaded File: " + file.Name);
+                Log.Line("****** CP Plugin: Loaded File: " + Printable.Of(file.Name));
             }
         }
         filesLoadedAndReady = true;
     }
+
+    /// <summary>
+    /// A promotion picture's name: ends in exactly ".png" or ".jpg" (case-sensitive: "x.PNG" is not one) with
+    /// a name in front, and does not start with '.' (hidden files, such as the "._x.png" that some packers add).
+    /// </summary>
+    public static bool IsPictureName(string name)
+        => name.Length > 4 && name[0] != '.' && (name.EndsWith(".png", StringComparison.Ordinal) || name.EndsWith(".jpg", StringComparison.Ordinal));
 }

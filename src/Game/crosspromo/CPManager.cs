@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stampede.Host.Core;
 using Stampede.Host.Files;
+using Stampede.Host.Platform;
 using Stampede.Host.Web;
 
 namespace QorCP;
@@ -13,7 +14,7 @@ namespace QorCP;
 /// </summary>
 /// <remarks>
 /// Host settings: "app.bundle" (this app's bundle id; empty: none), "crosspromo.server" (the archive server's
-/// base address; the archive is base + bundle id + ".zip"), "store.address" (the Google store's web address)
+/// base address; the archive is base + '/' if missing + bundle id + ".zip"), "store.address" (the Google store's web address)
 /// and "store.amazon" (Amazon's). Fields are read at creation: set them while the object is inactive.
 /// </remarks>
 public partial class CPManager : Singleton<CPManager>
@@ -93,6 +94,10 @@ public partial class CPManager : Singleton<CPManager>
         InitiaLizeDirectories();
         // A second copy of the game on the same data folder only reads what the first one downloaded.
         bool owner = Run.Settings.CanSave;
+        if (owner)
+        {
+            RemoveLeftovers();
+        }
         if (!DataFiles.FileExists(downloadedFilePath))
         {
             if (owner)
@@ -112,20 +117,37 @@ public partial class CPManager : Singleton<CPManager>
     {
         DataFiles.CreateFolder(DataFiles.Root + "/" + FolderName + "/");
         downloadDirectoryPath = DataFiles.Root + "/" + FolderName + "/";
-        fileToDownLoadPath = Run.HostSettings.Get(ServerSetting, DefaultServer) + bundleID + ".zip";
+        fileToDownLoadPath = ArchiveAddress(Run.HostSettings.Get(ServerSetting, DefaultServer), bundleID);
         downloadedFilePath = downloadDirectoryPath + bundleID + ".zip";
     }
 
-    /// <summary>The refresh: deletes the archive's folder and downloads the archive again.</summary>
-    public void DeleteAndRedownload()
+    /// <summary>The archive's address on <paramref name="server"/>, whether or not the server's address ends in '/'.</summary>
+    public static string ArchiveAddress(string server, string bundle)
+        => (server.EndsWith('/') ? server : server + "/") + bundle + ".zip";
+
+    // What a run killed mid-download or mid-unpack left: its download under a temporary name and its unpack folder.
+    private void RemoveLeftovers()
     {
-        if (DataFiles.FileExists(downloadedFilePath))
+        ZipExtractor.Of(Run).RemoveLeftovers(downloadDirectoryPath);
+        listing.Clear();
+        DataFiles.ListFiles(downloadDirectoryPath, listing);
+        string stem = bundleID + ".zip.";
+        foreach (var file in listing)
         {
-            DataFiles.DeleteFolder(downloadDirectoryPath);
-            InitiaLizeDirectories();
+            if (file.Name.StartsWith(stem, StringComparison.Ordinal) && file.Name.EndsWith(".tmp", StringComparison.Ordinal))
+            {
+                Log.Line("************* CPK: Removing an unfinished download: " + Printable.Of(file.Name));
+                DataFiles.DeleteFile(downloadDirectoryPath + file.Name);
+            }
         }
-        StartDownload(0);
+        listing.Clear();
     }
+
+    /// <summary>
+    /// The refresh: downloads the archive again. The pictures listed stay until the new archive's are in
+    /// place; a failed refresh keeps them and tries again a minute later, as a failed download does.
+    /// </summary>
+    public void DeleteAndRedownload() => StartDownload(0);
 
     private void StartDownload(float loadTime)
     {
@@ -137,22 +159,20 @@ public partial class CPManager : Singleton<CPManager>
         download = StartRoutine(DownloadAndSaveZip(loadTime), nameof(DownloadAndSaveZip));
     }
 
-    /// <summary>Waits <paramref name="loadTime"/> seconds, downloads, saves and unpacks the archive; retries while that fails.</summary>
+    /// <summary>Waits <paramref name="loadTime"/> seconds, downloads, checks and unpacks the archive; retries while that fails.</summary>
     private IEnumerator<Wait> DownloadAndSaveZip(float loadTime)
     {
         while (true)
         {
-            if (DataFiles.FileExists(downloadedFilePath))
-            {
-                Log.Line("********* CPK: Delete Directories");
-                DataFiles.DeleteFolder(downloadDirectoryPath);
-            }
             yield return Wait.Seconds(loadTime);
             Log.Line("************* CPK: Downloading");
-            var request = fetch = Web.Get(fileToDownLoadPath);
+            // The body goes to a temporary name; it becomes the archive (the sign of a done download) last.
+            DataFiles.CreateFolder(downloadDirectoryPath);
+            string partial = FileGuard.TemporaryNameFor(downloadedFilePath);
+            var request = fetch = Web.Download(fileToDownLoadPath, partial);
             yield return Wait.For(request);
             string? failure = request.Result == WebResult.Success
-                ? SaveAndUnpack(request.Body)
+                ? SaveAndUnpack(partial)
                 : $"********* CPK: {fileToDownLoadPath} could not be downloaded: {request.Error}";
             if (failure == null)
             {
@@ -163,29 +183,28 @@ public partial class CPManager : Singleton<CPManager>
                 InitializeImages();
                 yield break;
             }
+            DataFiles.DeleteFile(partial);
             Log.Error(failure);
             loadTime = timeToRecheckInSecondsIfDownloadFails;
             Log.Line("************* CPK: Retrying in " + loadTime.ToString("0", CultureInfo.InvariantCulture) + " seconds");
         }
     }
 
-    /// <summary>Writes and unpacks a downloaded archive; null on success, else why not (and no archive is left).</summary>
-    private string? SaveAndUnpack(byte[] body)
+    /// <summary>
+    /// Unpacks a downloaded archive into the folder in place of the archive before it, and only then renames
+    /// it into place as the sign that the download is done; null on success, else why not (and
+    /// the folder is as it was).
+    /// </summary>
+    private string? SaveAndUnpack(string partial)
     {
         Log.Line("************* CPK: Download Complete");
-        DataFiles.CreateFolder(downloadDirectoryPath);
-        if (!DataFiles.WriteAllBytes(downloadedFilePath, body))
+        // The archive before this one and its pictures stay until this one's are in place; the old archive is renamed over last.
+        var outcome = ZipExtractor.Of(Run).UnpackReplacing(partial, downloadDirectoryPath, Path.GetFileName(partial), bundleID + ".zip");
+        if (outcome != UnzipOutcome.Unpacked)
         {
-            return "********* CPK: The archive could not be saved";
+            return "********* CPK: The download is no usable archive (" + outcome + ")";
         }
-        var outcome = ZipExtractor.Of(Run).Unpack(downloadedFilePath, downloadDirectoryPath);
-        if (outcome == UnzipOutcome.Unpacked)
-        {
-            return null;
-        }
-        // Without its pictures the archive must not stay as the sign of a done download.
-        DataFiles.DeleteFile(downloadedFilePath);
-        return "********* CPK: The download is no usable archive (" + outcome + ")";
+        return DataFiles.MoveFile(partial, downloadedFilePath) ? null : "********* CPK: The archive could not be saved";
     }
 
     private static bool IsPlainName(string name)

@@ -2,12 +2,13 @@ using Stampede.Host.Platform;
 
 namespace Stampede.Host.Files;
 
-/// <summary>Whole-file writes that a reader (or a crash) never sees half done.</summary>
+/// <summary>Whole-file writes that a reader (or a crash, or a power cut) never sees half done.</summary>
 public static class AtomicFile
 {
     /// <summary>
-    /// Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/>, flushes it to the disk
-    /// and renames it over <paramref name="path"/>; the folder is created first.
+    /// Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/>, flushes it to the disk,
+    /// renames it over <paramref name="path"/> and flushes the folder, so the rename itself is on the disk too;
+    /// the folder is created first.
     /// </summary>
     /// <exception cref="IOException">the write or the rename failed; the old file is untouched</exception>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
@@ -26,6 +27,7 @@ public static class AtomicFile
                 fs.Flush(true);
             }
             File.Move(tmp, path, true);
+            FlushFolder(folder);
         }
         finally
         {
@@ -34,5 +36,18 @@ public static class AtomicFile
                 File.Delete(tmp);
             }
         }
+    }
+
+    /// <summary>
+    /// Flushes a folder's entries (a rename or a new file in it) to the disk. Where folders cannot be opened
+    /// (Windows) the rename is already durable and this does nothing.
+    /// </summary>
+    public static void FlushFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        FileGuard.FlushFolder(folder);
     }
 }

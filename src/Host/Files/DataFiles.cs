@@ -24,5 +24,7 @@ public static class DataFiles
 
     public static bool DeleteFile(string path) => F.DeleteFile(path);
 
+    public static bool MoveFile(string from, string to) => F.MoveFile(from, to);
+
     public static void ListFiles(string folder, List<DataFileEntry> into) => F.ListFiles(folder, into);
 }

@@ -186,6 +186,28 @@ public sealed class DataFolder : IHostModule
         }
     }
 
+    /// <summary>Renames a regular file over <paramref name="to"/> (both inside the data folder), flushing the folder after; true on success.</summary>
+    public bool MoveFile(string from, string to)
+    {
+        string? source = Checked(from, "move");
+        string? dest = Checked(to, "move a file to");
+        if (source == null || dest == null)
+        {
+            return false;
+        }
+        try
+        {
+            File.Move(source, dest, true);
+            AtomicFile.FlushFolder(Path.GetDirectoryName(dest));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Files: could not move {source} to {dest}: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>
     /// Adds the regular files directly in <paramref name="folder"/> (not in subfolders, not links) to
     /// <paramref name="into"/>, in ordinal name order, so every file system lists them alike.

@@ -79,7 +79,17 @@ public sealed partial class ZipExtractor : IHostModule
 
     /// <summary>Unpacks every entry of the archive at <paramref name="archivePath"/> into <paramref name="targetFolder"/>.</summary>
     /// <remarks>Files of the target that the archive does not hold are kept; those it holds are replaced.</remarks>
-    public UnzipOutcome Unpack(string archivePath, string targetFolder)
+    public UnzipOutcome Unpack(string archivePath, string targetFolder) => Unpack(archivePath, targetFolder, null);
+
+    /// <summary>
+    /// As <see cref="Unpack(string, string)"/>, and once the archive's files are in place the target's other
+    /// files and folders go, but those named in <paramref name="keep"/>: the target then holds what the
+    /// archive holds. A refused archive leaves the target as it was.
+    /// </summary>
+    public UnzipOutcome UnpackReplacing(string archivePath, string targetFolder, params string[] keep)
+        => Unpack(archivePath, targetFolder, keep);
+
+    private UnzipOutcome Unpack(string archivePath, string targetFolder, string[]? keep)
     {
         string? archive = _files.Resolve(archivePath);
         string? target = _files.Resolve(targetFolder);
@@ -91,7 +101,7 @@ public sealed partial class ZipExtractor : IHostModule
         {
             return Refuse(archive, UnzipOutcome.NotFound, "there is no such file");
         }
-        string temp = Path.Combine(Path.GetDirectoryName(target)!, "." + Path.GetFileName(target) + ".unzip-" + Guid.NewGuid().ToString("N")[..8]);
+        string temp = Path.Combine(Path.GetDirectoryName(target)!, TempPrefix(target) + Guid.NewGuid().ToString("N")[..8]);
         try
         {
             var (outcome, why) = UnpackInto(archive, temp);
@@ -99,12 +109,21 @@ public sealed partial class ZipExtractor : IHostModule
             {
                 return Refuse(archive, outcome, why);
             }
-            MoveIntoPlace(temp, target);
+            var unpacked = MoveIntoPlace(temp, target);
+            if (keep != null)
+            {
+                RemoveOthers(target, unpacked, keep);
+            }
             return UnzipOutcome.Unpacked;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse(archive, UnzipOutcome.Failed, e.Message);
+            return Refuse(archive, UnzipOutcome.Failed, Printable.Of(e.Message));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nothing an archive holds may end the game: whatever else went wrong is one failed unpack.
+            return Refuse(archive, UnzipOutcome.NotAnArchive, $"it could not be read: {e.GetType().Name}: {Printable.Of(e.Message)}");
         }
         finally
         {
@@ -112,22 +131,79 @@ public sealed partial class ZipExtractor : IHostModule
         }
     }
 
-    private (UnzipOutcome, string) UnpackInto(string archive, string temp)
+    /// <summary>
+    /// Removes what unpacks into <paramref name="targetFolder"/> left behind when the process died mid-way (the
+    /// temporary folders beside it); the number removed. Call it only where no other copy of the game unpacks.
+    /// </summary>
+    public int RemoveLeftovers(string targetFolder)
     {
-        Directory.CreateDirectory(temp);
-        using var stream = new FileStream(archive, FileMode.Open, FileAccess.Read, FileShare.Read);
-        ZipArchive zip;
+        string? target = _files.Resolve(targetFolder);
+        if (target == null || target == _files.Root)
+        {
+            return 0;
+        }
+        int removed = 0;
         try
         {
-            zip = new ZipArchive(stream, ZipArchiveMode.Read);
+            string parent = Path.GetDirectoryName(target)!;
+            if (!Directory.Exists(parent))
+            {
+                return 0;
+            }
+            foreach (var stray in new DirectoryInfo(parent).EnumerateDirectories(TempPrefix(target) + "*"))
+            {
+                TryDelete(stray.FullName);
+                removed++;
+            }
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (UnzipOutcome.NotAnArchive, "it is not a zip archive (or it is cut short)");
+            _log.Error($"Zip: could not clear what earlier unpacks left beside {target}: {Printable.Of(e.Message)}");
+        }
+        if (removed > 0)
+        {
+            _log.Info($"Zip: removed {removed} unfinished unpack folder(s) beside {target}");
+        }
+        return removed;
+    }
+
+    private static string TempPrefix(string target) => "." + Path.GetFileName(target) + ".unzip-";
+
+    private (UnzipOutcome, string) UnpackInto(string archive, string temp)
+    {
+        using var file = new FileStream(archive, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.RandomAccess);
+        ArchiveTail tail;
+        try
+        {
+            if (ReadTail(file) is not ArchiveTail found)
+            {
+                return (UnzipOutcome.NotAnArchive, "it is not a zip archive (it has no end record: no archive, or cut short)");
+            }
+            tail = found;
+        }
+        catch (EndOfStreamException)
+        {
+            return (UnzipOutcome.NotAnArchive, "it is not a zip archive (its end record is cut short)");
+        }
+        if (tail.Entries > MaxEntries || tail.Entries < 0)
+        {
+            // Refused on the end record's count, before the library reads (and keeps) every entry.
+            return (UnzipOutcome.TooManyEntries, $"it holds {tail.Entries} entries, more than the {MaxEntries} allowed");
+        }
+        using var view = new ArchiveView(file, tail);
+        ZipArchive zip;
+        System.Collections.ObjectModel.ReadOnlyCollection<ZipArchiveEntry> entries;
+        try
+        {
+            zip = new ZipArchive(view, ZipArchiveMode.Read);
+            entries = zip.Entries;
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            return (UnzipOutcome.NotAnArchive, $"it is not a zip archive or it is damaged: {Printable.Of(e.Message)}");
         }
         using (zip)
         {
-            var entries = zip.Entries;
             if (entries.Count > MaxEntries)
             {
                 return (UnzipOutcome.TooManyEntries, $"it holds {entries.Count} entries, more than the {MaxEntries} allowed");
@@ -137,7 +213,11 @@ public sealed partial class ZipExtractor : IHostModule
             {
                 if (WhyUnsafe(entry.FullName, temp) is string why)
                 {
-                    return (UnzipOutcome.UnsafeEntry, $"the entry '{entry.FullName}' {why}");
+                    return (UnzipOutcome.UnsafeEntry, $"the entry '{Printable.Of(entry.FullName)}' {why}");
+                }
+                if (IsLink(entry))
+                {
+                    return (UnzipOutcome.UnsafeEntry, $"the entry '{Printable.Of(entry.FullName)}' is a link, not a file");
                 }
                 declared += entry.Length;
             }
@@ -145,6 +225,7 @@ public sealed partial class ZipExtractor : IHostModule
             {
                 return (UnzipOutcome.TooLarge, $"it unpacks to {declared} bytes, more than the {MaxBytes} allowed");
             }
+            Directory.CreateDirectory(temp);
             long written = 0;
             var buffer = new byte[81920];
             foreach (var entry in entries)
@@ -156,10 +237,11 @@ public sealed partial class ZipExtractor : IHostModule
                     continue;
                 }
                 Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+                using var to = new FileStream(dest, FileMode.Create, FileAccess.Write, FileShare.None);
+                uint crc = Crc32.Start;
                 try
                 {
                     using var from = entry.Open();
-                    using var to = new FileStream(dest, FileMode.Create, FileAccess.Write, FileShare.None);
                     int n;
                     while ((n = from.Read(buffer, 0, buffer.Length)) > 0)
                     {
@@ -169,17 +251,30 @@ public sealed partial class ZipExtractor : IHostModule
                         {
                             return (UnzipOutcome.TooLarge, $"it unpacks to more than the {MaxBytes} bytes allowed");
                         }
+                        crc = Crc32.Update(crc, buffer.AsSpan(0, n));
                         to.Write(buffer, 0, n);
                     }
                 }
-                catch (InvalidDataException e)
+                catch (Exception e) when (IsDamage(e))
                 {
-                    return (UnzipOutcome.NotAnArchive, $"the entry '{entry.FullName}' is damaged: {e.Message}");
+                    return (UnzipOutcome.NotAnArchive, $"the entry '{Printable.Of(entry.FullName)}' is damaged: {Printable.Of(e.Message)}");
+                }
+                if (Crc32.Finish(crc) != entry.Crc32)
+                {
+                    return (UnzipOutcome.NotAnArchive, $"the entry '{Printable.Of(entry.FullName)}' is damaged: its checksum is {Crc32.Finish(crc):x8}, the archive says {entry.Crc32:x8}");
                 }
             }
         }
         return (UnzipOutcome.Unpacked, "");
     }
+
+    // Whatever the zip library throws on a damaged archive (InvalidDataException, an unsupported method, a
+    // bad offset, an overflow, ...) is the archive's fault; the disk's own failures (IOException) are not.
+    private static bool IsDamage(Exception e)
+        => e is not ((IOException and not EndOfStreamException) or UnauthorizedAccessException or OutOfMemoryException);
+
+    // Unix tools keep the file type in the high half of the external attributes: 0xA000 is a link.
+    private static bool IsLink(ZipArchiveEntry entry) => ((entry.ExternalAttributes >> 16) & 0xF000) == 0xA000;
 
     /// <summary>Why an entry name may not be unpacked into <paramref name="folder"/>, or null when it may.</summary>
     public static string? WhyUnsafe(string name, string folder)
@@ -216,24 +311,23 @@ public sealed partial class ZipExtractor : IHostModule
         return DataFolder.IsInside(full, Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder))) ? null : "would land outside the folder";
     }
 
-    private static void MoveIntoPlace(string temp, string target)
+    // The names moved in, at the target's top level.
+    private static HashSet<string> MoveIntoPlace(string temp, string target)
     {
+        var unpacked = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in new DirectoryInfo(temp).EnumerateFileSystemInfos())
+        {
+            unpacked.Add(item.Name);
+        }
         if (!Directory.Exists(target))
         {
             Directory.Move(temp, target);
-            return;
+            return unpacked;
         }
         foreach (var item in new DirectoryInfo(temp).EnumerateFileSystemInfos())
         {
             string dest = Path.Combine(target, item.Name);
-            if (Directory.Exists(dest) && new DirectoryInfo(dest).LinkTarget == null)
-            {
-                Directory.Delete(dest, true);
-            }
-            else if (File.Exists(dest) || Directory.Exists(dest))
-            {
-                File.Delete(dest);
-            }
+            RemoveItem(dest);
             if (item is DirectoryInfo)
             {
                 Directory.Move(item.FullName, dest);
@@ -242,6 +336,31 @@ public sealed partial class ZipExtractor : IHostModule
             {
                 File.Move(item.FullName, dest);
             }
+        }
+        return unpacked;
+    }
+
+    private static void RemoveOthers(string target, HashSet<string> unpacked, string[] keep)
+    {
+        foreach (var item in new DirectoryInfo(target).EnumerateFileSystemInfos())
+        {
+            if (!unpacked.Contains(item.Name) && Array.IndexOf(keep, item.Name) < 0)
+            {
+                RemoveItem(item.FullName);
+            }
+        }
+    }
+
+    // A folder with what is in it; a link (to a file or a folder) or a file by itself, never followed.
+    private static void RemoveItem(string path)
+    {
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null)
+        {
+            Directory.Delete(path, true);
+        }
+        else if (File.Exists(path) || Directory.Exists(path))
+        {
+            File.Delete(path);
         }
     }
 

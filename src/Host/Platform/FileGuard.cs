@@ -154,8 +154,9 @@ public static partial class FileGuard
     public static string TemporaryNameFor(string path)
         => $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
 
+    // Whole megabytes as such, anything else to the byte: 4 MB and one byte must not read as "4 MB".
     private static string Megabytes(long bytes)
-        => bytes >= 1024 * 1024
-            ? (bytes / (1024.0 * 1024.0)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " MB"
-            : bytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
+        => bytes >= 1024 * 1024 && bytes % (1024 * 1024) == 0
+            ? (bytes / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MB"
+            : bytes.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture).Replace(',', ' ') + " bytes";
 }

@@ -19,7 +19,7 @@ public enum WebResult : byte
 }
 
 /// <summary>
-/// One GET request. A routine waits for it with <c>yield return Wait.For(request)</c>; once
+/// One GET request, its body kept in memory or written to a file. A routine waits for it with <c>yield return Wait.For(request)</c>; once
 /// <see cref="IsComplete"/>, <see cref="Result"/> tells how it ended, <see cref="Error"/> says why it failed
 /// and <see cref="Body"/> holds the answer.
 /// </summary>
@@ -46,13 +46,20 @@ public sealed class WebFetch : ICompletion
     /// <summary>Why the request failed (a network or HTTP error); empty on success.</summary>
     public string Error { get; private set; } = "";
 
-    /// <summary>The answer's body on success; empty otherwise.</summary>
+    /// <summary>The answer's body on success; empty otherwise, and empty for a download into a file.</summary>
     public byte[] Body { get; private set; } = Array.Empty<byte>();
 
-    internal void Succeed(int status, byte[] body)
+    /// <summary>For a download into a file: the file the body was written to (it holds the whole body on success, and is removed on failure).</summary>
+    public string? FilePath { get; internal init; }
+
+    /// <summary>The bytes of the body received (in <see cref="Body"/> or the file).</summary>
+    public long Length { get; private set; }
+
+    internal void Succeed(int status, byte[] body, long length)
     {
         Status = status;
         Body = body;
+        Length = length;
         Result = WebResult.Success;
         _complete = true;
     }

@@ -84,6 +84,35 @@ public class CPManagerTests
         yield return new object[] { "300 MB", WebAnswer.Ok(TestArchives.Zeros("com.big.png", 300L * 1024 * 1024)) };
         yield return new object[] { "HTML with 200", new WebAnswer(200, TestArchives.Text("<html><body>Moved</body></html>"), "text/html") };
         yield return new object[] { "cut short", WebAnswer.Ok(PromoRig.ThreePictures().AsSpan(0, 700).ToArray()) };
+        // The zip library throws on these; each must be one failed download, not a dead routine.
+        yield return new object[] { "entry count of the end record lowered", WebAnswer.Ok(WithEndRecord(8, 1, 10, 1)) };
+        yield return new object[] { "central directory's offset moved", WebAnswer.Ok(WithEndRecord(16, 7)) };
+        yield return new object[] { "a flipped byte in a stored entry", WebAnswer.Ok(StoredFlipped()) };
+    }
+
+    /// <summary>Three pictures with bytes of the end record set (offset in the record, value, ...).</summary>
+    private static byte[] WithEndRecord(params int[] at)
+    {
+        var b = PromoRig.ThreePictures();
+        int end = b.Length - 22;
+        for (int i = 0; i < at.Length; i += 2)
+        {
+            b[end + at[i]] = (byte)(at[i] == 16 ? b[end + 16] + at[i + 1] : at[i + 1]);
+        }
+        return b;
+    }
+
+    private static byte[] StoredFlipped()
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(ms, System.IO.Compression.ZipArchiveMode.Create, true))
+        {
+            using var s = zip.CreateEntry("com.a.first.png", System.IO.Compression.CompressionLevel.NoCompression).Open();
+            s.Write(PromoRig.Png(1));
+        }
+        var b = ms.ToArray();
+        b[30 + "com.a.first.png".Length + 40] ^= 0x10; // inside the picture's pixel data
+        return b;
     }
 
     [Theory]
@@ -110,7 +139,10 @@ public class CPManagerTests
     [Theory]
     [InlineData(Store.Google, "com.a.first.png", "https://play.example.org/store/apps/details?id=com.a.first")]
     [InlineData(Store.Amazon, "com.b.second.jpg", "https://shop.example.org/gp/product/com.b.second")]
-    [InlineData(Store.Google, "odd name.png.png", "https://play.example.org/store/apps/details?id=odd%20name")]
+    [InlineData(Store.Google, "odd name.png.png", "https://play.example.org/store/apps/details?id=odd%20name.png")]
+    [InlineData(Store.Google, "com.pngtools.app.png", "https://play.example.org/store/apps/details?id=com.pngtools.app")]
+    [InlineData(Store.Google, "com.x.png.jpg", "https://play.example.org/store/apps/details?id=com.x.png")]
+    [InlineData(Store.Amazon, "com.jpgview.jpg", "https://shop.example.org/gp/product/com.jpgview")]
     public void A_click_opens_the_store_page_of_the_shown_pictures_app(Store store, string file, string page)
     {
         using var rig = new PromoRig();
@@ -167,7 +199,7 @@ public class CPManagerTests
     }
 
     [Fact]
-    public void A_broken_picture_shows_none_with_one_log_line_and_the_button_stays_usable()
+    public void A_refused_picture_gives_way_to_the_next_good_one_which_a_click_opens()
     {
         using var rig = new PromoRig();
         rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(TestArchives.Archive(("com.a.png", TestArchives.Text("not a picture")), ("com.b.png", PromoRig.Png(1)))));
@@ -175,11 +207,63 @@ public class CPManagerTests
         Downloaded(t); // the first choice is index 1: com.b.png
         Assert.Equal("com.b.png", Button().image!.Picture!.Name);
         using var second = Restart(rig, t);
-        var button = Button(); // the next start shows index 0, the broken one
-        Assert.Null(button.image!.Picture);
+        var button = Button(); // the next start chooses index 0, the broken one: the good one is shown instead
+        Assert.True(button.Object.ActiveSelf);
+        Assert.Equal("com.b.png", button.image!.Picture!.Name);
         Assert.Equal(1, second.Run.Log.CountOf("Picture: com.a.png"));
         Assert.True(UiClicks(second, "AdButton"));
-        Assert.Single(BrowserService.Of(second.Run).Opened);
+        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.b" }, BrowserService.Of(second.Run).Opened);
+    }
+
+    [Fact]
+    public void With_no_good_picture_the_button_hides_instead_of_showing_an_empty_clickable_frame()
+    {
+        using var rig = new PromoRig();
+        var cut = PromoRig.Png(2);
+        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(TestArchives.Archive(("com.a.png", TestArchives.Text("not a picture")), ("com.b.png", cut.AsSpan(0, cut.Length - 12).ToArray()))));
+        using var t = rig.Start();
+        Downloaded(t);
+        var button = Button();
+        Assert.False(button.Object.ActiveSelf);
+        Assert.False(UiClicks(t, "AdButton"));
+        Assert.Empty(BrowserService.Of(t.Run).Opened);
+        Assert.Equal(1, t.Run.Log.CountOf("Picture: com.a.png"));
+        Assert.Equal(1, t.Run.Log.CountOf("Picture: com.b.png"));
+    }
+
+    [Fact]
+    public void Hidden_files_and_macos_resource_forks_are_not_listed_as_pictures()
+    {
+        using var rig = new PromoRig();
+        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(TestArchives.Archive(
+            ("._com.promo.red.png", TestArchives.Text("\0\u0005\u0016\u0007 AppleDouble")), (".hidden.jpg", PromoRig.Png(2)), (".png", PromoRig.Png(3)),
+            ("com.promo.red.png", PromoRig.Png(1)), ("__MACOSX/._com.promo.red.png", TestArchives.Text("fork")))));
+        using var t = rig.Start();
+        var manager = Downloaded(t);
+        Assert.Equal(new[] { "com.promo.red.png" }, manager.FileNames);
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    [InlineData(3)]
+    public void A_saved_picture_turn_outside_the_list_is_held_to_it(int saved)
+    {
+        using var rig = new PromoRig();
+        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(PromoRig.ThreePictures()));
+        using (var first = rig.Start())
+        {
+            Downloaded(first);
+            first.Run.Settings.SetInt("adImageLoadSequence", saved);
+            first.Run.Settings.Save();
+        }
+        using var t = rig.Start();
+        var manager = CrossPromoPrefab.Build();
+        Assert.Equal(0, manager.ChosenIndex);
+        Assert.Equal(Listed[0], Button().image!.Picture!.Name);
+        Assert.Equal(0, t.Run.Settings.GetInt("adImageLoadSequence"));
+        Assert.Equal(saved < 0 ? 1 : 0, t.Run.Log.CountOf("adImageLoadSequence"));
     }
 
     [Fact]
@@ -208,6 +292,72 @@ public class CPManagerTests
         Assert.Equal(new[] { "com.new.one.png", "com.new.two.png" }, manager.FileNames);
         Assert.Equal(manager.FileNames[manager.ChosenIndex], button.image!.Picture!.Name);
         Assert.Equal(new[] { "CP Plugin/com.new.one.png", "CP Plugin/com.new.two.png", "CP Plugin/" + PromoRig.Archive }, rig.Files());
+    }
+
+    [Fact]
+    public void A_refresh_with_the_server_down_keeps_the_old_pictures_shown_and_tries_again_until_the_new_ones_are_in()
+    {
+        using var rig = new PromoRig();
+        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(PromoRig.ThreePictures()), WebAnswer.Error(503), WebAnswer.Ok(TestArchives.Archive(("com.new.one.png", PromoRig.Png(7)))));
+        using (var first = rig.Start(new DateTime(2026, 1, 28)))
+        {
+            Downloaded(first);
+        }
+        using (var schedule = rig.Start(new DateTime(2026, 1, 28)))
+        {
+            CrossPromoPrefab.Build(); // sets the weekly schedule up
+        }
+        var before = rig.Files();
+        using var t = rig.Start(new DateTime(2026, 2, 6));
+        var manager = CrossPromoPrefab.Build();
+        Assert.True(manager.IsDownloading); // the refresh is on its way
+        Assert.Equal(Listed, manager.FileNames); // and the old pictures are listed meanwhile
+        var button = Button();
+        Assert.True(button.Object.ActiveSelf);
+        Assert.NotNull(button.image!.Picture);
+        Assert.False(t.Logged("No Files Found"));
+        Assert.True(PromoRig.RunUntil(t, () => t.Logged("CPK: Retrying in 60 seconds"), 30));
+        Assert.Equal(before, rig.Files()); // the failed refresh took nothing away
+        Assert.Equal(Listed, manager.FileNames);
+        Assert.True(PromoRig.RunUntil(t, () => manager.downloadedSuccessfully, 70));
+        t.Frames(1);
+        Assert.Equal(new[] { "com.new.one.png" }, manager.FileNames);
+        Assert.Equal("com.new.one.png", button.image!.Picture!.Name);
+        Assert.Equal(new[] { "CP Plugin/com.new.one.png", "CP Plugin/" + PromoRig.Archive }, rig.Files());
+    }
+
+    [Fact]
+    public void What_a_run_killed_mid_download_left_is_removed_and_pictures_without_the_archive_are_downloaded_again()
+    {
+        using var rig = new PromoRig();
+        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(PromoRig.ThreePictures()));
+        // A kill after the unpack began and before the archive was renamed into place.
+        Directory.CreateDirectory(Path.Combine(rig.DataDir, ".CP Plugin.unzip-1a2b3c4d", "half"));
+        File.WriteAllBytes(Path.Combine(rig.DataDir, ".CP Plugin.unzip-1a2b3c4d", "half", "big.png"), new byte[4096]);
+        Directory.CreateDirectory(rig.Folder);
+        File.WriteAllBytes(Path.Combine(rig.Folder, PromoRig.Archive + ".4242-0123456789abcdef0123456789abcdef.tmp"), new byte[100]);
+        File.WriteAllBytes(Path.Combine(rig.Folder, "com.stale.one.png"), PromoRig.Png(9));
+        using var t = rig.Start();
+        var manager = CrossPromoPrefab.Build();
+        Assert.False(Directory.Exists(Path.Combine(rig.DataDir, ".CP Plugin.unzip-1a2b3c4d")));
+        Assert.True(manager.IsDownloading); // no archive: the download was not done
+        Assert.True(PromoRig.RunUntil(t, () => manager.downloadedSuccessfully, 30));
+        Assert.Equal(Listed, manager.FileNames);
+        var expected = Listed.Concat(new[] { PromoRig.Archive, "com.d.upper.PNG", "readme.txt", "sub/com.e.inner.png" }).Select(f => "CP Plugin/" + f);
+        Assert.Equal(expected.OrderBy(f => f, StringComparer.Ordinal), rig.Files());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/")]
+    public void The_server_address_is_joined_with_the_bundle_id_with_or_without_its_trailing_slash(string end)
+    {
+        using var rig = new PromoRig();
+        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(PromoRig.ThreePictures()));
+        using var t = rig.Start(extra: new() { [CPManager.ServerSetting] = rig.Server.BaseAddress.TrimEnd('/') + end });
+        var manager = Downloaded(t);
+        Assert.Equal(rig.Server.BaseAddress + PromoRig.Archive, manager.fileToDownLoadPath);
+        Assert.Equal(1, rig.Server.CountOf(PromoRig.Archive));
     }
 
     [Fact]

@@ -52,6 +52,148 @@ public class ZipExtractorTests
         yield return new object[] { "an HTML page", TestArchives.Text("<html><body>Not here</body></html>"), UnzipOutcome.NotAnArchive };
         yield return new object[] { "cut short", TestArchives.Archive(ok, ("b.png", new byte[900])).AsSpan(0, 60).ToArray(), UnzipOutcome.NotAnArchive };
         yield return new object[] { "empty", Array.Empty<byte>(), UnzipOutcome.NotAnArchive };
+        // Damage the zip library throws on: every one is a refused archive, not an exception.
+        yield return new object[] { "entry count raised", Damaged(b => b[EndAt(b) + 10]++), UnzipOutcome.NotAnArchive };
+        yield return new object[] { "entry count lowered", Damaged(b => b[EndAt(b) + 8] = b[EndAt(b) + 10] = 1), UnzipOutcome.NotAnArchive };
+        yield return new object[] { "central signature", Damaged(b => b[CentralAt(b)] ^= 0xFF), UnzipOutcome.NotAnArchive };
+        yield return new object[] { "central offset past the end", Damaged(b => b[EndAt(b) + 19] = 0x7F), UnzipOutcome.NotAnArchive };
+        yield return new object[] { "central offset into an entry", Damaged(b => b[EndAt(b) + 16] += 7), UnzipOutcome.NotAnArchive };
+        yield return new object[] { "local header offset", Damaged(b => b[CentralAt(b) + 42] += 9), UnzipOutcome.NotAnArchive };
+        yield return new object[] { "compression method", Damaged(b => b[CentralAt(b) + 10] = 99), UnzipOutcome.NotAnArchive };
+        yield return new object[] { "a flipped byte in a stored entry", Flipped(), UnzipOutcome.NotAnArchive };
+        yield return new object[] { "a link entry", WithLink(), UnzipOutcome.UnsafeEntry };
+    }
+
+    /// <summary>A two-entry archive with one byte changed by <paramref name="change"/>.</summary>
+    private static byte[] Damaged(Action<byte[]> change)
+    {
+        var b = TestArchives.Archive(("a.png", TestArchives.Text("AAAA")), ("b.png", TestArchives.Text("BBBB")));
+        change(b);
+        return b;
+    }
+
+    private static int EndAt(byte[] b) => LastIndexOf(b, 0x06054b50);
+
+    private static int CentralAt(byte[] b) => LastIndexOf(b, 0x02014b50);
+
+    private static int LastIndexOf(byte[] b, uint signature)
+    {
+        for (int i = b.Length - 4; i >= 0; i--)
+        {
+            if (BitConverter.ToUInt32(b, i) == signature)
+            {
+                return i;
+            }
+        }
+        throw new InvalidOperationException("no such record");
+    }
+
+    /// <summary>A stored (not deflated) entry with one byte of its data flipped: only its checksum tells.</summary>
+    private static byte[] Flipped()
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(ms, System.IO.Compression.ZipArchiveMode.Create, true))
+        {
+            using var s = zip.CreateEntry("com.a.png", System.IO.Compression.CompressionLevel.NoCompression).Open();
+            s.Write(TestArchives.Text("hello picture"));
+        }
+        var b = ms.ToArray();
+        b[Array.IndexOf(b, (byte)'h')] ^= 1;
+        return b;
+    }
+
+    /// <summary>A picture and a link entry as Unix zip tools store one (type 0xA000 in the attributes, the target as data).</summary>
+    private static byte[] WithLink()
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(ms, System.IO.Compression.ZipArchiveMode.Create, true))
+        {
+            using (var s = zip.CreateEntry("com.a.png").Open())
+            {
+                s.Write(TestArchives.Text("A"));
+            }
+            var link = zip.CreateEntry("link.png");
+            link.ExternalAttributes = unchecked((int)0xA1FF0000);
+            using var t = link.Open();
+            t.Write(TestArchives.Text("/etc/passwd"));
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>Info-ZIP's zip64 form (zip -fz of one byte from a pipe) behind a 27-byte stub whose offsets were not fixed.</summary>
+    private const string StubbedZip64 = "SlVOS0pVTktKVU5LIyEvYmluL3NoIHN0dWIKUEsDBC0AAAAAAIRxI16DFtyM//////////8BABQALQEAEAABAAAAAAAAAAEAAAAAAAAAeFBLAQIeAy0AAAAAAIRxI16DFtyMAQAAAP////8BAAwAAAAAAAEAAACAEQAAAAAtAQAIAAEAAAAAAAAAUEsGBiwAAAAAAAAAHgMtAAAAAAAAAAAAAQAAAAAAAAABAAAAAAAAADsAAAAAAAAANAAAAAAAAABQSwYHAAAAAG8AAAAAAAAAAQAAAFBLBQYAAAAAAQABADsAAAD/////AAA=";
+
+    public static IEnumerable<object[]> ReadAsAReferenceReaderDoes()
+    {
+        var plain = TestArchives.Archive(("com.a.png", TestArchives.Text("AAAA")), ("com.b.png", TestArchives.Text("BBBB")));
+        var stub = TestArchives.Text("#!/bin/sh\nexec unzip \"$0\"\n").Concat(new byte[300]).ToArray();
+        yield return new object[] { "a stub in front, offsets not fixed", stub.Concat(plain).ToArray(), new[] { "com.a.png", "com.b.png" } };
+        yield return new object[] { "zip64 behind a stub", Convert.FromBase64String(StubbedZip64), new[] { "-" } };
+        var commented = WithComment(plain, "made by the promotion team's packer");
+        yield return new object[] { "a comment cut short", commented.AsSpan(0, commented.Length - 10).ToArray(), new[] { "com.a.png", "com.b.png" } };
+    }
+
+    private static byte[] WithComment(byte[] archive, string comment)
+    {
+        var text = TestArchives.Text(comment);
+        var b = archive.Concat(text).ToArray();
+        BitConverter.TryWriteBytes(b.AsSpan(EndAt(archive) + 20), (ushort)text.Length);
+        return b;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadAsAReferenceReaderDoes))]
+    public void Archives_a_reference_reader_opens_are_unpacked(string why, byte[] bytes, string[] names)
+    {
+        using var t = Host();
+        var (archive, target) = Setup(t, bytes);
+        var outcome = ZipExtractor.Of(t.Run).Unpack(archive, target);
+        Assert.True(outcome == UnzipOutcome.Unpacked, $"{why}: {outcome}: {string.Join("\n", t.Run.Log.Lines())}");
+        foreach (var name in names)
+        {
+            Assert.True(File.Exists(Path.Combine(target, name)), $"{why}: {name}");
+        }
+        Assert.Equal(0, t.Run.Log.CountOf("Zip: not unpacking"));
+    }
+
+    [Fact]
+    public void A_hundred_thousand_entries_are_refused_on_the_end_records_count_before_they_are_read()
+    {
+        using var t = Host();
+        var (archive, target) = Setup(t, TestArchives.Archive(Enumerable.Range(0, 100_000).Select(i => ($"{i}.png", Array.Empty<byte>())).ToArray()));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var outcome = ZipExtractor.Of(t.Run).Unpack(archive, target);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(UnzipOutcome.TooManyEntries, outcome);
+        Assert.True(t.Logged("it holds 100000 entries, more than the 1000 allowed"));
+        // Reading the 100 000 entries takes tens of megabytes; the end record a few kilobytes.
+        Assert.True(allocated < 1_000_000, $"{allocated} bytes allocated");
+    }
+
+    [Fact]
+    public void An_entry_name_with_newlines_and_control_bytes_stays_on_one_clean_log_line()
+    {
+        using var t = Host();
+        var (archive, target) = Setup(t, TestArchives.Archive(("../x\nERROR forged line\u001b[31m\0.png", TestArchives.Text("x"))));
+        Assert.Equal(UnzipOutcome.UnsafeEntry, ZipExtractor.Of(t.Run).Unpack(archive, target));
+        var line = Assert.Single(t.Run.Log.Lines(), l => l.Contains("Zip: not unpacking"));
+        Assert.Contains("../x?ERROR forged line?[31m?.png", line);
+        Assert.DoesNotContain(t.Run.Log.Lines(), l => l.StartsWith("ERROR forged"));
+    }
+
+    [Fact]
+    public void Unpack_folders_a_killed_run_left_beside_the_target_are_removed()
+    {
+        using var t = Host();
+        var (archive, target) = Setup(t, TestArchives.Archive(("a.png", TestArchives.Text("A"))));
+        string stray = Path.Combine(Path.GetDirectoryName(target)!, ".target.unzip-0badf00d");
+        Directory.CreateDirectory(Path.Combine(stray, "deep"));
+        File.WriteAllText(Path.Combine(stray, "deep", "half.png"), "half");
+        string other = Path.Combine(Path.GetDirectoryName(target)!, ".other.unzip-0badf00d");
+        Directory.CreateDirectory(other);
+        Assert.Equal(1, ZipExtractor.Of(t.Run).RemoveLeftovers(target));
+        Assert.False(Directory.Exists(stray));
+        Assert.True(Directory.Exists(other)); // another target's: not this one's to clear
     }
 
     [Theory]
