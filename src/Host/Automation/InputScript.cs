@@ -13,27 +13,45 @@ public enum ScriptAction
     Screenshot,
     Quit,
     Load,
+    /// <summary>A gamepad button held (<see cref="ScriptEvent.Target"/>: its <see cref="PadButton"/> name).</summary>
+    Pad,
+    /// <summary>A gamepad stick axis held at a value (<see cref="ScriptEvent.Target"/>: its <see cref="Input.PadAxis"/> name).</summary>
+    PadAxis,
+    /// <summary>The script waits until a UI object of that name is shown, at most <see cref="ScriptEvent.Duration"/> seconds.</summary>
+    WaitShown,
+    /// <summary>The script waits until that scene runs, at most <see cref="ScriptEvent.Duration"/> seconds.</summary>
+    WaitScene,
 }
 
 /// <summary>One timed event of an input script.</summary>
 /// <param name="Line">The line of the script it came from.</param>
 /// <param name="Time">Seconds of the real clock since the first frame of the run.</param>
-/// <param name="Target">The object to click, the axis or button name, or the screenshot path.</param>
+/// <param name="Target">The object to click, the axis or button name (a pad's in its host name), the screenshot path, or what a wait waits for.</param>
 /// <param name="Action">What it does.</param>
 /// <param name="Key">The key of a key event.</param>
 /// <param name="Value">The value of an axis event.</param>
-/// <param name="Duration">How long a key, axis or button is held; 0: one frame.</param>
+/// <param name="Duration">How long a key, axis or button is held (0: one frame), or how long a wait waits at most.</param>
 public sealed record ScriptEvent(int Line, double Time, ScriptAction Action, string Target, Key Key, float Value, double Duration);
 
 /// <summary>
 /// Timed input events, one a line: <c>TIME click NAME</c>, <c>TIME key KEY [SECONDS]</c>,
 /// <c>TIME axis NAME VALUE [SECONDS]</c>, <c>TIME button NAME [SECONDS]</c>, <c>TIME screenshot PATH</c>,
-/// <c>TIME load SCENE</c> (a scene by name, straight away, as a test or a soak would), <c>TIME quit</c>. <c>#</c> starts a comment. Bad lines are reported and skipped.
+/// <c>TIME load SCENE</c> (a scene by name, straight away, as a test or a soak would), <c>TIME quit</c>,
+/// <c>TIME pad BUTTON [SECONDS]</c>, <c>TIME pad axis NAME VALUE [SECONDS]</c> (a gamepad's, in the host's
+/// names of <see cref="PadButton"/> and <see cref="Input.PadAxis"/>, any case), <c>TIME wait shown NAME [TIMEOUT]</c>
+/// and <c>TIME wait scene NAME [TIMEOUT]</c> (the script's clock stands still until the object is shown or the
+/// scene runs; see <see cref="ScriptPlayer"/>). <c>#</c> starts a comment. Bad lines are reported and skipped.
 /// </summary>
 public static class InputScript
 {
     /// <summary>Bad lines after which a script is not read any further: it is not a script.</summary>
     public const int MaxBadLines = 100;
+
+    /// <summary>Seconds of the real clock a wait waits when its line gives no timeout.</summary>
+    public const double DefaultWaitSeconds = 30;
+
+    private static readonly string s_padButtons = string.Join(", ", Enum.GetNames<PadButton>()[1..]);
+    private static readonly string s_padAxes = string.Join(", ", Enum.GetNames<PadAxis>());
 
     /// <summary>
     /// Parses <paramref name="text"/>; events come back sorted by time (lines of one time keep their
@@ -127,13 +145,69 @@ public static class InputScript
                 }
                 return Duration(parts, 4, out double ad, ref error)
                     ? new ScriptEvent(n, time, ScriptAction.Axis, parts[2], Key.None, (float)v, ad) : null;
-            case "click" or "screenshot" or "quit" or "key" or "button" or "axis" or "load":
+            case "pad" when argc >= 1 && parts[2].Equals("axis", StringComparison.OrdinalIgnoreCase):
+                return PadAxisLine(n, time, parts, out error);
+            case "pad" when argc is 1 or 2:
+                if (!TryName(parts[2], out PadButton button) || button == PadButton.None)
+                {
+                    error = $"unknown pad button '{Shown(parts[2])}' ({s_padButtons})";
+                    return null;
+                }
+                return Duration(parts, 3, out double pd, ref error)
+                    ? new ScriptEvent(n, time, ScriptAction.Pad, button.ToString(), Key.None, 0, pd) : null;
+            case "wait" when argc is 2 or 3:
+                return WaitLine(n, time, parts, out error);
+            case "click" or "screenshot" or "quit" or "key" or "button" or "axis" or "load" or "pad" or "wait":
                 error = $"wrong number of values for '{Shown(verb)}'";
                 return null;
             default:
                 error = $"unknown action '{Shown(parts[1])}'";
                 return null;
         }
+    }
+
+    private static ScriptEvent? PadAxisLine(int n, double time, string[] parts, out string? error)
+    {
+        error = null;
+        if (parts.Length is not (5 or 6))
+        {
+            error = "wrong number of values for 'pad axis' (pad axis NAME VALUE [SECONDS])";
+            return null;
+        }
+        if (!TryName(parts[3], out PadAxis axis))
+        {
+            error = $"unknown pad axis '{Shown(parts[3])}' ({s_padAxes})";
+            return null;
+        }
+        if (!TryNumber(parts[4], out double v) || v < -1 || v > 1)
+        {
+            error = $"axis value '{Shown(parts[4])}' is not a number from -1 to 1";
+            return null;
+        }
+        return Duration(parts, 5, out double d, ref error)
+            ? new ScriptEvent(n, time, ScriptAction.PadAxis, axis.ToString(), Key.None, (float)v, d) : null;
+    }
+
+    private static ScriptEvent? WaitLine(int n, double time, string[] parts, out string? error)
+    {
+        error = null;
+        ScriptAction kind;
+        if (parts[2].Equals("shown", StringComparison.OrdinalIgnoreCase))
+        {
+            kind = ScriptAction.WaitShown;
+        }
+        else if (parts[2].Equals("scene", StringComparison.OrdinalIgnoreCase))
+        {
+            kind = ScriptAction.WaitScene;
+        }
+        else
+        {
+            error = $"a wait is 'wait shown NAME' or 'wait scene NAME', not 'wait {Shown(parts[2])}'";
+            return null;
+        }
+        double timeout = DefaultWaitSeconds;
+        return parts.Length <= 4 || Duration(parts, 4, out timeout, ref error)
+            ? new ScriptEvent(n, time, kind, parts[3], Key.None, 0, timeout) : null;
     }
 
     private static bool Duration(string[] parts, int at, out double seconds, ref string? error)
@@ -163,6 +237,13 @@ public static class InputScript
             key = Key.Digit0 + (name[0] - '0');
             return true;
         }
+        return TryName(name, out key) && key != Key.None;
+    }
+
+    /// <summary>One value of <typeparamref name="T"/> by its name, any case; never a number or a list of names.</summary>
+    private static bool TryName<T>(string name, out T value) where T : struct, Enum
+    {
+        value = default;
         if (name.Length == 0 || !char.IsAsciiLetter(name[0]))
         {
             // Enum parsing would take numbers as values.
@@ -176,7 +257,7 @@ public static class InputScript
                 return false;
             }
         }
-        return Enum.TryParse(name, true, out key) && key != Key.None;
+        return Enum.TryParse(name, true, out value);
     }
 
     // A line of a binary file can be long and unprintable: show its start, control characters as '?'.

@@ -7,13 +7,22 @@ using Stampede.Host.Platform;
 namespace Stampede.Host.Automation;
 
 /// <summary>
-/// Plays an input script into the run's input state, by the real clock from the first frame. Keys, axes and buttons are
-/// held for their duration and at least one frame; a click puts the pointer on the named object's
-/// centre, presses for one frame and releases the next, one click at a time.
+/// Plays an input script into the run's input state, by the real clock from the first frame. Keys, axes,
+/// buttons and pad controls are held for their duration (seconds of the real clock) and at least one frame;
+/// a click puts the pointer on the named object's centre, presses for one frame and releases the next, one
+/// click at a time.
 /// </summary>
 /// <remarks>
+/// <para>
+/// A wait (<see cref="ScriptAction.WaitShown"/>, <see cref="ScriptAction.WaitScene"/>) stops the script's
+/// clock at the wait's time until the object is shown or the scene runs, or its timeout has passed (one log
+/// line, then the script goes on). The clock then runs on from the wait's time, so a line of time T after a
+/// wait of time W plays T - W seconds after the wait ended. What is held goes on and ends on time.
+/// </para>
+/// <para>
 /// Add it to <see cref="InputModule.Sources"/> after the devices, so that its values win in a frame.
 /// Headless runs skip screenshots with a log line. Main thread only.
+/// </para>
 /// </remarks>
 public sealed class ScriptPlayer : IInputSource
 {
@@ -28,12 +37,16 @@ public sealed class ScriptPlayer : IInputSource
         Key,
         Axis,
         Button,
+        Pad,
+        PadAxis,
     }
 
     private struct Hold
     {
         public HoldKind Kind;
         public Key Key;
+        public PadButton Pad;
+        public PadAxis PadAxis;
         public string Name;
         public float Value;
         public double Until;
@@ -46,6 +59,10 @@ public sealed class ScriptPlayer : IInputSource
     private int _next;
     private bool _started;
     private double _zero;
+    // Script time is real time since the first frame less this: what the waits stood still for.
+    private double _waited;
+    private ScriptEvent? _wait;
+    private double _waitStarted;
     private ClickPhase _click;
     private Vector2 _clickAt;
 
@@ -54,8 +71,8 @@ public sealed class ScriptPlayer : IInputSource
         _events = events;
     }
 
-    /// <summary>True once every event has been played and nothing is held any more.</summary>
-    public bool Finished => _next >= _events.Count && _holds.Count == 0 && _clicks.Count == 0 && _click == ClickPhase.Idle;
+    /// <summary>True once every event has been played, no wait waits and nothing is held any more.</summary>
+    public bool Finished => _next >= _events.Count && _wait == null && _holds.Count == 0 && _clicks.Count == 0 && _click == ClickPhase.Idle;
 
     /// <summary>
     /// Reads and parses a script file; bad lines and a file that cannot be read (missing, not a regular
@@ -84,18 +101,51 @@ public sealed class ScriptPlayer : IInputSource
             _started = true;
             _zero = Math.Max(0, run.RealClock.Seconds - run.FrameRealDelta);
         }
-        double now = run.RealClock.Seconds - _zero;
-        while (_next < _events.Count && _events[_next].Time <= now + 1e-9)
+        double real = run.RealClock.Seconds - _zero;
+        while (_wait == null || WaitEnded(run, real))
         {
-            // One scene load a frame: a second request in the same frame would replace the first.
-            if (_events[_next].Action == ScriptAction.Load && run.Scenes.LoadPending)
+            if (_next >= _events.Count || _events[_next].Time > real - _waited + 1e-9)
             {
                 break;
             }
-            Start(run, _events[_next++], now);
+            var e = _events[_next];
+            // One scene load a frame: a second request in the same frame would replace the first.
+            if (e.Action == ScriptAction.Load && run.Scenes.LoadPending)
+            {
+                break;
+            }
+            _next++;
+            Start(run, e, real);
         }
-        FeedHolds(state, now);
+        FeedHolds(state, real);
         FeedClick(run, state);
+    }
+
+    /// <summary>True (and the wait is over) when what the current wait waits for holds or its time is up.</summary>
+    private bool WaitEnded(AppRun run, double real)
+    {
+        var w = _wait!;
+        string what = w.Action == ScriptAction.WaitScene ? "scene" : "shown";
+        bool holds = w.Action == ScriptAction.WaitScene
+            ? !run.Scenes.LoadPending && string.Equals(run.Scenes.ActiveScene.Name, w.Target, StringComparison.Ordinal)
+            : PointerTargets.TryFind(run, w.Target, out _);
+        double took = real - _waitStarted;
+        if (holds)
+        {
+            run.Log.Info($"Script line {w.Line}: wait {what} {w.Target} ended after {took:0.00} s");
+        }
+        else if (took >= w.Duration - 1e-9)
+        {
+            run.Log.Error($"Script line {w.Line}: wait {what} {w.Target} timed out after {w.Duration:0.##} s; the script goes on");
+        }
+        else
+        {
+            return false;
+        }
+        // The script's clock runs on from the wait's time.
+        _waited = real - w.Time;
+        _wait = null;
+        return true;
     }
 
     private void Start(AppRun run, ScriptEvent e, double now)
@@ -123,8 +173,27 @@ public sealed class ScriptPlayer : IInputSource
                     capture.RequestScreenshot(e.Target);
                 }
                 break;
+            case ScriptAction.WaitShown:
+                _wait = e;
+                _waitStarted = now;
+                break;
+            case ScriptAction.WaitScene:
+                _wait = e;
+                _waitStarted = now;
+                if (run.Scenes.Order.IndexOf(e.Target) < 0)
+                {
+                    run.Log.Error($"Script line {e.Line}: wait scene {e.Target}: no scene of that name in the build order; the script goes on");
+                    _wait = null;
+                }
+                break;
             case ScriptAction.Key:
                 _holds.Add(new Hold { Kind = HoldKind.Key, Key = e.Key, Name = e.Target, Until = now + e.Duration });
+                break;
+            case ScriptAction.Pad:
+                _holds.Add(new Hold { Kind = HoldKind.Pad, Pad = Enum.Parse<PadButton>(e.Target), Name = e.Target, Until = now + e.Duration });
+                break;
+            case ScriptAction.PadAxis:
+                _holds.Add(new Hold { Kind = HoldKind.PadAxis, PadAxis = Enum.Parse<PadAxis>(e.Target), Name = e.Target, Value = e.Value, Until = now + e.Duration });
                 break;
             case ScriptAction.Axis:
                 _holds.Add(new Hold { Kind = HoldKind.Axis, Name = e.Target, Value = e.Value, Until = now + e.Duration });
@@ -151,6 +220,12 @@ public sealed class ScriptPlayer : IInputSource
                     break;
                 case HoldKind.Button:
                     state.SetButton(h.Name, !release);
+                    break;
+                case HoldKind.Pad:
+                    state.SetPadButton(h.Pad, !release);
+                    break;
+                case HoldKind.PadAxis:
+                    state.SetPadAxis(h.PadAxis, release ? 0f : h.Value);
                     break;
             }
             if (release)

@@ -17,12 +17,12 @@ public enum Key
 }
 
 /// <summary>
-/// The input of one frame: keys, the pointer (mouse or touch), named axes and buttons. Devices and input
+/// The input of one frame: keys, the pointer (mouse or touch), a gamepad, named axes and buttons. Devices and input
 /// scripts write raw state between frames; <see cref="BeginFrame"/> turns it into this frame's held,
 /// went-down and went-up views, so every reader in a frame sees the same answer.
 /// </summary>
 /// <remarks>Main thread only. Headless runs have no device; scripts and tests write it directly.</remarks>
-public sealed class InputState
+public sealed partial class InputState
 {
     private const int KeyCount = (int)Key.Grave + 1;
 
@@ -145,6 +145,7 @@ public sealed class InputState
             var a = NamedKeys.Axes[i];
             _keyAxes[i] = (_held[(int)a.Plus] || _held[(int)a.PlusToo] ? 1f : 0f) - (_held[(int)a.Minus] || _held[(int)a.MinusToo] ? 1f : 0f);
         }
+        BeginPadFrame();
         bool pwas = PointerHeld;
         bool pnow = _pointerRaw || _pointerPressedSinceFrame;
         PointerWentDown = pnow && !pwas;
@@ -160,7 +161,7 @@ public sealed class InputState
         {
             string name = _buttonNames[i];
             var b = _buttons[name];
-            bool now = b.Raw || b.Pressed || KeyHolds(name);
+            bool now = b.Raw || b.Pressed || KeyHolds(name) || PadHolds(name);
             _buttons[name] = (b.Raw, now, now && !b.Held, b.Held && !now, false);
         }
     }
@@ -175,7 +176,7 @@ public sealed class InputState
 
     /// <summary>
     /// A named axis in [-1, 1]: the script override if any, else the device value (0 if none) plus the
-    /// held keys of <see cref="NamedKeys"/>.
+    /// held keys and the gamepad's stick and D-pad of <see cref="NamedKeys"/>.
     /// </summary>
     public float Axis(string name)
     {
@@ -188,7 +189,7 @@ public sealed class InputState
         {
             if (string.Equals(NamedKeys.Axes[i].Name, name, StringComparison.Ordinal))
             {
-                return Math.Clamp(v + _keyAxes[i], -1f, 1f);
+                return Math.Clamp(v + _keyAxes[i] + _padAxes[i], -1f, 1f);
             }
         }
         return v;

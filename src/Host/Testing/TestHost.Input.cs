@@ -3,7 +3,7 @@ using Stampede.Host.Input;
 
 namespace Stampede.Host.Testing;
 
-/// <summary>Input as a player gives it: clicks on shown objects by name, keys, buttons and axes held.</summary>
+/// <summary>Input as a player gives it: clicks on shown objects by name, keys, buttons, axes and gamepad controls held.</summary>
 public sealed partial class TestHost
 {
     /// <summary>The run's input state (the standard input module's).</summary>
@@ -63,4 +63,23 @@ public sealed partial class TestHost
 
     /// <summary>Lets go of an axis held with <see cref="HoldAxis"/>.</summary>
     public void ReleaseAxis(string name) => Input.SetAxisOverride(name, null);
+
+    /// <summary>
+    /// Holds a gamepad button for <paramref name="frames"/> frames, then releases it and runs one more, as a
+    /// script's <c>pad</c> line and a real gamepad press it.
+    /// </summary>
+    public void HoldPad(PadButton button, int frames = 1)
+    {
+        var input = Input;
+        input.SetPadButton(button, true);
+        Frames(Math.Max(1, frames));
+        input.SetPadButton(button, false);
+        Frames(1);
+    }
+
+    /// <summary>Holds a gamepad stick axis at <paramref name="value"/> (-1..1; LeftY is negative up), as a device reads it, until <see cref="ReleasePadAxis"/>.</summary>
+    public void HoldPadAxis(PadAxis axis, float value) => Input.SetPadAxis(axis, value);
+
+    /// <summary>Lets a stick axis held with <see cref="HoldPadAxis"/> go back to rest.</summary>
+    public void ReleasePadAxis(PadAxis axis) => Input.SetPadAxis(axis, 0f);
 }

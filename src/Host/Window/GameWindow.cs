@@ -106,7 +106,7 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
 
     public void Feed(AppRun run, InputState state)
     {
-        _device.Feed(state);
+        _device.Feed(run, state);
         if (Raylib.WindowShouldClose() && !CloseRequested)
         {
             CloseRequested = true;

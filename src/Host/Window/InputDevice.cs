@@ -1,13 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
+using Stampede.Host.Core;
 using Stampede.Host.Input;
 
 namespace Stampede.Host.Window;
 
 /// <summary>
-/// Reads the keyboard, mouse and first gamepad once per frame and writes them into the input state. The
-/// keys reach the named axes and the attack through <see cref="NamedKeys"/>, as scripted keys do; the
-/// gamepad's stick, D-pad and lower face button are written here as the device's part of them.
+/// Reads the keyboard, mouse and a gamepad once per frame and writes them into the input state. The keys
+/// and the gamepad reach the named axes and the attack through <see cref="NamedKeys"/>, as scripted keys
+/// and pad lines do; <see cref="GamepadFeed"/> picks up a gamepad connected while the game runs and lets
+/// go of one that is removed.
 /// </summary>
 /// <remarks>
 /// The pointer position is written only when the mouse moves or a button changes, so a scripted
@@ -15,17 +17,27 @@ namespace Stampede.Host.Window;
 /// still counts as one press: keys through the library's queue of pressed keys, the left button through
 /// <see cref="RawButtonWatch"/>. Main thread only; needs the open window.
 /// </remarks>
-internal sealed class InputDevice : IDisposable
+internal sealed class InputDevice : IGamepadReader, IDisposable
 {
+    /// <summary>The gamepad slots the windowing library has.</summary>
+    private const int MaxGamepads = 4;
+
     private readonly RawButtonWatch? _rawButtons = RawButtonWatch.Open();
 
-    /// <summary>Gamepad stick values below this read as 0.</summary>
-    private const float StickDeadZone = 0.2f;
+    /// <summary>The device's button for each <see cref="PadButton"/>, indexed by it.</summary>
+    private static readonly GamepadButton[] s_padButtons =
+    {
+        GamepadButton.Unknown,
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.MiddleRight, GamepadButton.MiddleLeft, GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
+    };
 
+    private readonly GamepadFeed _pads = new();
     private bool _pointerWasDown;
     private bool _first = true;
 
-    public void Feed(InputState state)
+    public void Feed(AppRun run, InputState state)
     {
         var map = KeyMap.ToDevice;
         for (int i = 1; i < map.Length; i++)
@@ -71,7 +83,7 @@ internal sealed class InputDevice : IDisposable
         {
             state.AddWheel(wheel);
         }
-        WriteNamed(state);
+        _pads.Feed(run, this, state);
     }
 
     public void Dispose() => _rawButtons?.Dispose();
@@ -82,27 +94,21 @@ internal sealed class InputDevice : IDisposable
         return Raylib.IsWindowFocused() && p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
     }
 
-    private static void WriteNamed(InputState state)
+    public int SlotCount => MaxGamepads;
+
+    public bool Available(int slot) => Raylib.IsGamepadAvailable(slot);
+
+    public string Name(int slot) => Raylib.GetGamepadName_(slot) is { Length: > 0 } name ? name : "(no name)";
+
+    public bool Button(int slot, PadButton button) => s_padButtons[(int)button] is var b && b != GamepadButton.Unknown && Raylib.IsGamepadButtonDown(slot, b);
+
+    public float Axis(int slot, PadAxis axis) => Raylib.GetGamepadAxisMovement(slot, axis switch
     {
-        float h = 0, v = 0;
-        bool jump = false;
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            h += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            // The stick reads negative when pushed up; the axis is positive for forward.
-            v -= Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            h += Btn(GamepadButton.LeftFaceRight) - Btn(GamepadButton.LeftFaceLeft);
-            v += Btn(GamepadButton.LeftFaceUp) - Btn(GamepadButton.LeftFaceDown);
-            jump |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        }
-        state.SetAxis(NamedKeys.Horizontal, h);
-        state.SetAxis(NamedKeys.Vertical, v);
-        state.SetButton(NamedKeys.Jump, jump);
-    }
-
-    private static float Btn(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b) ? 1f : 0f;
-
-    private static float Stick(float v) => MathF.Abs(v) < StickDeadZone || !float.IsFinite(v) ? 0f : v;
+        PadAxis.LeftX => GamepadAxis.LeftX,
+        PadAxis.LeftY => GamepadAxis.LeftY,
+        PadAxis.RightX => GamepadAxis.RightX,
+        _ => GamepadAxis.RightY,
+    });
 
     private static void TypeCodepoint(InputState state, int c)
     {

@@ -131,6 +131,8 @@ public class GamePlaySceneTests
     [InlineData("axis Vertical 1 2")]
     [InlineData("key W 2")]
     [InlineData("key Up 2")]
+    [InlineData("pad axis LeftY -1 2")] // the left stick pushed up
+    [InlineData("pad DPadUp 2")]
     public void Scripted_keys_run_the_bull_as_the_named_axis_does(string run)
     {
         using var t = Play("0.5 click OnClickOK\n1 " + run + "\n");
@@ -140,6 +142,21 @@ public class GamePlaySceneTests
         t.Seconds(3.5f);
         float ahead = System.Numerics.Vector3.Dot(bull.Position - start, heading);
         Assert.InRange(ahead, 8f, 20f); // about two seconds at a speed of 8
+    }
+
+    [Theory]
+    [InlineData("key Space")]
+    [InlineData("button Jump")]
+    [InlineData("pad FaceDown")]
+    public void One_press_of_the_attack_key_button_or_pad_button_attacks_once(string attack)
+    {
+        using var t = Play("0.5 click OnClickOK\n1.5 " + attack + "\n");
+        int attacks = 0;
+        World.Find("Bull")!.GetComponent<BullController>()!.Attacked += _ => attacks++;
+        t.Seconds(1.4f);
+        Assert.Equal(0, attacks);
+        t.Seconds(1f);
+        Assert.Equal(1, attacks);
     }
 
     [Fact]

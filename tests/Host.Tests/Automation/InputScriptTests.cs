@@ -16,6 +16,12 @@ public class InputScriptTests
     [InlineData("6 screenshot shots/my play.png   # the path keeps its space", ScriptAction.Screenshot, "shots/my play.png", 6, 0)]
     [InlineData("  9 quit", ScriptAction.Quit, "", 9, 0)]
     [InlineData("4 load GamePlay", ScriptAction.Load, "GamePlay", 4, 0)]
+    [InlineData("1 pad FaceDown", ScriptAction.Pad, "FaceDown", 1, 0)]
+    [InlineData("1 PAD dpadleft 0.5", ScriptAction.Pad, "DPadLeft", 1, 0.5)] // any case; the host's name kept
+    [InlineData("1 pad axis lefty -1 2", ScriptAction.PadAxis, "LeftY", 1, 2)]
+    [InlineData("1 pad Axis RightX 0.25", ScriptAction.PadAxis, "RightX", 1, 0)]
+    [InlineData("3 wait shown OnclickPlay", ScriptAction.WaitShown, "OnclickPlay", 3, InputScript.DefaultWaitSeconds)]
+    [InlineData("3 WAIT Scene Menu 12.5", ScriptAction.WaitScene, "Menu", 3, 12.5)]
     public void Good_lines_parse(string line, ScriptAction action, string target, double time, double duration)
     {
         var errors = new List<string>();
@@ -52,6 +58,22 @@ public class InputScriptTests
     [InlineData("1 quit now", "wrong number")]
     [InlineData("1 load", "wrong number")]
     [InlineData("1 screenshot shot.jpg", "name ending in .png")]
+    [InlineData("1 pad Trigger", "unknown pad button 'Trigger' (FaceDown, FaceRight")]
+    [InlineData("1 pad None", "unknown pad button")]
+    [InlineData("1 pad 3", "unknown pad button")]
+    [InlineData("1 pad FaceDown,Start", "unknown pad button")]
+    [InlineData("1 pad", "wrong number")]
+    [InlineData("1 pad Start 1 2", "wrong number")]
+    [InlineData("1 pad Start soon", "not a duration")]
+    [InlineData("1 pad axis LeftZ 1", "unknown pad axis 'LeftZ' (LeftX, LeftY, RightX, RightY)")]
+    [InlineData("1 pad axis LeftX 1.5", "from -1 to 1")]
+    [InlineData("1 pad axis LeftX", "wrong number of values for 'pad axis'")]
+    [InlineData("1 pad axis LeftX 1 2 3", "wrong number of values for 'pad axis'")]
+    [InlineData("1 wait", "wrong number")]
+    [InlineData("1 wait shown", "wrong number")]
+    [InlineData("1 wait scene Menu 5 6", "wrong number")]
+    [InlineData("1 wait forever Menu", "not 'wait forever'")]
+    [InlineData("1 wait scene Menu long", "not a duration")]
     [InlineData("ThisTimeIsFarTooLongToQuoteWholeInTheLogSoItIsCutShortButTheReasonStaysWholeToTheEnd click A", "is not a time in seconds")] // the word is cut, not the reason
     public void Bad_lines_are_reported_with_their_number_and_skipped(string bad, string reason)
     {

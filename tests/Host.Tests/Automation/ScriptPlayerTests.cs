@@ -157,4 +157,68 @@ public class ScriptPlayerTests
         t.Frames(40, 1f / 60f);
         Assert.Equal(29, w.Frames.IndexOf("D")); // the frame that ends at 0.5 s
     }
+
+    [Theory]
+    [InlineData("0 pad FaceDown 0.05", "D0,H0,H0,-0,-0")]                 // the attack, as Space is
+    [InlineData("0 pad DPadUp 0.05", "-1,-1,-1,-0,-0")]
+    [InlineData("0 pad DPadLeft 0.05\n0 key D 0.05", "-0,-0,-0,-0,-0")]    // the D-pad and a key cancel
+    [InlineData("0 pad axis LeftY -1 0.05", "-1,-1,-1,-0,-0")]            // the stick reads negative up: forward
+    [InlineData("0 pad axis LeftY 0.6 0.05", "--0.6,--0.6,--0.6,-0,-0")]
+    [InlineData("0 pad axis LeftY -0.15 0.05", "-0,-0,-0,-0,-0")]          // inside the dead zone
+    [InlineData("0 pad axis LeftX 1 0.05\n0 key D 0.05", "-1,-1,-1,-0,-0")] // stick and key add up to the most
+    public void Pad_lines_drive_the_named_axes_and_the_attack_as_a_gamepad_does(string script, string frames)
+    {
+        using var t = new TestHost();
+        var (_, w) = Start(t, script, s =>
+            (s.ButtonWentDown("Jump") ? "D" : s.ButtonHeld("Jump") ? "H" : "-")
+            + (s.Axis("Vertical") + s.Axis("Horizontal")).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
+        t.Frames(5, 1f / 60f);
+        Assert.Equal(frames, string.Join(",", w.Frames));
+    }
+
+    [Fact]
+    public void A_pad_button_reads_down_held_and_up_by_its_own_name()
+    {
+        using var t = new TestHost();
+        var (_, w) = Start(t, "0 pad Start 0.02", s => (s.PadWentDown(PadButton.Start) ? "D" : "") + (s.PadHeld(PadButton.Start) ? "H" : "") + (s.PadWentUp(PadButton.Start) ? "U" : ""));
+        t.Frames(4, 1f / 60f);
+        Assert.Equal(new[] { "DH", "H", "U", "" }, w.Frames);
+    }
+
+    [Fact]
+    public void A_wait_for_a_shown_object_holds_the_lines_after_it_and_they_play_timed_from_its_end()
+    {
+        using var t = new TestHost();
+        var targets = t.Run.AddModule(new Targets());
+        // The key held before the wait is let go on time; Enter comes 0.2 s after the button shows.
+        var (_, w) = Start(t, "0 key Space 0.1\n0.5 wait shown OnClickOK\n0.7 key Enter\n0.5 key Tab", s =>
+            (s.WentUp(Key.Space) ? "u" : "") + (s.WentDown(Key.Enter) ? "E" : "") + (s.WentDown(Key.Tab) ? "T" : ""));
+        t.Seconds(2f);
+        targets.Shown["OnClickOK"] = new Vector2(10, 10);
+        int shownAt = w.Frames.Count;
+        t.Seconds(1f);
+        Assert.Equal(6, w.Frames.IndexOf("u"));
+        Assert.Equal(shownAt, w.Frames.IndexOf("T")); // written after the wait at its time: it waits too
+        Assert.Equal(shownAt + 12, w.Frames.IndexOf("E")); // 0.2 s = 12 frames after the wait ended
+        Assert.True(t.Logged("wait shown OnClickOK ended after"));
+    }
+
+    [Fact]
+    public void A_wait_for_a_scene_ends_when_it_runs_and_a_timed_out_wait_says_so_once_and_goes_on()
+    {
+        var order = new BuildOrder().Add("First", _ => { }).Add("Second", _ => { });
+        using var t = new TestHost(order);
+        t.Run.Scenes.LoadNow("First");
+        var (_, w) = Start(t, "0 wait scene First\n0 key A\n0.1 load Second\n0.1 wait scene Second\n0.1 key B\n0.2 wait scene First 0.5\n0.2 key C\n0.3 wait scene Nowhere\n0.3 key D",
+            s => s.WentDown(Key.A) ? "A" : s.WentDown(Key.B) ? "B" : s.WentDown(Key.C) ? "C" : s.WentDown(Key.D) ? "D" : "");
+        w.Object.MarkPersistent();
+        t.Seconds(2f);
+        Assert.Equal(0, w.Frames.IndexOf("A")); // the scene that runs counts at once
+        int b = w.Frames.IndexOf("B");
+        Assert.InRange(b, 6, 8); // the frame after the load was applied
+        Assert.Equal(b + 36, w.Frames.IndexOf("C")); // 0.1 s later, then a 0.5 s wait that times out
+        Assert.Equal(1, t.Run.Log.CountOf("wait scene First timed out after 0.5 s; the script goes on"));
+        Assert.True(w.Frames.IndexOf("D") > w.Frames.IndexOf("C"));
+        Assert.True(t.Logged("wait scene Nowhere: no scene of that name"));
+    }
 }

@@ -1,0 +1,102 @@
+namespace Stampede.Host.Input;
+
+/// <summary>A gamepad's buttons, in the host's names (the face buttons by where they sit).</summary>
+public enum PadButton
+{
+    None = 0,
+    FaceDown, FaceRight, FaceLeft, FaceUp,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    Start, Select, LeftShoulder, RightShoulder,
+}
+
+/// <summary>A gamepad's stick axes. X is positive to the right; Y is positive down, as the sticks read.</summary>
+public enum PadAxis
+{
+    LeftX, LeftY, RightX, RightY,
+}
+
+public sealed partial class InputState
+{
+    /// <summary>Stick values nearer 0 than this read as 0: a stick at rest never sits exactly at 0.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private const int PadButtonCount = (int)PadButton.RightShoulder + 1;
+    private const int PadAxisCount = (int)PadAxis.RightY + 1;
+
+    private readonly bool[] _padRaw = new bool[PadButtonCount];
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padUp = new bool[PadButtonCount];
+    private readonly bool[] _padPressedSinceFrame = new bool[PadButtonCount];
+    private readonly float[] _padAxisRaw = new float[PadAxisCount];
+    private readonly float[] _padAxis = new float[PadAxisCount];
+    private readonly float[] _padAxes = new float[NamedKeys.Axes.Length];
+
+    // ---- writers (the gamepad device, scripts, tests) ---------------------------------------------
+
+    /// <summary>A gamepad button goes down or up. A press and release between two frames still counts as one press.</summary>
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (button == PadButton.None)
+        {
+            return;
+        }
+        _padRaw[(int)button] = down;
+        if (down)
+        {
+            _padPressedSinceFrame[(int)button] = true;
+        }
+    }
+
+    /// <summary>A gamepad stick axis, as the device reads it (clamped to -1..1; not a number reads as 0).</summary>
+    public void SetPadAxis(PadAxis axis, float value) => _padAxisRaw[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    private void BeginPadFrame()
+    {
+        for (int i = 1; i < PadButtonCount; i++)
+        {
+            bool was = _padHeld[i];
+            bool now = _padRaw[i] || _padPressedSinceFrame[i];
+            _padDown[i] = now && !was;
+            _padUp[i] = was && !now;
+            _padHeld[i] = now;
+            _padPressedSinceFrame[i] = false;
+        }
+        for (int i = 0; i < PadAxisCount; i++)
+        {
+            float v = _padAxisRaw[i];
+            _padAxis[i] = MathF.Abs(v) < StickDeadZone ? 0f : v;
+        }
+        for (int i = 0; i < _padAxes.Length; i++)
+        {
+            var a = NamedKeys.Axes[i];
+            _padAxes[i] = a.StickSign * _padAxis[(int)a.Stick] + (_padHeld[(int)a.PadPlus] ? 1f : 0f) - (_padHeld[(int)a.PadMinus] ? 1f : 0f);
+        }
+    }
+
+    private bool PadHolds(string button)
+    {
+        for (int i = 0; i < NamedKeys.PadButtons.Length; i++)
+        {
+            if (string.Equals(NamedKeys.PadButtons[i].Name, button, StringComparison.Ordinal) && _padHeld[(int)NamedKeys.PadButtons[i].Button])
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // ---- readers ----------------------------------------------------------------------------------
+
+    /// <summary>The gamepad button is held this frame.</summary>
+    public bool PadHeld(PadButton button) => _padHeld[(int)button];
+
+    /// <summary>The gamepad button went down this frame.</summary>
+    public bool PadWentDown(PadButton button) => _padDown[(int)button];
+
+    /// <summary>The gamepad button went up this frame.</summary>
+    public bool PadWentUp(PadButton button) => _padUp[(int)button];
+
+    /// <summary>A stick axis this frame, in -1..1, 0 inside <see cref="StickDeadZone"/>.</summary>
+    public float PadValue(PadAxis axis) => _padAxis[(int)axis];
+}
