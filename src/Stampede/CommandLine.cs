@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stampede.Host.Core;
 
 namespace Stampede;
 
@@ -62,7 +63,7 @@ internal sealed class CommandLine
                         int eq = kv.IndexOf('=');
                         if (eq <= 0)
                         {
-                            throw new FormatException($"--setting takes KEY=VALUE, not '{kv}'.");
+                            throw new FormatException($"--setting takes KEY=VALUE, not '{Printable.Of(kv, 80)}'.");
                         }
                         cl.Settings[kv[..eq]] = kv[(eq + 1)..];
                         break;
@@ -70,7 +71,7 @@ internal sealed class CommandLine
                 case "--help" or "-h":
                     throw new HelpRequested();
                 default:
-                    throw new FormatException($"Unknown option '{a}'. Try --help.");
+                    throw new FormatException($"Unknown option '{Printable.Of(a, 80)}'. Try --help.");
             }
         }
         return cl;
@@ -116,7 +117,7 @@ internal sealed class CommandLine
         else if (at > 0 && v[..at].EndsWith(".png", StringComparison.Ordinal))
         {
             // "shot.png@x" is a frame number gone wrong, not a name: say so rather than ask for a .png name.
-            throw new FormatException($"--screenshot: the frame after '@' is a whole number from 0, not '{v[(at + 1)..]}'.");
+            throw new FormatException($"--screenshot: the frame after '@' is a whole number from 0, not '{Printable.Of(v[(at + 1)..], 80)}'.");
         }
         if (Stampede.Host.Automation.ScreenshotPath.NameProblem(shot.path) is string bad)
         {
@@ -130,19 +131,19 @@ internal sealed class CommandLine
 
     private static int WholeNumber(string option, string v)
         => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
-            ? n : throw new FormatException($"{option} takes a whole number, not '{v}'.");
+            ? n : throw new FormatException($"{option} takes a whole number, not '{Printable.Of(v, 80)}'.");
 
     private static int Bounded(string option, string v, int min, int max)
         => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max
-            ? n : throw new FormatException($"{option} takes a whole number from {min} to {max}, not '{v}'.");
+            ? n : throw new FormatException($"{option} takes a whole number from {min} to {max}, not '{Printable.Of(v, 80)}'.");
 
     private static int PositiveInt(string option, string v)
         => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
-            ? n : throw new FormatException($"{option} takes a whole number above 0, not '{v}'.");
+            ? n : throw new FormatException($"{option} takes a whole number above 0, not '{Printable.Of(v, 80)}'.");
 
     private static double PositiveDouble(string option, string v)
         => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) && n > 0 && double.IsFinite(n)
-            ? n : throw new FormatException($"{option} takes a number above 0, not '{v}'.");
+            ? n : throw new FormatException($"{option} takes a number above 0, not '{Printable.Of(v, 80)}'.");
 }
 
 internal sealed class HelpRequested : Exception

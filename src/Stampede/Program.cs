@@ -30,7 +30,7 @@ if (options.Scene != null)
     startIndex = order.IndexOf(options.Scene);
     if (startIndex < 0)
     {
-        Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", order.Names)}");
+        Console.Error.WriteLine($"Unknown scene '{Printable.Of(options.Scene, 80)}'. Scenes: {string.Join(", ", order.Names)}");
         return 2;
     }
 }

@@ -116,7 +116,8 @@ public class SettingsReadingTests : IDisposable
         var log = new HostLog(null, false);
         var s = new SavedSettings(FilePath, log);
         Assert.False(s.HasKey("UnlockLevel"));
-        Assert.True(log.Contains("more than the 4 MB allowed"), string.Join(" | ", log.Lines()));
+        // A byte over is said to the byte: "4 MB, more than the 4 MB allowed" would read as no fault at all.
+        Assert.True(log.Contains("it is 4 194 305 bytes, more than the 4 MB allowed"), string.Join(" | ", log.Lines()));
         Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
         Assert.False(File.Exists(FilePath));
     }

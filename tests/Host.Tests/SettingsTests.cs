@@ -48,6 +48,17 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_save_flushes_the_folder_after_the_rename_so_a_power_cut_keeps_it()
+    {
+        using var t = new TestHost();
+        Saved.SetInt("UnlockLevel", 6);
+        long before = Stampede.Host.Platform.FileGuard.FoldersFlushed;
+        Assert.True(t.Run.Settings.Save());
+        Assert.True(Stampede.Host.Platform.FileGuard.FoldersFlushed > before, "the folder holding settings.json was not flushed");
+        Assert.Equal(6, Reread(t.Run.Settings.FilePath).GetInt("UnlockLevel"));
+    }
+
+    [Fact]
     public void The_store_saves_by_itself_on_pause_and_on_quit()
     {
         using var t = new TestHost();

@@ -33,4 +33,17 @@ public class CommandLineTests
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("Stopped after 2000 frames", r.Output);
     }
+
+    [Fact]
+    public void A_very_long_or_control_laden_value_is_echoed_cut_and_on_one_line()
+    {
+        var r = GameProcess.RunWithoutDisplay("--scene " + new string('x', 100_000), timeoutSeconds: 30);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Unknown scene 'xxxx", r.Output);
+        Assert.Contains("(100000 characters)", r.Output);
+        Assert.True(r.Output.Length < 2000, $"{r.Output.Length} characters of output");
+        var bad = GameProcess.RunWithoutDisplay("--width \"12\u001b[2J\"", timeoutSeconds: 30);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("not '12?[2J'", bad.Output);
+    }
 }

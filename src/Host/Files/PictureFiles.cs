@@ -10,30 +10,24 @@ namespace Stampede.Host.Files;
 /// decoder sees untrusted bytes), and a picture larger than <see cref="MaxSide"/> on a side is refused before
 /// its pixels are unpacked.
 /// </summary>
-public static class PictureFiles
+public static partial class PictureFiles
 {
     /// <summary>The largest width or height decoded.</summary>
     public const int MaxSide = 4096;
 
-    /// <summary>The picture in <paramref name="bytes"/>, or null and one log line when they are no PNG or JPEG picture.</summary>
+    /// <summary>
+    /// The picture in <paramref name="bytes"/>, or null and one log line when they are no whole PNG or JPEG
+    /// picture (see <see cref="Check"/>) or do not decode.
+    /// </summary>
     public static Picture? Decode(byte[] bytes, string name, HostLog? log)
     {
+        if (Check(bytes) is string why)
+        {
+            log?.Error($"Picture: {Printable.Of(name)} is not shown: {why}");
+            return null;
+        }
         try
         {
-            using (var probe = new MemoryStream(bytes, false))
-            {
-                var info = ImageInfo.FromStream(probe);
-                if (info == null)
-                {
-                    log?.Error($"Picture: {name} is no PNG or JPEG picture");
-                    return null;
-                }
-                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
-                {
-                    log?.Error($"Picture: {name} is {info.Value.Width}x{info.Value.Height}; at most {MaxSide} on a side is decoded");
-                    return null;
-                }
-            }
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             var pixels = new Rgba[image.Width * image.Height];
             var data = image.Data;
@@ -46,7 +40,8 @@ public static class PictureFiles
         catch (Exception e)
         {
             // The decoder reports a broken picture by throwing; any of its exceptions means "not a picture".
-            log?.Error($"Picture: {name} could not be decoded: {e.Message}");
+            string reason = Printable.Of(e.Message);
+            log?.Error($"Picture: {Printable.Of(name)} could not be decoded: {(reason.Length > 0 ? reason : e.GetType().Name)}");
             return null;
         }
     }
@@ -100,22 +95,8 @@ public static class PictureFiles
         data.CopyTo(typed, 4);
         s.Write(typed);
         var crc = new byte[4];
-        BigEndian(crc, 0, (int)Crc(typed));
+        BigEndian(crc, 0, (int)Crc32.Of(typed));
         s.Write(crc);
-    }
-
-    private static uint Crc(byte[] data)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (byte b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            }
-        }
-        return c ^ 0xFFFFFFFF;
     }
 
     private static void BigEndian(byte[] b, int at, int v)

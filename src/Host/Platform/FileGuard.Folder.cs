@@ -4,6 +4,11 @@ namespace Stampede.Host.Platform;
 
 public static partial class FileGuard
 {
+    private static long s_foldersFlushed;
+
+    /// <summary>How many folder flushes reached the disk in this process (tests read it).</summary>
+    internal static long FoldersFlushed => Interlocked.Read(ref s_foldersFlushed);
+
     /// <summary>
     /// Flushes the entries of <paramref name="folder"/> to the disk (Unix-like systems: the folder is opened
     /// and synced), so a rename into it survives a power cut. Best effort: a failure is ignored, as the file
@@ -22,7 +27,10 @@ public static partial class FileGuard
             {
                 return;
             }
-            NativeSync(fd);
+            if (NativeSync(fd) == 0)
+            {
+                Interlocked.Increment(ref s_foldersFlushed);
+            }
             NativeClose(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
