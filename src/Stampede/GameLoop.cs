@@ -11,6 +11,8 @@ internal static class GameLoop
 {
     public static int Run(CommandLine options, BuildOrder order, int startIndex)
     {
+        // From the first moment: a stop signal during start-up is served at the first frame.
+        using var signals = StopSignals.Listen();
         AppRun made;
         try
         {
@@ -51,10 +53,10 @@ internal static class GameLoop
             input.Sources.Add(ScriptPlayer.Load(run, options.Script));
         }
         run.Scenes.LoadNow(startIndex);
-        return window == null ? RunHeadless(run, options) : RunWindowed(run, options, window);
+        return window == null ? RunHeadless(run, options, signals) : RunWindowed(run, options, window, signals);
     }
 
-    private static int RunHeadless(AppRun run, CommandLine options)
+    private static int RunHeadless(AppRun run, CommandLine options, StopSignals signals)
     {
         foreach (var (path, _) in options.Screenshots)
         {
@@ -62,7 +64,7 @@ internal static class GameLoop
         }
         float dt = 1f / options.Fps;
         long frames = 0;
-        while (!run.QuitRequested && !ShouldStop(run, options, frames))
+        while (!run.QuitRequested && !ShouldStop(run, options, frames) && !Signalled(run, signals))
         {
             run.Frame(dt);
             frames++;
@@ -71,14 +73,14 @@ internal static class GameLoop
         return 0;
     }
 
-    private static int RunWindowed(AppRun run, CommandLine options, GameWindow window)
+    private static int RunWindowed(AppRun run, CommandLine options, GameWindow window, StopSignals signals)
     {
         using (window)
         {
             long frames = 0;
             long last = Stopwatch.GetTimestamp();
             float dt = 1f / 60f;
-            while (!run.QuitRequested && !ShouldStop(run, options, frames))
+            while (!run.QuitRequested && !ShouldStop(run, options, frames) && !Signalled(run, signals))
             {
                 foreach (var (path, at) in options.Screenshots)
                 {
@@ -110,6 +112,18 @@ internal static class GameLoop
             run.Log.Info($"Stopped after {frames} frames");
         }
         return 0;
+    }
+
+    // A stop signal quits as closing the window does (the run saves), on the main thread.
+    private static bool Signalled(AppRun run, StopSignals signals)
+    {
+        if (signals.Received is not string signal)
+        {
+            return false;
+        }
+        run.Log.Info($"{signal} received: saving and quitting");
+        run.Quit();
+        return true;
     }
 
     private static bool ShouldStop(AppRun run, CommandLine options, long frames)

@@ -135,6 +135,9 @@ public static class GameProcess
         return path;
     }
 
+    /// <summary>The dotnet host that runs the tests, which runs the game too.</summary>
+    public static string DotnetHost => Dotnet();
+
     private static string Dotnet()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

@@ -24,6 +24,7 @@ public partial class StoreManager
             _TotalCash -= price;
             ShowCash();
             UnlockShown();
+            Log.Line($"Store: bought {StoreElements[Index]._Name} for {price.ToString(System.Globalization.CultureInfo.InvariantCulture)}; cash left {_TotalCash.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             message = "Purchased!";
         }
         else

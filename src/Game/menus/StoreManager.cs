@@ -67,7 +67,12 @@ public partial class StoreManager : SingletonScene<StoreManager>
             Log.Error("StoreManager: the store has no entries; nothing is shown");
         }
         // A hand-edited cash is held to what a float keeps exact, so a price is never rounded away.
-        _TotalCash = Math.Clamp(Saved.GetInt("TotalCash"), 0, MostCash);
+        int saved = Saved.GetInt("TotalCash");
+        _TotalCash = Math.Clamp(saved, 0, MostCash);
+        if (saved != (int)_TotalCash)
+        {
+            Log.Error($"StoreManager: the saved TotalCash {saved} is outside 0 to {MostCash}; taken as {(int)_TotalCash}");
+        }
         ShowCash();
         ShowEntry();
     }

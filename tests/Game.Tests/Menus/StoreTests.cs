@@ -122,6 +122,7 @@ public class StoreTests
         Saved.SetInt("TotalCash", stored);
         var rig = Open(t);
         Assert.Equal(shown, rig.Store.TotalCash!.Text);
+        Assert.Equal(1, t.Run.Log.CountOf($"the saved TotalCash {stored} is outside 0 to 9999999; taken as {shown}")); // the cut is said once
         rig.Store.StoreElements[1]._Price = price;
         ShowEntry(rig, 1);
         rig.Store.Buy();
