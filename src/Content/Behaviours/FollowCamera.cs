@@ -1,21 +1,33 @@
 using System.Numerics;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
+using Stampede.Host.Rendering;
 
 namespace Stampede.Content.Behaviours;
 
 /// <summary>
 /// Keeps the camera behind and above its target, easing after it in real time, looking at a point above
 /// the target and a little ahead of it. "Behind" is along the target's heading on the ground, so a target
-/// that leans or pitches does not swing the camera. With <see cref="BlockMask"/> set, a collider between the
-/// look point and the camera's place (or one of the <see cref="Balls"/>) pulls the camera in front of it and raises it; <see cref="Shake"/>
-/// jolts it for a moment.
+/// that leans or pitches does not swing the camera. With <see cref="BlockMask"/> set, the way from the target's
+/// body to the camera's place is swept with a ball of <see cref="Radius"/> against the colliders (those
+/// <see cref="Blocks"/> lets count) and the <see cref="Balls"/>: something in the way pulls the camera in front of
+/// it at once and raises it, and it eases back out when the way is clear; wherever the camera stands, that ball
+/// round it is clear of them, so it never stands in a wall, a crown or a gap narrower than itself. What
+/// <see cref="Fades"/> names (cars) is faded while it stands between instead. The target's body is kept in view;
+/// <see cref="Shake"/> jolts the camera for a moment.
 /// </summary>
-public sealed class FollowCamera : Component
+public sealed partial class FollowCamera : Component
 {
     private const float MinPull = 0.3f;
 
-    private readonly List<RayHit> _hits = new();
+    /// <summary>What is left between the camera's ball and what stopped it.</summary>
+    private const float Gap = 0.05f;
+
+    /// <summary>The share of half the field of view within which the target's body is kept from the middle of the view.</summary>
+    private const float ViewKeep = 0.75f;
+
+    private readonly List<RayHit> _hits = new(64);
+    private CameraView? _view;
     private Vector3 _focus;
     private Vector3 _heading = Vector3.UnitZ;
     private float _pull = 1f;
@@ -41,8 +53,14 @@ public sealed class FollowCamera : Component
     /// <summary>The height above the target that the camera looks at.</summary>
     public float LookHeight { get; set; } = 1.2f;
 
-    /// <summary>How far ahead of the target that point lies.</summary>
+    /// <summary>How far ahead of the target that point lies (less when the camera is pulled in).</summary>
     public float LookAhead { get; set; } = 3f;
+
+    /// <summary>
+    /// The height above the target of its body's middle: where the way to the camera is cast from and what is kept in
+    /// view. Inside the target's own body (its colliders never count), below the trees' crowns.
+    /// </summary>
+    public float BodyHeight { get; set; } = 1f;
 
     /// <summary>Physics layers that may stand between the target and the camera (0: the camera looks through everything).</summary>
     public int BlockMask { get; set; }
@@ -50,19 +68,23 @@ public sealed class FollowCamera : Component
     /// <summary>Which of the colliders on <see cref="BlockMask"/> count as being in the way (null: all of them).</summary>
     public Func<Collider, bool>? Blocks { get; set; }
 
-    /// <summary>
-    /// Balls that stand in the way as colliders do, though no collider has them (tree crowns over their trunks);
-    /// each of radius <see cref="BallRadius"/>. Null: none.
-    /// </summary>
-    public IReadOnlyList<Vector3>? Balls { get; set; }
+    /// <summary>Balls that stand in the way as colliders do, though no collider has them (tree crowns over their trunks). Null: none.</summary>
+    public IReadOnlyList<Ball>? Balls { get; set; }
 
-    public float BallRadius { get; set; } = 2.4f;
+    /// <summary>
+    /// Radius of the ball round the camera that is kept clear: more than its near plane reaches (at 0.1 m and 60
+    /// degrees, 0.16 m), so no wall cuts into the picture.
+    /// </summary>
+    public float Radius { get; set; } = 0.35f;
 
     /// <summary>How much higher the camera goes, at most, when it is pulled all the way in.</summary>
     public float BlockRise { get; set; } = 3f;
 
     /// <summary>Share of the way from the target to the camera's place that is clear, 1 when nothing stands between.</summary>
     public float Pull => _pull;
+
+    /// <summary>The point of the target's body the camera keeps in view.</summary>
+    public Vector3 Body => Target == null ? Vector3.Zero : Target.Position + new Vector3(0, BodyHeight, 0);
 
     /// <summary>Puts the camera at its place at once (after a teleport of the target).</summary>
     public void Snap()
@@ -72,8 +94,7 @@ public sealed class FollowCamera : Component
             _heading = Flat(Target.Forward);
             _pull = Clear(Target, 1f);
             _focus = Target.Position;
-            Pose.Position = Wanted();
-            Pose.LookAt(LookPoint(Target));
+            Place(Vector3.Zero);
         }
     }
 
@@ -91,6 +112,8 @@ public sealed class FollowCamera : Component
 
     protected override void OnFirstFrame()
     {
+        _view = GetComponent<CameraView>();
+        PrepareFades();
         if (Target != null && _focus == Vector3.Zero)
         {
             _focus = Target.Position;
@@ -114,8 +137,49 @@ public sealed class FollowCamera : Component
         // The point followed eases after the target; the camera swings round it with the heading, so a turn
         // is followed as fast as TurnFollow says, whatever the distance.
         _focus = Vector3.Lerp(_focus, Target.Position, t);
-        Pose.Position = Wanted() + ShakeOffset(dt);
-        Pose.LookAt(LookPoint(Target));
+        Place(ShakeOffset(dt));
+        FadeBetween(dt);
+    }
+
+    // The wanted place, moved in along the way from the target's body as far as the camera's ball gets; then the
+    // look, turned towards the target's body where the point ahead would leave it near the edge of the view.
+    private void Place(Vector3 shake)
+    {
+        var target = Target!;
+        var body = Body;
+        var wanted = Wanted() + shake;
+        var way = wanted - body;
+        float length = way.Length();
+        var at = wanted;
+        if (BlockMask != 0 && length > 1e-3f)
+        {
+            var dir = way / length;
+            float free = Free(body, dir, length);
+            if (free < length)
+            {
+                at = body + dir * free;
+            }
+        }
+        Pose.Position = at;
+        var look = LookPoint(target) - at;
+        var toBody = body - at;
+        if (look.LengthSquared() < 1e-6f || toBody.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+        look = Vector3.Normalize(look);
+        toBody = Vector3.Normalize(toBody);
+        float keep = (_view?.FieldOfView ?? 60f) * 0.5f * ViewKeep * MathF.PI / 180f;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(look, toBody), -1f, 1f));
+        if (angle > keep)
+        {
+            var axis = Vector3.Cross(toBody, look);
+            if (axis.LengthSquared() > 1e-8f)
+            {
+                look = Vector3.Transform(toBody, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), keep));
+            }
+        }
+        Pose.LookAt(at + look);
     }
 
     private Vector3 ShakeOffset(float dt)
@@ -138,65 +202,56 @@ public sealed class FollowCamera : Component
         return _focus - _heading * (Distance * pull) + new Vector3(0, Height + BlockRise * (1f - _pull), 0);
     }
 
-    private Vector3 LookPoint(Pose target) => target.Position + new Vector3(0, LookHeight, 0) + _heading * LookAhead;
+    // Nearer ahead when pulled in, so the target stays in the picture from close above.
+    private Vector3 LookPoint(Pose target) => target.Position + new Vector3(0, LookHeight, 0) + _heading * (LookAhead * MathF.Max(MinPull, _pull));
 
-    /// <summary>The clear share of the way from above the target to the camera's full place.</summary>
+    /// <summary>The clear share of the way from the target's body to the camera's full place.</summary>
     private float Clear(Pose target, float fallback)
     {
         if (BlockMask == 0)
         {
             return 1f;
         }
-        var pivot = target.Position + new Vector3(0, LookHeight, 0);
+        var body = target.Position + new Vector3(0, BodyHeight, 0);
         var full = target.Position - _heading * Distance + new Vector3(0, Height, 0);
-        var way = full - pivot;
+        var way = full - body;
         float length = way.Length();
         if (length < 1e-3f)
         {
             return fallback;
         }
-        var dir = way / length;
-        float nearest = BallHit(pivot, dir, length);
-        int n = Space.RayCastAll(pivot, dir, _hits, length, BlockMask);
+        float free = Free(body, way / length, length);
+        // Stop a little in front of what is in the way.
+        return free >= length ? 1f : Math.Clamp((free - 0.3f) / length, 0f, 1f);
+    }
+
+    /// <summary>
+    /// How far the camera's ball gets from <paramref name="from"/> along <paramref name="dir"/> before it touches what
+    /// counts as in the way, up to <paramref name="length"/>. What the ball already touches where it starts (a trunk the
+    /// target rubs along) does not stop it: it moves away from that.
+    /// </summary>
+    public float Free(Vector3 from, Vector3 dir, float length)
+    {
+        float nearest = length;
+        if (Balls != null)
+        {
+            for (int i = 0; i < Balls.Count; i++)
+            {
+                nearest = MathF.Min(nearest, Balls[i].Enter(from, dir, nearest, Radius));
+            }
+        }
+        int n = Space.SphereCastAll(from, Radius, dir, _hits, nearest, BlockMask, Target);
         for (int i = 0; i < n; i++)
         {
             var c = _hits[i].Collider;
-            if (c != null && (Blocks == null || Blocks(c)))
+            if (_hits[i].Distance > 0 && c != null && !c.IsVolume && (Blocks == null || Blocks(c)))
             {
                 nearest = MathF.Min(nearest, _hits[i].Distance);
                 break;
             }
         }
-        // Stop a little in front of what is in the way.
-        return nearest >= length ? 1f : Math.Clamp((nearest - 0.6f) / length, 0f, 1f);
-    }
-
-    // Where the ray from `from` along `dir` first enters one of the balls, or `length` when it meets none on its way.
-    private float BallHit(Vector3 from, Vector3 dir, float length)
-    {
-        float nearest = length;
-        if (Balls == null)
-        {
-            return nearest;
-        }
-        float r2 = BallRadius * BallRadius;
-        for (int i = 0; i < Balls.Count; i++)
-        {
-            var m = from - Balls[i];
-            float b = Vector3.Dot(m, dir), c = m.LengthSquared() - r2;
-            if (c > 0 && b > 0)
-            {
-                continue; // outside and looking away
-            }
-            float disc = b * b - c;
-            if (disc < 0)
-            {
-                continue;
-            }
-            float t = MathF.Max(0, -b - MathF.Sqrt(disc));
-            nearest = MathF.Min(nearest, t);
-        }
-        return nearest;
+        _hits.Clear();
+        return nearest >= length ? length : MathF.Max(0, nearest - Gap);
     }
 
     private static Vector3 Flat(Vector3 v)

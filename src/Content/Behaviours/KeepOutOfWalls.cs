@@ -35,7 +35,7 @@ public sealed class KeepOutOfWalls : Component
 
     private const int Rounds = 4;
 
-    private readonly List<Collider> _near = new();
+    private readonly List<Collider> _near = new(64);
     private CuboidCollider? _box;
     private PhysicsBody? _body;
     private Vector3 _lastClear;

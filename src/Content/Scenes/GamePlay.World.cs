@@ -14,9 +14,6 @@ namespace Stampede.Content.Scenes;
 
 public static partial class GamePlay
 {
-    /// <summary>Height of a tree crown's middle above the kerb (the crowns stand 2.2 to 3.2 m up and are 1.4 to 2 m round).</summary>
-    private const float CrownHeight = 3.6f;
-
     /// <summary>The player's bull, in the skin chosen in the store.</summary>
     private static SceneObject Bull(Pose start)
     {
@@ -50,37 +47,9 @@ public static partial class GamePlay
 
     private static SceneObject Camera(SceneObject bull, SceneObject town)
     {
-        var cam = MainCamera.Add(town).Object;
-        var follow = cam.AddComponent<FollowCamera>();
-        follow.Target = bull.Pose;
-        // Close enough behind that the bull fills the lower middle, high enough to see over traffic, looking
-        // well ahead; it swings round with the bull's turns at once, and pulls in and up when a car, a house
-        // or a tree comes between (people and bikes do not count).
-        follow.Distance = 8.5f;
-        follow.Height = 4.2f;
-        follow.Follow = 7f;
-        follow.TurnFollow = 10f;
-        follow.LookHeight = 1.4f;
-        follow.LookAhead = 7f;
-        follow.BlockMask = PhysicsLayers.DefaultQueryMask & ~PhysicsLayers.MaskOf(PlayerLayer);
-        follow.Blocks = c => c.Object.Tag != "Finish" && c.Object.Tag != "enemy";
-        follow.Balls = Crowns(town.GetComponent<TownInfo>()!.Layout!);
-        follow.Snap();
-        return cam;
-    }
-
-    // The trees' crowns: only the trunks have colliders, and a crown hides the bull as well as a wall does.
-    private static List<Vector3> Crowns(TownLayout layout)
-    {
-        var crowns = new List<Vector3>();
-        foreach (var block in layout.Blocks)
-        {
-            foreach (var t in block.Trees)
-            {
-                crowns.Add(new Vector3(t.X, TownMeshes.KerbHeight + CrownHeight, t.Z));
-            }
-        }
-        return crowns;
+        var view = MainCamera.Add(town);
+        PlayFollow.Camera(bull, town, view, PlayerLayer);
+        return view.Object;
     }
 
     /// <summary>Whoosh and lunge on every attack; thump, jolt, hit pause, the victim thrown into view and "+1" on a kill.</summary>

@@ -62,9 +62,7 @@ public static partial class Level1
         var (bull, attack) = Bull(street);
         PlayFollow.Guard(bull.Object, layout);
         var camera = MainCamera.Add(town);
-        var follow = camera.Object.AddComponent<FollowCamera>();
-        follow.Target = bull.Pose;
-        follow.Snap();
+        PlayFollow.Camera(bull.Object, town, camera, HunterLayer);
 
         var manager = new SceneObject("GameLevelManager").AddComponent<GameLevelManager>();
         manager.bull = bull.Object;

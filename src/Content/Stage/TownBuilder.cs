@@ -177,20 +177,8 @@ public static class TownBuilder
     /// </summary>
     public static List<(string Name, Mesh Mesh, Vector3 At)> MakeMeshes(TownLayout town, bool sideBySide = true)
     {
-        // The trees' looks are drawn in order first, so the blocks can then be made side by side and the town
-        // comes out the same as when made one block after another.
-        var rng = new SeededRandom(town.Options.Seed * 31 + 7);
         var blocks = town.Blocks;
-        var looks = new TownMeshes.TreeLook[blocks.Count][];
-        for (int i = 0; i < blocks.Count; i++)
-        {
-            var trees = blocks[i].Trees;
-            looks[i] = new TownMeshes.TreeLook[trees.Count];
-            for (int t = 0; t < trees.Count; t++)
-            {
-                looks[i][t] = TownMeshes.TreeLook.Draw(rng);
-            }
-        }
+        var looks = TreeLooks(town);
         var made = new List<(string Name, Mesh Mesh, Vector3 At)>[blocks.Count];
         Mesh? streetMesh = null;
         void Streets()
@@ -218,6 +206,47 @@ public static class TownBuilder
             list.AddRange(part);
         }
         return list;
+    }
+
+    // The trees' looks, block by block, drawn in order first, so the blocks can then be made side by side and the
+    // town comes out the same as when made one block after another.
+    private static TownMeshes.TreeLook[][] TreeLooks(TownLayout town)
+    {
+        var rng = new SeededRandom(town.Options.Seed * 31 + 7);
+        var blocks = town.Blocks;
+        var looks = new TownMeshes.TreeLook[blocks.Count][];
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var trees = blocks[i].Trees;
+            looks[i] = new TownMeshes.TreeLook[trees.Count];
+            for (int t = 0; t < trees.Count; t++)
+            {
+                looks[i][t] = TownMeshes.TreeLook.Draw(rng);
+            }
+        }
+        return looks;
+    }
+
+    /// <summary>
+    /// Balls that hold the trees' crowns of <paramref name="town"/> as its meshes draw them (three a tree): only the
+    /// trunks have colliders, and a crown hides what is behind it as well as a wall does.
+    /// </summary>
+    public static List<Ball> Crowns(TownLayout town)
+    {
+        var looks = TreeLooks(town);
+        var balls = new List<Ball>();
+        for (int i = 0; i < town.Blocks.Count; i++)
+        {
+            var trees = town.Blocks[i].Trees;
+            for (int t = 0; t < trees.Count; t++)
+            {
+                var (main, side, back) = TownMeshes.CrownParts(trees[t], looks[i][t]);
+                balls.Add(new Ball(main.At, main.Radius));
+                balls.Add(new Ball(side.At, side.Radius));
+                balls.Add(new Ball(back.At, back.Radius));
+            }
+        }
+        return balls;
     }
 
     private static List<(string Name, Mesh Mesh, Vector3 At)> BlockMeshes(TownLayout town, Block block, TownMeshes.TreeLook[] looks)

@@ -130,13 +130,26 @@ internal static partial class TownMeshes
 
     public static void Tree(MeshBuilder b, Vector3 at, TreeLook look)
     {
+        at.Y = KerbHeight;
+        b.AddCylinder(at, at + new Vector3(0, look.Height + 0.6f, 0), 0.2f, 0.13f, 6, Trunk);
+        var leaf = look.Leaf;
+        var (main, side, back) = CrownParts(at, look);
+        b.AddSphere(main.At, new Vector3(main.Radius, main.Radius * 0.9f, main.Radius), 8, 5, leaf);
+        b.AddSphere(side.At, new Vector3(side.Radius), 7, 4, Shade(leaf, 0.9f));
+        b.AddSphere(back.At, new Vector3(back.Radius), 7, 4, Shade(leaf, 1.08f));
+    }
+
+    /// <summary>
+    /// The three balls of a tree's crown at <paramref name="at"/> (on the kerb): the main one (drawn flattened to 0.9
+    /// of its radius upright, so the ball holds it) and two smaller ones off its side.
+    /// </summary>
+    public static ((Vector3 At, float Radius) Main, (Vector3 At, float Radius) Side, (Vector3 At, float Radius) Back) CrownParts(Vector3 at, TreeLook look)
+    {
         float h = look.Height, r = look.Radius;
         at.Y = KerbHeight;
-        b.AddCylinder(at, at + new Vector3(0, h + 0.6f, 0), 0.2f, 0.13f, 6, Trunk);
-        var leaf = look.Leaf;
-        b.AddSphere(at + new Vector3(0, h + r * 0.6f, 0), new Vector3(r, r * 0.9f, r), 8, 5, leaf);
-        b.AddSphere(at + new Vector3(r * 0.45f, h + r * 0.3f, r * 0.2f), new Vector3(r * 0.7f), 7, 4, Shade(leaf, 0.9f));
-        b.AddSphere(at + new Vector3(-r * 0.4f, h + r * 0.45f, -r * 0.3f), new Vector3(r * 0.65f), 7, 4, Shade(leaf, 1.08f));
+        return ((at + new Vector3(0, h + r * 0.6f, 0), r),
+            (at + new Vector3(r * 0.45f, h + r * 0.3f, r * 0.2f), r * 0.7f),
+            (at + new Vector3(-r * 0.4f, h + r * 0.45f, -r * 0.3f), r * 0.65f));
     }
 
     public static void Lamp(MeshBuilder b, Vector3 at, Vector3 towardsRoad)

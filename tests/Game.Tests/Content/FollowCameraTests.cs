@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stampede.Content.Behaviours;
 using Stampede.Host.Core;
+using Stampede.Host.Physics;
 using Stampede.Host.Testing;
 using Xunit;
 
@@ -108,9 +109,140 @@ public class FollowCameraTests
         camera.Distance = 9;
         camera.Height = 4;
         camera.BlockMask = Stampede.Host.Physics.PhysicsLayers.DefaultQueryMask;
-        camera.Balls = new[] { new Vector3(x, y, z) };
+        camera.Balls = new[] { new Ball(new Vector3(x, y, z), 2.4f) };
         camera.Snap();
         t.Frames(2);
         Assert.Equal(pulled, camera.Pull < 0.6f);
+    }
+}
+
+/// <summary>The camera's way kept clear: no gap it does not fit, no wall round it, cars faded instead of pulled in front of, the body in view; and the watch that counts it.</summary>
+public class FollowCameraClearWayTests
+{
+    private static (SceneObject Target, FollowCamera Camera, CameraWatch Watch) Rig(bool blocked = true)
+    {
+        var target = new SceneObject("Target");
+        target.Pose.Position = new Vector3(0, 0, 0);
+        var view = new SceneObject("Camera");
+        view.AddComponent<Stampede.Host.Rendering.CameraView>();
+        var camera = view.AddComponent<FollowCamera>();
+        camera.Target = target.Pose;
+        camera.Distance = 8.5f;
+        camera.Height = 4.2f;
+        camera.LookAhead = 7f;
+        camera.LookHeight = 1.4f;
+        camera.BlockMask = blocked ? PhysicsLayers.DefaultQueryMask : 0;
+        camera.Blocks = c => c.AttachedBody == null;
+        camera.Fades = c => c.AttachedBody?.Object.Tag == "TrafficCar";
+        var watch = view.AddComponent<CameraWatch>();
+        watch.Camera = camera;
+        return (target, camera, watch);
+    }
+
+    private static CuboidCollider Wall(string name, Vector3 at, Vector3 size)
+    {
+        var o = new SceneObject(name);
+        o.Pose.Position = at;
+        var c = o.AddComponent<CuboidCollider>();
+        c.Size = size;
+        return c;
+    }
+
+    [Fact]
+    public void A_gap_narrower_than_the_camera_s_ball_stops_it_where_a_ray_would_pass_through()
+    {
+        using var t = new TestHost();
+        var (target, camera, watch) = Rig();
+        // Two houses 4 m behind the target (it faces +z), 0.4 m apart, right where the line to the camera runs.
+        Wall("Left", new Vector3(-2.7f, 3, -4.5f), new Vector3(5, 6, 3));
+        Wall("Right", new Vector3(2.7f, 3, -4.5f), new Vector3(5, 6, 3));
+        Assert.False(Space.RayCast(camera.Body, new Vector3(0, 3.2f, -8.5f), out _, 9f), "a thin ray passes the gap");
+        camera.Snap();
+        t.Seconds(1f);
+        Assert.True(camera.Pose.Position.Z > -3f - camera.Radius + 0.01f, $"in front of the houses: {camera.Pose.Position}");
+        Assert.True(camera.Pull < 0.5f);
+        Assert.Equal((0, 0, 0), (watch.InsideFrames, watch.BlockedFrames, watch.OutOfViewFrames));
+        // Gone: it eases back out to its place.
+        foreach (var name in new[] { "Left", "Right" })
+        {
+            World.Find(name)!.Destroy();
+        }
+        t.Seconds(0.2f);
+        Assert.True(camera.Pose.Position.Z > -7f, "not out at once");
+        t.Seconds(2f);
+        Assert.True(camera.Pull > 0.97f && camera.Pose.Position.Z < -8f, $"{camera.Pose.Position}");
+    }
+
+    [Fact]
+    public void Raised_over_what_is_in_the_way_it_stops_under_a_roof_and_keeps_the_body_in_view()
+    {
+        using var t = new TestHost();
+        var (target, camera, watch) = Rig();
+        // A wall right behind the target pulls the camera all the way in and up; a roof over the target stops the rise.
+        Wall("Wall", new Vector3(0, 3, -2.2f), new Vector3(10, 6, 1));
+        Wall("Roof", new Vector3(0, 6.2f, 0), new Vector3(10, 0.4f, 10));
+        camera.Snap();
+        t.Seconds(1f);
+        var at = camera.Pose.Position;
+        Assert.True(at.Y < 6f - camera.Radius + 0.01f && at.Z > -1.7f - camera.Radius + 0.01f, $"under the roof, in front of the wall: {at}");
+        Assert.Equal((0, 0), (watch.InsideFrames, watch.OutOfViewFrames));
+        Assert.True(watch.Frames >= 59);
+    }
+
+    [Fact]
+    public void A_car_between_is_faded_not_pulled_in_front_of_and_comes_back_once_it_has_gone_by()
+    {
+        using var t = new TestHost();
+        var (target, camera, watch) = Rig();
+        var car = Stampede.Content.Templates.ModelLibrary.Car(0);
+        var clone = SceneObject.Clone(car, new Vector3(-12, 0, -2), Angles.FromEuler(0, 90, 0));
+        Stampede.Content.Templates.ModelPhysics.Car(clone);
+        var body = clone.GetComponent<PhysicsBody>()!;
+        var views = new List<Stampede.Host.Rendering.MeshView>();
+        clone.GetComponentsInChildren(views);
+        var paint = views.ConvertAll(v => v.Material);
+        camera.Snap();
+        t.Frames(2);
+        body.Velocity = new Vector3(8, 0, 0); // across the line, just behind the target
+        bool faded = false;
+        float leastPull = 1f;
+        for (int i = 0; i < 180; i++)
+        {
+            t.Frames(1);
+            leastPull = MathF.Min(leastPull, camera.Pull);
+            if (camera.IsFaded(clone))
+            {
+                faded = true;
+                Assert.All(views, v => Assert.True(v.Material!.Transparent && v.Material.Color.A < 255));
+            }
+        }
+        Assert.True(faded, "faded while between");
+        Assert.True(leastPull > 0.97f, $"not pulled in: {leastPull}");
+        Assert.False(camera.IsFaded(clone));
+        Assert.Equal(paint, views.ConvertAll(v => v.Material));
+        Assert.Equal((0, 0), (watch.BlockedFrames, watch.InsideFrames));
+    }
+
+    [Fact]
+    public void The_watch_counts_a_camera_that_looks_through_walls()
+    {
+        using var t = new TestHost();
+        var (target, camera, watch) = Rig(blocked: false);
+        Wall("House", new Vector3(0, 3, -5), new Vector3(10, 6, 2));
+        camera.Balls = new[] { new Ball(new Vector3(0, 4.2f, -8.5f), 1f) };
+        camera.Snap();
+        t.Seconds(1f);
+        // Inside the crown round its place all second; the house between from the first frame: 0.25 s not counted.
+        Assert.InRange(watch.InsideFrames, 59, 61);
+        Assert.InRange(watch.BlockedFrames, 43, 46);
+        Assert.Contains("a tree crown", watch.FirstInside);
+        Assert.True(watch.LongestBlocked > 0.9f);
+        camera.Balls = null;
+        World.Find("House")!.Destroy();
+        target.Pose.Position = new Vector3(0, 0, 30);
+        t.Seconds(1f);
+        Assert.InRange(watch.InsideFrames, 59, 61);
+        Assert.InRange(watch.BlockedFrames, 43, 46);
+        Assert.Contains("CameraWatch:", watch.Summary());
     }
 }
