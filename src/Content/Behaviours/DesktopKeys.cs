@@ -6,9 +6,10 @@ using Stampede.Packages.Ads;
 namespace Stampede.Content.Behaviours;
 
 /// <summary>
-/// The keyboard's way through a scene's panels: Escape backs out of the top shown panel (or, with none
-/// shown, does the scene's own back step: pause in play, the quit dialog on the main menu), P does the same
-/// where <see cref="KeyLayer.WithPause"/> says so, and Enter presses the top panel's default button.
+/// The keyboard's way through a scene's panels, by the key map's actions: Back (Escape) backs out of the top
+/// shown panel (or, with none shown, does the scene's own back step: pause in play, the quit dialog on the
+/// main menu), Pause (P) does the same where <see cref="KeyLayer.WithPause"/> says so, and Confirm (Enter)
+/// presses the top panel's default button.
 /// </summary>
 /// <remarks>
 /// Layers are looked at in the order they were added, the first shown one wins; the keys do nothing while
@@ -43,7 +44,7 @@ public sealed class DesktopKeys : Component
     protected override void OnFrame()
     {
         var input = InputModule.Current;
-        bool escape = input.WentDown(Key.Escape), pause = input.WentDown(Key.P), enter = input.WentDown(Key.Enter);
+        bool escape = input.WentDown(PlayAction.Back), pause = input.WentDown(PlayAction.Pause), enter = input.WentDown(PlayAction.Confirm);
         if (!(escape || pause || enter) || Blocked?.Invoke() == true)
         {
             return;

@@ -6,7 +6,7 @@ using Stampede.Host.Ui;
 namespace Stampede.Content.Behaviours;
 
 /// <summary>
-/// Arrow keys move a focus ring over a grid of tiles (row by row, <see cref="Columns"/> a row); <see cref="Enter"/>
+/// The steer keys (the arrows, W A S D) move a focus ring over a grid of tiles (row by row, <see cref="Columns"/> a row); <see cref="Enter"/>
 /// presses the focused tile, or, when it is already the chosen one, the panel's go button.
 /// </summary>
 public sealed class TileKeys : Component
@@ -63,8 +63,8 @@ public sealed class TileKeys : Component
             StartFocus();
         }
         var input = InputModule.Current;
-        int step = input.WentDown(Key.Right) ? 1 : input.WentDown(Key.Left) ? -1
-            : input.WentDown(Key.Down) ? Columns : input.WentDown(Key.Up) ? -Columns : 0;
+        int step = input.WentDown(PlayAction.SteerRight) ? 1 : input.WentDown(PlayAction.SteerLeft) ? -1
+            : input.WentDown(PlayAction.SteerDown) ? Columns : input.WentDown(PlayAction.SteerUp) ? -Columns : 0;
         if (step != 0)
         {
             int next = _focus + step;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Pictures;
 using Stampede.Content.Stage;
@@ -54,14 +55,34 @@ public static class ClassicLevelSelection
             selection.levelNo[i] = Decal("LevelNo" + (i + 1), card, Top, new Vector2(0, NumberTop), NumberSize, numbers[i]).Object;
         }
         selection.lockedImage = LockOverlay(card);
-        PictureButton("leftButtonOnClick", card, Top, new Vector2(-350, PictureTop + PictureSize.Y * 0.5f - 55), new Vector2(110, 110), "", MenuPictures.ArrowLeft).OnClick.Add(selection.leftButtonOnClick);
-        PictureButton("RightButtonOnClick", card, Top, new Vector2(350, PictureTop + PictureSize.Y * 0.5f - 55), new Vector2(110, 110), "", MenuPictures.ArrowRight).OnClick.Add(selection.RightButtonOnClick);
-        Orange("backButtonOnClick", card, Bottom, new Vector2(-170, -34), new Vector2(220, 80), "Back").OnClick.Add(selection.backButtonOnClick);
-        Green("selectButtonOnClick", card, Bottom, new Vector2(150, -30), new Vector2(300, 88), "PLAY", 38).OnClick.Add(selection.selectButtonOnClick);
+        var left = PictureButton("leftButtonOnClick", card, Top, new Vector2(-350, PictureTop + PictureSize.Y * 0.5f - 55), new Vector2(110, 110), "", MenuPictures.ArrowLeft);
+        left.OnClick.Add(selection.leftButtonOnClick);
+        var right = PictureButton("RightButtonOnClick", card, Top, new Vector2(350, PictureTop + PictureSize.Y * 0.5f - 55), new Vector2(110, 110), "", MenuPictures.ArrowRight);
+        right.OnClick.Add(selection.RightButtonOnClick);
+        var back = Orange("backButtonOnClick", card, Bottom, new Vector2(-170, -34), new Vector2(220, 80), "Back");
+        back.OnClick.Add(selection.backButtonOnClick);
+        var play = Green("selectButtonOnClick", card, Bottom, new Vector2(150, -30), new Vector2(300, 88), "PLAY", 38);
+        play.OnClick.Add(selection.selectButtonOnClick);
 
         selection.lockedDialogueImage = LockedDialog(canvas, selection);
+        Keys(canvas, selection.lockedDialogueImage, left, right, back, play);
         selection.loadingimage = LoadingScreen.Add(canvas, "LoadingImage", "Tip: the clock starts when you press play on the objectives.");
         o.SetActive(true);
+    }
+
+    // As in the game-system selection: the arrows (and A, D) browse, Enter plays, Escape goes back; in the
+    // locked dialog Enter and Escape both press its OK, and the arrows wait.
+    private static void Keys(Pose canvas, SceneObject locked, UiButton left, UiButton right, UiButton back, UiButton play)
+    {
+        var keys = canvas.Object.AddComponent<DesktopKeys>();
+        var ok = DesktopKeys.Press(locked.Pose, "Card/OkButtonOnClick");
+        keys.Add(locked, ok, ok);
+        keys.Otherwise = back.Click;
+        keys.OtherwiseEnter = play.Click;
+        var steps = canvas.Object.AddComponent<StepKeys>();
+        steps.Previous = left.Click;
+        steps.Next = right.Click;
+        steps.Blocked = () => locked.ActiveInHierarchy || DesktopKeys.FullScreenAd();
     }
 
     // Laid over the shown picture: a dimming veil and a big lock; it lets clicks through to nothing below.

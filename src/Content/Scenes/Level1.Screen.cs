@@ -49,7 +49,9 @@ public static partial class Level1
         attackObject.Name = "attackButtonAction";
         attackObject.AddComponent<UiButton>().OnClick.Add(() => attack.attackButtonAction(attackObject));
         c.actionButton = attackObject;
-        bull.Object.GetComponent<AttackKey>()!.attackButton = attackObject;
+        var attackKey = bull.Object.GetComponent<AttackKey>()!;
+        attackKey.attackButton = attackObject;
+        attackKey.bull = bull;
         // Beside the attack button and under it, so it comes and goes with the other play controls.
         Teal("JumbButton_OnClick", attackObject.Pose, BottomLeft, new Vector2(-140, 10), new Vector2(120, 70), "JUMP", 26).OnClick.Add(() => bull.JumbButton_OnClick(null));
         // A column above the attack button: charge, rest, and the second attack (never shown).
@@ -66,6 +68,7 @@ public static partial class Level1
         attack.bangImage = bang.Object;
 
         Dialogs(c, root);
+        Keys(c, attackKey);
         bull.Object.GetComponentInChildren<DetectTrigger>()!.canvasObj = c;
         canvasObject.SetActive(true);
         if (olderClock)

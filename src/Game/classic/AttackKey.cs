@@ -1,20 +1,35 @@
 using Stampede.Host.Core;
+using Stampede.Host.Input;
 using Stampede.Packages.Joystick;
 
 /// <summary>
-/// The keyboard's and gamepad's attack: the host's "Jump" button (Space) attacks as the on-screen attack
-/// button does, while that button is shown.
+/// The keyboard's and gamepad's attack and jump: the host's "Jump" button (the key map's attack, Space)
+/// attacks as the on-screen attack button does, and the key map's jump (J) bucks as the JUMP button does,
+/// while those buttons are shown and play runs: nothing while the level stands frozen (help, the objectives
+/// card, pause) or while <see cref="Blocked"/> says a dialog stands over play.
 /// </summary>
 public class AttackKey : Component
 {
     public RayCollision? attack;
     public SceneObject? attackButton;
+    public Bull? bull;
+
+    /// <summary>True while a dialog stands over play (set by the scene); null: never.</summary>
+    public Func<bool>? Blocked;
 
     protected override void OnFrame()
     {
-        if (attack != null && attackButton != null && attackButton.ActiveInHierarchy && JoystickInput.GetButtonDown("Jump"))
+        if (attackButton == null || !attackButton.ActiveInHierarchy || Timing.TimeScale == 0 || Blocked?.Invoke() == true)
+        {
+            return;
+        }
+        if (attack != null && JoystickInput.GetButtonDown("Jump"))
         {
             attack.attackButtonAction(attackButton);
+        }
+        if (bull != null && InputModule.Current.WentDown(PlayAction.Jump))
+        {
+            bull.JumbButton_OnClick(null);
         }
     }
 }

@@ -36,12 +36,13 @@ public partial class CanvasManager
         Timing.TimeScale = 1;
     }
 
-    /// <summary>Shows the pause dialog; time goes on behind it.</summary>
+    /// <summary>Shows the pause dialog and stops play behind it: the bull, the targets and the clock.</summary>
     public void pausePressed()
     {
         Click();
         HidePlayControls();
         Show(pauseGameDialogueBg);
+        Timing.TimeScale = 0;
     }
 
     public void ResumedButtonOnClick()
@@ -77,6 +78,8 @@ public partial class CanvasManager
     public void MainMenuButtonOnClick()
     {
         Click();
+        // Left from the pause dialog: the menus run at full speed.
+        Timing.TimeScale = 1;
         World.LoadScene("MainMenu");
     }
 

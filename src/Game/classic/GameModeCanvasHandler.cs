@@ -1,11 +1,13 @@
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
+using Stampede.Packages.Ads;
 using Stampede.Packages.Tweening;
 
 /// <summary>
 /// The classic flow's main menu ("MainMenu"): play leads to the level selection, the back key slides the
-/// exit dialog in, yes quits and no slides it away again. Every button clicks on the main camera's source.
+/// exit dialog in and a second back key slides it away again (as No does), yes quits. Confirm (Enter)
+/// presses Yes while the dialog is up and Play otherwise. Every button clicks on the main camera's source.
 /// </summary>
 public class GameModeCanvasHandler : Component
 {
@@ -32,6 +34,10 @@ public class GameModeCanvasHandler : Component
 
     private SoundSource? audiosource;
     private bool _leaving;
+    private bool _dialogUp;
+
+    /// <summary>True from the back key that slid the exit dialog in until it is sent away again.</summary>
+    public bool ExitDialogUp => _dialogUp;
 
     protected override void OnFirstFrame()
     {
@@ -46,9 +52,31 @@ public class GameModeCanvasHandler : Component
 
     protected override void OnFrame()
     {
-        if (InputModule.Current.WentUp(Key.Escape) && exitDialogue != null && exitDialogue.IsAlive)
+        var input = InputModule.Current;
+        bool back = input.WentUp(PlayAction.Back), confirm = input.WentDown(PlayAction.Confirm) && !input.Held(Key.LeftAlt) && !input.Held(Key.RightAlt);
+        if (!(back || confirm) || _leaving || AppRun.Current.GetModule<AdNetwork>()?.IsShowingFullScreen == true)
+        {
+            return;
+        }
+        if (confirm)
+        {
+            if (_dialogUp)
+            {
+                YesButtonOnClick();
+            }
+            else
+            {
+                playPressed();
+            }
+        }
+        else if (_dialogUp)
+        {
+            NoButtonOnClick();
+        }
+        else if (exitDialogue != null && exitDialogue.IsAlive)
         {
             exitDialogue.SetActive(true);
+            _dialogUp = true;
             Slide(DialogShownY);
         }
     }
@@ -63,6 +91,7 @@ public class GameModeCanvasHandler : Component
     {
         Click();
         // The dialog slides out of view but stays shown, as the back key left it.
+        _dialogUp = false;
         if (exitDialogue != null && exitDialogue.IsAlive)
         {
             Slide(DialogAwayY);

@@ -50,6 +50,9 @@ public sealed partial class InputState
         }
     }
 
+    /// <summary>The key map of this run: which keys each action takes.</summary>
+    public KeyBindings Keys { get; } = new();
+
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -143,7 +146,7 @@ public sealed partial class InputState
         for (int i = 0; i < _keyAxes.Length; i++)
         {
             var a = NamedKeys.Axes[i];
-            _keyAxes[i] = (_held[(int)a.Plus] || _held[(int)a.PlusToo] ? 1f : 0f) - (_held[(int)a.Minus] || _held[(int)a.MinusToo] ? 1f : 0f);
+            _keyAxes[i] = (Keys.AnyIn(a.Plus, _held) ? 1f : 0f) - (Keys.AnyIn(a.Minus, _held) ? 1f : 0f);
         }
         BeginPadFrame();
         bool pwas = PointerHeld;
@@ -174,6 +177,15 @@ public sealed partial class InputState
 
     public bool WentUp(Key key) => _up[(int)key];
 
+    /// <summary>A key of <paramref name="action"/> is held this frame.</summary>
+    public bool Held(PlayAction action) => Keys.AnyIn(action, _held);
+
+    /// <summary>A key of <paramref name="action"/> went down this frame.</summary>
+    public bool WentDown(PlayAction action) => Keys.AnyIn(action, _down);
+
+    /// <summary>A key of <paramref name="action"/> went up this frame.</summary>
+    public bool WentUp(PlayAction action) => Keys.AnyIn(action, _up);
+
     /// <summary>
     /// A named axis in [-1, 1]: the script override if any, else the device value (0 if none) plus the
     /// held keys and the gamepad's stick and D-pad of <see cref="NamedKeys"/>.
@@ -199,7 +211,7 @@ public sealed partial class InputState
     {
         for (int i = 0; i < NamedKeys.Buttons.Length; i++)
         {
-            if (string.Equals(NamedKeys.Buttons[i].Name, button, StringComparison.Ordinal) && _held[(int)NamedKeys.Buttons[i].Key])
+            if (string.Equals(NamedKeys.Buttons[i].Name, button, StringComparison.Ordinal) && Keys.AnyIn(NamedKeys.Buttons[i].Action, _held))
             {
                 return true;
             }

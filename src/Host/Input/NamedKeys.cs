@@ -1,9 +1,10 @@
 namespace Stampede.Host.Input;
 
 /// <summary>
-/// The keys and gamepad controls that drive the named axes and buttons, for every key and pad button the
-/// input state holds: a device's and a script's alike. W A S D, the arrows, the left stick and the D-pad
-/// steer ("Horizontal", "Vertical"); Space and the lower face button are the attack ("Jump").
+/// The actions of the key map (<see cref="KeyBindings"/>) and the gamepad controls that drive the named axes
+/// and buttons, for every key and pad button the input state holds: a device's and a script's alike. The
+/// steer actions (W A S D and the arrows by default), the left stick and the D-pad drive "Horizontal" and
+/// "Vertical"; the attack action (Space) and the lower face button hold "Jump".
 /// </summary>
 /// <remarks>Other sources add to them through <see cref="InputState.SetAxis"/> and <see cref="InputState.SetButton"/>.</remarks>
 public static class NamedKeys
@@ -18,19 +19,19 @@ public static class NamedKeys
     public const string Jump = "Jump";
 
     /// <summary>
-    /// Each named axis with the two keys that push it up and the two that push it down, the stick axis
+    /// Each named axis with the action that pushes it up and the one that pushes it down, the stick axis
     /// that drives it (times its sign: a stick reads negative when pushed up) and the D-pad's two buttons.
     /// </summary>
-    internal static readonly (string Name, Key Plus, Key PlusToo, Key Minus, Key MinusToo, PadAxis Stick, float StickSign, PadButton PadPlus, PadButton PadMinus)[] Axes =
+    internal static readonly (string Name, PlayAction Plus, PlayAction Minus, PadAxis Stick, float StickSign, PadButton PadPlus, PadButton PadMinus)[] Axes =
     {
-        (Horizontal, Key.D, Key.Right, Key.A, Key.Left, PadAxis.LeftX, 1f, PadButton.DPadRight, PadButton.DPadLeft),
-        (Vertical, Key.W, Key.Up, Key.S, Key.Down, PadAxis.LeftY, -1f, PadButton.DPadUp, PadButton.DPadDown),
+        (Horizontal, PlayAction.SteerRight, PlayAction.SteerLeft, PadAxis.LeftX, 1f, PadButton.DPadRight, PadButton.DPadLeft),
+        (Vertical, PlayAction.SteerUp, PlayAction.SteerDown, PadAxis.LeftY, -1f, PadButton.DPadUp, PadButton.DPadDown),
     };
 
-    /// <summary>Each named button with the key that holds it.</summary>
-    internal static readonly (string Name, Key Key)[] Buttons =
+    /// <summary>Each named button with the action whose keys hold it.</summary>
+    internal static readonly (string Name, PlayAction Action)[] Buttons =
     {
-        (Jump, Key.Space),
+        (Jump, PlayAction.Attack),
     };
 
     /// <summary>Each named button with the gamepad button that holds it.</summary>

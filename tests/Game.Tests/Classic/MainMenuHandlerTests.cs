@@ -12,7 +12,7 @@ public class MainMenuHandlerTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // reached with the game frozen: the dialog still slides
-    public void The_back_key_twice_slides_the_exit_dialog_in_and_no_slides_it_away_still_shown(float timeScale)
+    public void The_back_key_slides_the_exit_dialog_in_and_a_second_back_key_or_no_slides_it_away_still_shown(float timeScale)
     {
         using var t = NewHost();
         var m = MainMenu();
@@ -26,16 +26,47 @@ public class MainMenuHandlerTests
         t.Seconds(0.5f);
         float midway = DialogY(m);
         Assert.InRange(midway, GameModeCanvasHandler.DialogAwayY + 1, GameModeCanvasHandler.DialogShownY - 1);
-        Tap(t, Key.Escape);
-        t.Seconds(1.6f);
+        t.Seconds(1.1f);
         Assert.Equal(GameModeCanvasHandler.DialogShownY, DialogY(m), 3);
+        Assert.True(m.ExitDialogUp);
 
-        m.NoButtonOnClick();
+        // The second back key closes it, as No does, with No's click.
+        Tap(t, Key.Escape);
         t.Seconds(1.6f);
         Assert.Equal(GameModeCanvasHandler.DialogAwayY, DialogY(m), 3);
         Assert.True(m.exitDialogue.ActiveSelf);
         Assert.Equal(1, Clicks(t));
+
+        Tap(t, Key.Escape);
+        t.Seconds(1.6f);
+        Assert.Equal(GameModeCanvasHandler.DialogShownY, DialogY(m), 3);
+        m.NoButtonOnClick();
+        t.Seconds(1.6f);
+        Assert.Equal(GameModeCanvasHandler.DialogAwayY, DialogY(m), 3);
+        Assert.False(m.ExitDialogUp);
+        Assert.Equal(2, Clicks(t));
         Assert.False(t.Run.QuitRequested);
+    }
+
+    [Fact]
+    public void Enter_presses_yes_in_the_exit_dialog_and_play_without_it()
+    {
+        using (var t = NewHost())
+        {
+            var m = MainMenu();
+            t.Frames(1);
+            Tap(t, Key.Escape);
+            Tap(t, Key.Enter);
+            Assert.True(t.Run.QuitRequested);
+        }
+        using (var t = NewHost())
+        {
+            var m = MainMenu();
+            t.Frames(1);
+            Tap(t, Key.Enter);
+            t.Frames(3);
+            Assert.Equal("LevelSelection", World.ActiveSceneName);
+        }
     }
 
     [Fact]

@@ -35,17 +35,17 @@ public class ScreenTests
         t.Seconds(0.2f);
         Assert.False(screen.howToPlay.ActiveSelf);
 
-        // Help freezes play, OK continues it; pause leaves time running.
+        // Help freezes play, OK continues it; pause freezes it too (its clock used to run on behind it).
         screen.HelpBtnOnClick();
         Assert.Equal((0f, false, true, true), (Timing.TimeScale, screen.playBtn.ActiveSelf, screen.okBtn.ActiveSelf, screen.gameObjectiveDialogueBG.ActiveSelf));
         screen.OkBtnOnClickToHideHelpDialgue();
         Assert.Equal((1f, true, false, false), (Timing.TimeScale, screen.playBtn.ActiveSelf, screen.okBtn.ActiveSelf, screen.gameObjectiveDialogueBG.ActiveSelf));
         screen.pausePressed();
-        Assert.Equal((1f, true, false), (Timing.TimeScale, screen.pauseGameDialogueBg!.ActiveSelf, screen.joystick.ActiveSelf));
+        Assert.Equal((0f, true, false), (Timing.TimeScale, screen.pauseGameDialogueBg!.ActiveSelf, screen.joystick.ActiveSelf));
         Assert.False(screen.rest.ActiveSelf || screen.charge.ActiveSelf);
         double before = t.Run.Clock.Now;
         t.Seconds(1f);
-        Assert.True(t.Run.Clock.Now - before > 0.9);
+        Assert.Equal(before, t.Run.Clock.Now);
         screen.ResumedButtonOnClick();
         Assert.Equal((1f, false, true), (Timing.TimeScale, screen.pauseGameDialogueBg.ActiveSelf, screen.joystick.ActiveSelf));
         Assert.True(screen.rest.ActiveSelf && screen.charge.ActiveSelf);
