@@ -23,6 +23,7 @@ internal static class GameLoop
                 Scenes = order,
                 Settings = options.Settings,
                 Seed = options.Seed,
+                LogStart = true,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -36,7 +37,6 @@ internal static class GameLoop
         // The first scene's costly content is made on workers while the window opens.
         Stampede.Content.Scenes.GameScenes.StartPreparing(run, order.Names.ElementAt(startIndex));
         Stampede.Host.Diagnostics.MemoryReport.AttachIfAsked(run);
-        run.Log.Info($"Stampede starting; data in {run.DataDir}");
         var input = run.GetModule<InputModule>()!;
         GameWindow? window = null;
         if (!options.Headless)

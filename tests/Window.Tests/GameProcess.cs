@@ -109,7 +109,8 @@ public static class GameProcess
         return Start(psi, dataDir, timeoutSeconds);
     }
 
-    private static GameResult Start(ProcessStartInfo psi, string dataDir, int timeoutSeconds)
+    /// <summary>Runs <paramref name="psi"/> to its end (at most <paramref name="timeoutSeconds"/>) with its output kept.</summary>
+    public static GameResult Start(ProcessStartInfo psi, string dataDir, int timeoutSeconds)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;

@@ -46,9 +46,33 @@ public static partial class UiPictures
         c.Shadow(banner, new Vector2(0, 6), 8, Shade);
         c.Fill(banner.Grow(5), Ink);
         c.FillVertical(banner, Lighten(Orange, 0.15f), Darken(Orange, 0.1f));
-        // A bull's head: broad face, muzzle, and sweeping horns.
-        var h = new Vector2(112, 124);
-        const float k = 1.3f;
+        BullHead(c, new Vector2(112, 124), 1.3f);
+        var word = StrokeFont.Text("STAMPEDE", new Vector2(340, 140), 46, 10);
+        c.Fill(word.Offset(new Vector2(0, 4)).Grow(5), Ink);
+        c.Fill(word.Grow(5), Ink);
+        c.FillVertical(word, Cream, Gold);
+        return c.ToPicture("Logo");
+    }
+
+    /// <summary>
+    /// The game's icon: the logo's bull head on an orange tile, <paramref name="size"/> pixels square
+    /// (painted at 256 and scaled down for smaller sizes, so every size is the same drawing).
+    /// </summary>
+    public static Picture GameIcon(int size = 256)
+    {
+        var c = new Canvas(256, 256);
+        var tile = Shapes.RoundRect(c.Center, new Vector2(118), 44);
+        c.Fill(tile.Grow(4), Ink);
+        c.FillVertical(tile, Lighten(Orange, 0.15f), Darken(Orange, 0.15f));
+        c.Fill(Shapes.RoundRect(c.Center + new Vector2(0, -92), new Vector2(88, 10), 10), Rgba.White.WithAlpha(70));
+        BullHead(c, new Vector2(128, 134), 1.3f);
+        var big = c.ToPicture("GameIcon");
+        return size == 256 ? big : ScaledDown(big, size);
+    }
+
+    // A bull's head: broad face, muzzle, and sweeping horns, centred on h at k times its drawn size.
+    private static void BullHead(Canvas c, Vector2 h, float k)
+    {
         Vector2 H(float x, float y) => h + new Vector2(x, y) * k;
         var horns = Shapes.Polygon(H(-30, -18), H(-70, -34), H(-82, -72), H(-58, -44), H(-22, -34))
             .Union(Shapes.Polygon(H(30, -18), H(70, -34), H(82, -72), H(58, -44), H(22, -34)));
@@ -68,11 +92,38 @@ public static partial class UiPictures
         }
         var ring = Shapes.Ring(H(0, 52), 9 * k, 4 * k);
         c.Fill(ring, Gold);
-        var word = StrokeFont.Text("STAMPEDE", new Vector2(340, 140), 46, 10);
-        c.Fill(word.Offset(new Vector2(0, 4)).Grow(5), Ink);
-        c.Fill(word.Grow(5), Ink);
-        c.FillVertical(word, Cream, Gold);
-        return c.ToPicture("Logo");
+    }
+
+    // Each pixel of the smaller picture is the alpha-weighted mean of the pixels it covers.
+    private static Picture ScaledDown(Picture from, int size)
+    {
+        if (size < 1 || size > from.Width)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"an icon is 1 to {from.Width} pixels");
+        }
+        var to = new Picture(from.Name, size, size);
+        float step = from.Width / (float)size;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                int x0 = (int)(x * step), x1 = Math.Max(x0 + 1, (int)((x + 1) * step));
+                int y0 = (int)(y * step), y1 = Math.Max(y0 + 1, (int)((y + 1) * step));
+                Vector4 sum = Vector4.Zero;
+                for (int sy = y0; sy < y1; sy++)
+                {
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        var p = from[sx, sy];
+                        float a = p.A / 255f;
+                        sum += new Vector4(p.R * a, p.G * a, p.B * a, a);
+                    }
+                }
+                int n = (x1 - x0) * (y1 - y0);
+                to[x, y] = sum.W <= 0f ? default : Rgba.FromFloats(sum.X / sum.W / 255f, sum.Y / sum.W / 255f, sum.Z / sum.W / 255f, sum.W / n);
+            }
+        }
+        return to;
     }
 
     private static Picture DrawJoystickBase()

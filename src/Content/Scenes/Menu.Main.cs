@@ -18,6 +18,7 @@ public static partial class Menu
         var root = Panel("MenuPanel", canvas).Object;
         var p = root.Pose;
         Image("Logo", p, TopLeft, new Vector2(40, 66), new Vector2(440, 220), Rgba.White, UiPictures.Get("Logo"));
+        Text("Version", p, BottomLeft, new Vector2(226, -38), new Vector2(160, 30), "v" + GameVersion.Text, 22, Light);
         Green("OnclickPlay", p, TopLeft, new Vector2(70, 296), new Vector2(380, 124), "PLAY", 48).OnClick.Add(menu.OnclickPlay);
         Orange("OnClickStore", p, TopLeft, new Vector2(40, 436), new Vector2(214, 80), "Store").OnClick.Add(() =>
         {

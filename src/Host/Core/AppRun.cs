@@ -36,6 +36,10 @@ public sealed partial class AppRun : IDisposable
         string logName = heldElsewhere ? $"stampede-{Environment.ProcessId}.log" : "stampede.log";
         RealClock = options.RealClock ?? (options.Headless ? new ManualRealClock() : new SystemRealClock());
         Log = new HostLog(options.LogToFile ? Path.Combine(DataDir, logName) : null, options.EchoLog, RealClock);
+        if (options.LogStart)
+        {
+            Log.Info($"Stampede {GameVersion.Text} starting; data in {DataDir}");
+        }
         Failures = new FailureLog(Log, RealClock);
         if (heldElsewhere)
         {

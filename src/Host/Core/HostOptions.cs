@@ -26,6 +26,9 @@ public sealed class AppRunOptions
 
     /// <summary>Whether the log also goes to a file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>Whether the log opens with the game's name, version and data folder (the game does; tests need not).</summary>
+    public bool LogStart { get; init; }
 }
 
 /// <summary>Host settings given on the command line; read by game services (addresses, fill rates).</summary>

@@ -46,6 +46,17 @@ public class MenuSceneTests
         Assert.Equal(("MusicOn", "SoundOn"), (Picture(menu.Musicbtn), Picture(menu.Soundbtn)));
     }
 
+    [Fact]
+    public void The_main_menu_shows_the_games_version_in_its_corner()
+    {
+        using var t = Host();
+        var menu = OpenMenu(t);
+        Assert.Matches(@"^[0-9]+\.[0-9]+\.[0-9]+$", GameVersion.Text);
+        var version = menu.MenuPanel!.Pose.Find("Version")!.Object;
+        Assert.Equal("v" + GameVersion.Text, version.GetComponent<UiText>()!.Text);
+        Assert.True(version.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(null, null, 1, 1)] // neither switch stored: both on
     [InlineData(0, null, 0, 0)]    // one stored: no first-run defaults; the absent one reads off

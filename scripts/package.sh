@@ -1,0 +1,82 @@
+#!/usr/bin/env bash
+# Builds the packages a player downloads: bash scripts/package.sh --output DIR [--only RID ...]
+# Each is self-contained (no .NET needed on the player's machine) and compiled ahead (ReadyToRun):
+#   Stampede-VERSION-linux-x64.tar.gz  the game, a launcher script, a .desktop entry and the icon
+#   Stampede-VERSION-win-x64.zip       Stampede.exe with the icon inside
+#   Stampede-VERSION-osx-x64.tar.gz, Stampede-VERSION-osx-arm64.tar.gz   Stampede.app
+# VERSION is the one in Directory.Build.props. --only builds just the kinds named (linux-x64, win-x64,
+# osx-x64, osx-arm64). The closing lines name each package and its size.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+all="linux-x64 win-x64 osx-x64 osx-arm64"
+out=""
+only=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --output) out=${2:?--output needs a folder}; shift 2 ;;
+    --only) only+=("${2:?--only needs a kind: $all}"); shift 2 ;;
+    *) echo "Usage: bash scripts/package.sh --output DIR [--only RID ...]   (RID: ${all// /, })" >&2; exit 2 ;;
+  esac
+done
+if [ -z "$out" ]; then
+  echo "Usage: bash scripts/package.sh --output DIR [--only RID ...]" >&2
+  exit 2
+fi
+rids=("${only[@]:-}")
+[ ${#only[@]} -eq 0 ] && read -r -a rids <<<"$all"
+for rid in "${rids[@]}"; do
+  [[ " $all " == *" $rid "* ]] || { echo "Unknown kind '$rid'; kinds: ${all// /, }" >&2; exit 2; }
+done
+
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+version=$(dotnet msbuild src/Stampede/Stampede.csproj -getProperty:Version -nologo)
+work=$(mktemp -d "${TMPDIR:-/tmp}/stampede-package.XXXXXX")
+trap 'rm -rf "$work"' EXIT
+
+# The icon is painted by the game's own code (tools/Packager).
+dotnet build tools/Packager -c Release -o "$work/packager" --nologo -v quiet >/dev/null
+packager() { dotnet "$work/packager/Stampede.Packager.dll" "$@"; }
+packager icons "$work/icon"
+
+publish() { # RID FOLDER
+  dotnet publish src/Stampede -c Release -r "$1" --self-contained true -p:PublishReadyToRun=true \
+    -p:StampedeIcon="$work/icon/Stampede.ico" -o "$2" --nologo -v quiet >/dev/null
+}
+
+made=()
+for rid in "${rids[@]}"; do
+  name=Stampede-$version-$rid
+  case "$rid" in
+    linux-x64)
+      dir=$work/$name
+      publish "$rid" "$dir/game"
+      cp "$work/icon/stampede.png" "$dir/stampede.png"
+      cp packaging/linux/stampede packaging/linux/stampede.desktop "$dir/"
+      chmod +x "$dir/stampede" "$dir/game/Stampede"
+      tar -C "$work" -czf "$out/$name.tar.gz" "$name"
+      made+=("$out/$name.tar.gz")
+      ;;
+    win-x64)
+      dir=$work/$name
+      publish "$rid" "$dir"
+      packager has-icon "$dir/Stampede.exe" "$work/icon/Stampede.ico"
+      packager zip "$dir" "$out/$name.zip"
+      made+=("$out/$name.zip")
+      ;;
+    osx-*)
+      app=$work/$name/Stampede.app
+      publish "$rid" "$app/Contents/MacOS"
+      mkdir -p "$app/Contents/Resources"
+      cp "$work/icon/Stampede.icns" "$app/Contents/Resources/"
+      sed "s/@VERSION@/$version/g" packaging/macos/Info.plist >"$app/Contents/Info.plist"
+      chmod +x "$app/Contents/MacOS/Stampede"
+      tar -C "$work/$name" -czf "$out/$name.tar.gz" Stampede.app
+      made+=("$out/$name.tar.gz")
+      ;;
+  esac
+done
+for f in "${made[@]}"; do
+  echo "$(basename "$f"): $(du -k "$f" | cut -f1) KB"
+done
