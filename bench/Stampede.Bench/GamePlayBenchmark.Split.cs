@@ -103,9 +103,16 @@ public sealed unsafe partial class GamePlayBenchmark
         SpinWait.SpinUntil(() => DetailMaker.Idle, 10000);
         plan.Prepare(run, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var rows = new List<(string Name, int Vertices, int Triangles, int Count)>();
-        foreach (var (m, _) in plan.MergedDraws)
+        // Runs of one level mesh count as one row.
+        var runs = new Dictionary<Stampede.Host.Rendering.Mesh, (int Vertices, int Triangles, int Runs)>();
+        foreach (var d in plan.MergedDraws)
         {
-            rows.Add(("merged " + m.Name, m.Positions.Length, m.TriangleCount, 1));
+            var r = runs.GetValueOrDefault(d.Mesh);
+            runs[d.Mesh] = (r.Vertices + d.VertexCount, r.Triangles + d.IndexCount / 3, r.Runs + 1);
+        }
+        foreach (var (m, r) in runs)
+        {
+            rows.Add(($"merged {m.Name} ({r.Runs} runs)", r.Vertices, r.Triangles, 1));
         }
         foreach (var b in plan.Opaque)
         {
@@ -116,24 +123,20 @@ public sealed unsafe partial class GamePlayBenchmark
             rows.Add((b.Mesh.Name, b.Mesh.Positions.Length, b.Mesh.TriangleCount, b.Transforms.Count));
         }
         int merged = plan.VisibleMerged.Count;
-        int mergedDraws = plan.MergedDraws.Count;
-        long mergedVertices = rows.Take(mergedDraws).Sum(r => (long)r.Vertices);
-        long movingVertices = rows.Skip(mergedDraws).Sum(r => (long)r.Vertices * r.Count);
-        long facingAwayVertices = 0;
-        int standIns = 0, withLevels = 0;
-        for (int i = 0; i < merged; i++)
+        long mergedVertices = plan.MergedDraws.Sum(d => (long)d.VertexCount);
+        long movingVertices = rows.Skip(runs.Count).Sum(r => (long)r.Vertices * r.Count);
+        long wholeVertices = plan.VisibleMerged.Sum(p => (long)p.Mesh.Positions.Length);
+        int tiles = 0, farTiles = 0;
+        foreach (var part in plan.VisibleMerged)
         {
-            if (ReferenceEquals(plan.VisibleMergedMeshes[i], plan.VisibleMerged[i].Mesh))
+            var layout = part.Layout;
+            for (int t = 0; t < layout.Tiles.Length; t++)
             {
-                foreach (var g in plan.VisibleMerged[i].Groups)
-                {
-                    facingAwayVertices += g.HiddenFrom(plan.CameraPosition) ? g.Mesh.Positions.Length : 0;
-                }
+                tiles++;
+                farTiles += layout.LevelOf(t, DrawPlan.DistanceTo(layout.Tiles[t], plan.CameraPosition)) > 0 ? 1 : 0;
             }
-            standIns += ReferenceEquals(plan.VisibleMergedMeshes[i], plan.VisibleMerged[i].Mesh) ? 0 : 1;
-            withLevels += plan.VisibleMerged[i].Mesh.Details.Count > 0 ? 1 : 0;
         }
-        Console.WriteLine($"In view: {mergedVertices} vertices in {merged} merged static parts ({withLevels} with stand-ins, {standIns} drawn as one; {plan.FacingAway} face groups with {facingAwayVertices} vertices left out as they face away), {movingVertices} in {rows.Count - mergedDraws} moving batches");
+        Console.WriteLine($"In view: {mergedVertices} vertices of {wholeVertices} in {merged} merged static parts ({tiles} tiles, {farTiles} drawn as stand-ins; {plan.MergedDraws.Count} runs; face groups left out: {plan.FacingAway} facing away, {plan.GroupsCulled} out of view), {movingVertices} in {rows.Count - runs.Count} moving batches");
         rows.Sort((a, b) => (b.Vertices * b.Count).CompareTo(a.Vertices * a.Count));
         Console.WriteLine("Heaviest meshes in view (vertices x instances)");
         Console.WriteLine("| mesh                                     | vertices | triangles | instances |    total |");

@@ -28,6 +28,14 @@ public sealed class DrawBatch
     internal int Users { get; set; }
 }
 
+/// <summary>A run of one merged level mesh's indices that this frame draws (face groups side by side joined).</summary>
+/// <param name="Mesh">The level mesh.</param>
+/// <param name="Material">The part's material.</param>
+/// <param name="FirstIndex">The run's first index in the mesh.</param>
+/// <param name="IndexCount">Indices of the run.</param>
+/// <param name="VertexCount">The corners the run hands the GL's vertex stage.</param>
+public readonly record struct MergedDraw(Mesh Mesh, Material Material, int FirstIndex, int IndexCount, int VertexCount);
+
 /// <summary>A round shadow on the ground under a character.</summary>
 public readonly record struct BlobShadow(Vector3 Center, float Radius);
 
@@ -57,6 +65,7 @@ public sealed class DrawPlan
     private int _dynamicVersion = -1;
     private Scene? _scene;
     private int _batchesAfterPrune = 64;
+    private int[] _tileLevel = new int[16];
 
     public CameraView? Camera { get; private set; }
 
@@ -78,21 +87,22 @@ public sealed class DrawPlan
     /// <summary>Merged parts in view this frame, nearest first.</summary>
     public List<MergedPart> VisibleMerged { get; } = new();
 
-    /// <summary>The level of each of <see cref="VisibleMerged"/>: the part's own mesh or, far off, a simpler stand-in.</summary>
-    public List<Mesh> VisibleMergedMeshes { get; } = new();
-
     /// <summary>
-    /// What the merged parts in view hand the graphics driver, in <see cref="VisibleMerged"/>'s order: a part's
-    /// stand-in when far off, else those of its face groups that may show a front face to the camera.
+    /// What the merged parts in view hand the graphics driver, in <see cref="VisibleMerged"/>'s order: per part, the
+    /// face groups of its tiles in view (each tile at the level its distance picks) that may show a front face to
+    /// the camera, joined into runs where they lie side by side in their level mesh.
     /// </summary>
-    public List<(Mesh Mesh, Material Material)> MergedDraws { get; } = new();
+    public List<MergedDraw> MergedDraws { get; } = new();
 
     /// <summary>Face groups of the merged parts in view left out this frame, as they face away from the camera.</summary>
     public int FacingAway { get; private set; }
 
+    /// <summary>Face groups of the merged parts in view left out this frame, as they lie outside the view.</summary>
+    public int GroupsCulled { get; private set; }
+
     /// <summary>
-    /// Stand-ins of the merged town: corners of one colour snapped to cubes of this size from this distance
-    /// (to the part's nearest point) on, so far trees, fences and lamps thin out while walls and windows keep their shape.
+    /// Stand-ins of the merged town's tiles: corners of one colour snapped to cubes of this size from this distance
+    /// (to the tile's nearest point) on, so far trees, fences and lamps thin out while walls and windows keep their shape.
     /// </summary>
     public static readonly DetailLevel[] MergedDetails = { new(0.2f, 45f, true), new(0.45f, 90f, true) };
 
@@ -124,9 +134,9 @@ public sealed class DrawPlan
     {
         var d = Drawables.Of(run);
         VisibleMerged.Clear();
-        VisibleMergedMeshes.Clear();
         MergedDraws.Clear();
         FacingAway = 0;
+        GroupsCulled = 0;
         Opaque.Clear();
         Transparent.Clear();
         Shadows.Clear();
@@ -138,16 +148,19 @@ public sealed class DrawPlan
             _mergedVersion = d.StaticVersion;
             Merged = StaticMerger.Merge(d.Static);
             VisibleMerged.EnsureCapacity(Merged.Count);
-            VisibleMergedMeshes.EnsureCapacity(Merged.Count);
-            int groups = 0;
+            int draws = 0, tiles = 0;
             foreach (var part in Merged)
             {
-                groups += part.Groups.Length + 1;
+                // At most one level per tile is drawn, each tile's groups at most once.
+                var layout = part.Layout;
+                draws += layout.Tiles.Length * 7;
+                tiles = Math.Max(tiles, layout.Tiles.Length);
+                StaticMerger.AddDetailsLater(part, MergedDetails);
             }
-            MergedDraws.EnsureCapacity(groups);
-            foreach (var part in Merged)
+            MergedDraws.EnsureCapacity(draws);
+            if (_tileLevel.Length < tiles)
             {
-                DetailMaker.MakeLater(part.Mesh, MergedDetails);
+                _tileLevel = new int[tiles];
             }
         }
         if (Camera == null)
@@ -171,27 +184,7 @@ public sealed class DrawPlan
         SortNearFirst(VisibleMerged, CameraPosition);
         for (int i = 0; i < VisibleMerged.Count; i++)
         {
-            var part = VisibleMerged[i];
-            var mesh = part.Mesh;
-            var level = mesh.Details.Count > 0 ? mesh.AtDistance(DistanceTo(mesh.Bounds, CameraPosition)) : mesh;
-            VisibleMergedMeshes.Add(level);
-            if (!ReferenceEquals(level, mesh))
-            {
-                MergedDraws.Add((level, part.Material));
-                continue;
-            }
-            var groups = part.Groups;
-            for (int g = 0; g < groups.Length; g++)
-            {
-                if (groups[g].HiddenFrom(CameraPosition))
-                {
-                    FacingAway++;
-                }
-                else
-                {
-                    MergedDraws.Add((groups[g].Mesh, part.Material));
-                }
-            }
+            AddMerged(VisibleMerged[i], frustum);
         }
         foreach (var b in _batchByKey.Values)
         {
@@ -205,6 +198,52 @@ public sealed class DrawPlan
         for (int i = 0; i < views.Count; i++)
         {
             AddView(views[i], frustum, run);
+        }
+    }
+
+    /// <summary>Adds the runs of <paramref name="part"/> this frame draws: each tile at its level, its groups in view that may face the camera.</summary>
+    private void AddMerged(MergedPart part, in Frustum frustum)
+    {
+        var layout = part.Layout;
+        var tiles = layout.Tiles;
+        var eye = CameraPosition;
+        for (int t = 0; t < tiles.Length; t++)
+        {
+            _tileLevel[t] = layout.LevelOf(t, DistanceTo(tiles[t], eye));
+        }
+        var levels = layout.Levels;
+        for (int k = 0; k < levels.Length; k++)
+        {
+            var groups = levels[k].Groups;
+            int start = MergedDraws.Count;
+            for (int g = 0; g < groups.Length; g++)
+            {
+                var group = groups[g];
+                if (_tileLevel[group.Tile] != k)
+                {
+                    continue;
+                }
+                if (!frustum.MaySee(group.Bounds))
+                {
+                    GroupsCulled++;
+                    continue;
+                }
+                if (group.HiddenFrom(eye))
+                {
+                    FacingAway++;
+                    continue;
+                }
+                int last = MergedDraws.Count - 1;
+                if (last >= start && MergedDraws[last].FirstIndex + MergedDraws[last].IndexCount == group.FirstIndex)
+                {
+                    var run = MergedDraws[last];
+                    MergedDraws[last] = run with { IndexCount = run.IndexCount + group.IndexCount, VertexCount = run.VertexCount + group.VertexCount };
+                }
+                else
+                {
+                    MergedDraws.Add(new MergedDraw(group.Mesh, part.Material, group.FirstIndex, group.IndexCount, group.VertexCount));
+                }
+            }
         }
     }
 

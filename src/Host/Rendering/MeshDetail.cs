@@ -139,23 +139,26 @@ public static class DetailMaker
     /// <summary>A level is kept only if it saves at least this share of the vertices of the level before.</summary>
     public const float MinSaving = 0.3f;
 
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<(Mesh Mesh, DetailLevel[] Levels)> s_waiting = new();
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(string Name, Action Work)> s_waiting = new();
     private static int s_making;
 
     /// <summary>True when no mesh waits for its stand-ins and none is being worked on.</summary>
     public static bool Idle => s_waiting.IsEmpty && Volatile.Read(ref s_making) == 0;
 
     /// <summary>Queues <paramref name="mesh"/> for <paramref name="levels"/> (by rising distance); a worker makes them soon.</summary>
-    public static void MakeLater(Mesh mesh, DetailLevel[] levels)
+    public static void MakeLater(Mesh mesh, DetailLevel[] levels) => Later(mesh.Name, () => Make(mesh, levels));
+
+    /// <summary>Queues other stand-in work (named <paramref name="name"/> in a failure's log line) for the same worker.</summary>
+    public static void Later(string name, Action work)
     {
-        s_waiting.Enqueue((mesh, levels));
+        s_waiting.Enqueue((name, work));
         if (Interlocked.CompareExchange(ref s_making, 1, 0) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(_ => MakeWaiting(), null);
         }
     }
 
-    /// <summary>Makes the stand-ins of every mesh still waiting for them, on the calling thread; returns how many meshes it took.</summary>
+    /// <summary>Makes the stand-ins of everything still waiting for them, on the calling thread; returns how many jobs it took.</summary>
     public static int MakeWaiting()
     {
         int seen = 0;
@@ -166,12 +169,12 @@ public static class DetailMaker
                 seen++;
                 try
                 {
-                    Make(job.Mesh, job.Levels);
+                    job.Work();
                 }
                 catch (Exception e)
                 {
                     // The mesh stays whole at every distance.
-                    Stampede.Host.Core.Log.Error($"Levels of detail of '{job.Mesh.Name}' failed: {e.Message}");
+                    Stampede.Host.Core.Log.Error($"Levels of detail of '{job.Name}' failed: {e.Message}");
                 }
             }
             Volatile.Write(ref s_making, 0);

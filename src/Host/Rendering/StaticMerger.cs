@@ -6,33 +6,67 @@ namespace Stampede.Host.Rendering;
 
 /// <summary>
 /// One merged piece of static geometry: world-space triangles that share a material. <see cref="Mesh"/> holds
-/// them all (its stand-ins are drawn far off); up close the <see cref="Groups"/> are drawn, the same triangles
-/// sorted by the way they face, so groups that only show their backs to the camera can be left out.
+/// them all; the renderer draws its <see cref="Layout"/>, the same triangles in tiles grouped by the way they
+/// face (with simpler stand-ins per tile far off), so tiles out of view and groups that only show their backs
+/// to the camera can be left out.
 /// </summary>
-public sealed record MergedPart(Material Material, Mesh Mesh, FaceGroup[] Groups);
+public sealed class MergedPart
+{
+    private MergedLayout _layout;
+
+    public MergedPart(Material material, Mesh mesh, MergedLayout layout)
+    {
+        Material = material;
+        Mesh = mesh;
+        _layout = layout;
+    }
+
+    public Material Material { get; }
+
+    public Mesh Mesh { get; }
+
+    /// <summary>How the part is drawn; replaced whole (from a worker thread) when its stand-ins are ready, so read it once per use.</summary>
+    public MergedLayout Layout
+    {
+        get => Volatile.Read(ref _layout);
+        internal set => Volatile.Write(ref _layout, value);
+    }
+
+    /// <summary>The face groups of level 0: every triangle of the part once.</summary>
+    public FaceGroup[] Groups => Layout.Levels[0].Groups;
+}
 
 /// <summary>
-/// Triangles of a merged part that face one way along a world axis (or, for <see cref="Direction"/> -1,
-/// any way). Faces are front faces where their corners run a, b, c with (b - a) x (c - a) towards the viewer.
+/// A run of a level mesh's triangles: those of one tile that face one way along a world axis (or, for
+/// <see cref="Direction"/> -1, any way). Faces are front faces where their corners run a, b, c with
+/// (b - a) x (c - a) towards the viewer. The run's corners are the block <see cref="FirstVertex"/> on.
 /// </summary>
-/// <param name="Mesh">The group's triangles.</param>
+/// <param name="Mesh">The level mesh the group is part of.</param>
+/// <param name="FirstIndex">The group's first index in the mesh.</param>
+/// <param name="IndexCount">Indices of the group (three per triangle).</param>
+/// <param name="FirstVertex">The first of the group's own corners.</param>
+/// <param name="VertexCount">Corners of the group: what drawing it hands the GL's vertex stage.</param>
+/// <param name="Bounds">The box round the group's corners.</param>
 /// <param name="Direction">0..5 for +X, -X, +Y, -Y, +Z, -Z; -1 for faces that point no axis way (always drawn).</param>
 /// <param name="PlaneMin">The smallest coordinate along the axis of any corner of the group.</param>
 /// <param name="PlaneMax">The largest coordinate along the axis of any corner of the group.</param>
 /// <param name="Tilt">The most any face leans off the axis: the length of its normal across the axis over its length along it.</param>
-public sealed record FaceGroup(Mesh Mesh, int Direction, float PlaneMin, float PlaneMax, float Tilt)
+/// <param name="Tile">The tile of the part the group belongs to (an index into <see cref="MergedLayout.Tiles"/>).</param>
+public sealed record FaceGroup(Mesh Mesh, int FirstIndex, int IndexCount, int FirstVertex, int VertexCount, Box Bounds, int Direction, float PlaneMin, float PlaneMax, float Tilt, int Tile)
 {
     /// <summary>A face counts as facing along an axis when its unit normal's share along it is above this.</summary>
     public const float AxisDot = 0.999f;
 
     /// <summary>
-    /// Axis groups with fewer triangles than this join the group drawn always: leaving a few hundred corners out
-    /// saves less than the draw call of their own costs.
+    /// Axis groups of a tile with fewer triangles than this join the tile's group drawn always: leaving a few
+    /// corners out saves less than breaking a run of groups costs.
     /// </summary>
-    public const int MinTriangles = 256;
+    public const int MinTriangles = 24;
 
     /// <summary>Metres the camera must be behind every face's plane beyond what rounding could move it.</summary>
     public const float Margin = 0.01f;
+
+    public int TriangleCount => IndexCount / 3;
 
     /// <summary>
     /// True when no face of the group can show its front to a camera at <paramref name="eye"/>: the eye lies
@@ -45,7 +79,7 @@ public sealed record FaceGroup(Mesh Mesh, int Direction, float PlaneMin, float P
         {
             return false;
         }
-        var b = Mesh.Bounds;
+        var b = Bounds;
         // The farthest the eye can be from a corner of the group, per axis; its length across the face axis
         // bounds how much a leaning face's plane rises over that corner's.
         var far = Vector3.Max(Vector3.Abs(eye - b.Min), Vector3.Abs(eye - b.Max));
@@ -68,6 +102,12 @@ public static class StaticMerger
 
     /// <summary>Side of the square ground cells that merged meshes are cut into, so off-screen cells can be skipped.</summary>
     public const float CellSize = 32f;
+
+    /// <summary>
+    /// Side of the ground squares a merged part's triangles are tiled into (each shape whole, by its middle): tiles out of view, or
+    /// facing away, are left out, and far tiles are drawn as their stand-ins.
+    /// </summary>
+    public const float TileSize = 16f;
 
     private static readonly Rgba[] s_noColors = Array.Empty<Rgba>();
 
@@ -115,7 +155,17 @@ public static class StaticMerger
                 end++;
             }
             var whole = Build(material, views, start, end, verts);
-            parts.Add(new MergedPart(material, whole, SplitByFacing(whole, minGroupTriangles)));
+            var layout = MergedLayout.Whole(whole, minGroupTriangles);
+            if (layout.Levels[0].Mesh.Positions.Length > MaxVertices && end - start > 1)
+            {
+                // Corners shared across tiles were copied and no longer fit 16-bit indices: fewer views per part.
+                MergeGroup(material, views.GetRange(start, (end - start) / 2), parts, minGroupTriangles);
+                MergeGroup(material, views.GetRange(start + (end - start) / 2, end - start - (end - start) / 2), parts, minGroupTriangles);
+            }
+            else
+            {
+                parts.Add(new MergedPart(material, whole, layout));
+            }
             start = end;
         }
     }
@@ -153,112 +203,43 @@ public static class StaticMerger
         return new Mesh("merged " + material.Name, pos, nrm, idx, uv, col);
     }
 
-    private static readonly string[] s_directionNames = { "+x", "-x", "+y", "-y", "+z", "-z", "any way" };
+    /// <summary>
+    /// Gives <paramref name="part"/> its tiles' stand-ins for <paramref name="details"/>, made on a worker thread
+    /// (see <see cref="DetailMaker"/>); until then its tiles are drawn whole at every distance.
+    /// </summary>
+    public static void AddDetailsLater(MergedPart part, DetailLevel[] details)
+    {
+        if (part.Layout.Levels.Length > 1)
+        {
+            return;
+        }
+        DetailMaker.Later(part.Mesh.Name, () => part.Layout = part.Layout.WithDetails(details));
+    }
 
     /// <summary>
-    /// The triangles of <paramref name="mesh"/> sorted into groups by the world axis their face points along
-    /// (see <see cref="FaceGroup"/>), each group keeping the triangles' order; empty groups are left out, and
-    /// axis groups of fewer than <paramref name="minGroupTriangles"/> triangles join the group drawn always.
+    /// The axis way a triangle's front faces: 0..5 for +X, -X, +Y, -Y, +Z, -Z, or 6 for none, with
+    /// <paramref name="tilt"/> the length of its unit normal across that axis over its length along it.
     /// </summary>
-    public static FaceGroup[] SplitByFacing(Mesh mesh, int minGroupTriangles = FaceGroup.MinTriangles)
+    internal static int DirectionOf(Vector3 a, Vector3 b, Vector3 c, out float tilt)
     {
-        var positions = mesh.Positions;
-        var idx = mesh.Indices;
-        int triangles = idx.Length / 3;
-        var groupOf = new int[triangles];
-        var counts = new int[7];
-        var tilt = new float[7];
-        for (int t = 0; t < triangles; t++)
+        tilt = 0f;
+        var n = Vector3.Cross(b - a, c - a);
+        float len = n.Length();
+        if (!(len > 0) || !float.IsFinite(len))
         {
-            Vector3 a = positions[idx[3 * t]], b = positions[idx[3 * t + 1]], c = positions[idx[3 * t + 2]];
-            var n = Vector3.Cross(b - a, c - a);
-            int g = 6;
-            float len = n.Length();
-            if (len > 0 && float.IsFinite(len))
-            {
-                n /= len;
-                var abs = Vector3.Abs(n);
-                int axis = abs.X > FaceGroup.AxisDot ? 0 : abs.Y > FaceGroup.AxisDot ? 1 : abs.Z > FaceGroup.AxisDot ? 2 : -1;
-                if (axis >= 0)
-                {
-                    float along = axis == 0 ? n.X : axis == 1 ? n.Y : n.Z;
-                    g = 2 * axis + (along > 0 ? 0 : 1);
-                    var off = axis == 0 ? new Vector2(n.Y, n.Z) : axis == 1 ? new Vector2(n.X, n.Z) : new Vector2(n.X, n.Y);
-                    float across = off.Length();
-                    tilt[g] = MathF.Max(tilt[g], across / MathF.Abs(along));
-                }
-            }
-            groupOf[t] = g;
-            counts[g]++;
+            return 6;
         }
-        for (int g = 0; g < 6; g++)
+        n /= len;
+        var abs = Vector3.Abs(n);
+        int axis = abs.X > FaceGroup.AxisDot ? 0 : abs.Y > FaceGroup.AxisDot ? 1 : abs.Z > FaceGroup.AxisDot ? 2 : -1;
+        if (axis < 0)
         {
-            if (counts[g] > 0 && counts[g] < minGroupTriangles)
-            {
-                for (int t = 0; t < triangles; t++)
-                {
-                    groupOf[t] = groupOf[t] == g ? 6 : groupOf[t];
-                }
-                counts[6] += counts[g];
-                counts[g] = 0;
-            }
+            return 6;
         }
-        var groups = new List<FaceGroup>(7);
-        var map = new int[positions.Length];
-        for (int g = 0; g < 7; g++)
-        {
-            if (counts[g] == 0)
-            {
-                continue;
-            }
-            Array.Fill(map, -1);
-            var gi = new int[counts[g] * 3];
-            int used = 0, k = 0;
-            for (int t = 0; t < triangles; t++)
-            {
-                if (groupOf[t] != g)
-                {
-                    continue;
-                }
-                for (int j = 0; j < 3; j++)
-                {
-                    int v = idx[3 * t + j];
-                    if (map[v] < 0)
-                    {
-                        map[v] = used++;
-                    }
-                    gi[k++] = map[v];
-                }
-            }
-            var pos = new Vector3[used];
-            var nrm = new Vector3[used];
-            var uv = mesh.Uvs != null ? new Vector2[used] : null;
-            var col = mesh.Colors != null ? new Rgba[used] : null;
-            for (int v = 0; v < map.Length; v++)
-            {
-                int to = map[v];
-                if (to < 0)
-                {
-                    continue;
-                }
-                pos[to] = positions[v];
-                nrm[to] = mesh.Normals[v];
-                if (uv != null && v < mesh.Uvs!.Length)
-                {
-                    uv[to] = mesh.Uvs[v];
-                }
-                if (col != null && v < mesh.Colors!.Length)
-                {
-                    col[to] = mesh.Colors[v];
-                }
-            }
-            var part = new Mesh($"{mesh.Name} {s_directionNames[g]}", pos, nrm, gi, uv, col);
-            int axisOf = g >> 1;
-            float min = axisOf == 0 ? part.Bounds.Min.X : axisOf == 1 ? part.Bounds.Min.Y : part.Bounds.Min.Z;
-            float max = axisOf == 0 ? part.Bounds.Max.X : axisOf == 1 ? part.Bounds.Max.Y : part.Bounds.Max.Z;
-            groups.Add(g == 6 ? new FaceGroup(part, -1, 0f, 0f, 0f) : new FaceGroup(part, g, min, max, tilt[g]));
-        }
-        return groups.ToArray();
+        float along = axis == 0 ? n.X : axis == 1 ? n.Y : n.Z;
+        var off = axis == 0 ? new Vector2(n.Y, n.Z) : axis == 1 ? new Vector2(n.X, n.Z) : new Vector2(n.X, n.Y);
+        tilt = off.Length() / MathF.Abs(along);
+        return 2 * axis + (along > 0 ? 0 : 1);
     }
 
     // Compiled when first called, not ahead: code compiled ahead cannot inline the vector maths of the

@@ -115,6 +115,8 @@ public class DrawPlanTests
         var parts = StaticMerger.Merge(views);
         Assert.Equal(2, parts.Count);
         Assert.All(parts, p => Assert.True(p.Mesh.Positions.Length <= StaticMerger.MaxVertices));
+        // Drawn as tiles, each box face whole in one: no corner copied, so the layout fits the limit too.
+        Assert.All(parts, p => Assert.Equal(p.Mesh.Positions.Length, p.Layout.Levels[0].Mesh.Positions.Length));
         Assert.Equal(count * 24, parts[0].Mesh.Positions.Length + parts[1].Mesh.Positions.Length);
         var mesh = parts[0].Mesh;
         for (int i = 0; i < 36; i += 3)

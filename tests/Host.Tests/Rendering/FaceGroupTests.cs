@@ -31,28 +31,46 @@ public class FaceGroupTests
 
     private static readonly Vector3[] Axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
+    /// <summary>The triangles of a group: index positions in its level mesh, three apart.</summary>
+    private static IEnumerable<int> Triangles(FaceGroup g)
+    {
+        for (int i = g.FirstIndex; i < g.FirstIndex + g.IndexCount; i += 3)
+        {
+            yield return i;
+        }
+    }
+
     [Fact]
-    public void Faces_are_grouped_by_the_axis_their_front_points_along_and_mirrored_views_still_face_out()
+    public void Faces_are_grouped_by_tile_and_the_axis_their_front_points_along_and_mirrored_views_still_face_out()
     {
         using var t = new TestHost();
         var views = new List<MeshView>
         {
-            Static(new Vector3(11, 0, 16)),
-            Static(new Vector3(21, 0, 16), scale: new Vector3(-1, 1, 1)),
+            Static(new Vector3(11, 3, 8)),
+            Static(new Vector3(21, 3, 8), scale: new Vector3(-1, 1, 1)),
             // Turned 45 degrees about up: its sides point no axis way, its top and bottom still do.
-            Static(new Vector3(16, 0, 24), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4)),
+            Static(new Vector3(16, 3, 12), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4)),
         };
         var part = Assert.Single(StaticMerger.Merge(views, 1));
-        Assert.Equal(part.Mesh.TriangleCount, part.Groups.Sum(g => g.Mesh.TriangleCount));
-        Assert.Equal(7, part.Groups.Length);
+        var level = part.Layout.Levels[0];
+        Assert.Equal(part.Mesh.TriangleCount, part.Groups.Sum(g => g.TriangleCount));
+        Assert.Equal(7, part.Groups.Select(g => g.Direction).Distinct().Count());
+        var corners = new HashSet<int>();
         foreach (var g in part.Groups)
         {
+            Assert.Same(level.Mesh, g.Mesh);
             var m = g.Mesh;
-            for (int i = 0; i < m.Indices.Length; i += 3)
+            // Each group's triangles use its own block of corners, and lie in its tile.
+            Assert.Equal(g.VertexCount, Triangles(g).SelectMany(i => new[] { m.Indices[i], m.Indices[i + 1], m.Indices[i + 2] }).Distinct().Count());
+            Assert.All(Triangles(g), i => Assert.InRange(m.Indices[i], g.FirstVertex, g.FirstVertex + g.VertexCount - 1));
+            Assert.True(corners.Add(g.FirstVertex));
+            foreach (int i in Triangles(g))
             {
                 var front = Vector3.Normalize(FrontOf(m, i));
                 // Winding and the stored normal agree, mirrored box included, so fronts face out.
                 Assert.True(Vector3.Dot(front, m.Normals[m.Indices[i]]) > 0.99f);
+                var tile = part.Layout.Tiles[g.Tile];
+                Assert.Equal(tile, tile.Union(g.Bounds));
                 if (g.Direction >= 0)
                 {
                     Assert.True(Vector3.Dot(front, Axes[g.Direction]) > FaceGroup.AxisDot);
@@ -63,31 +81,33 @@ public class FaceGroupTests
                 }
             }
         }
-        var other = part.Groups.Single(g => g.Direction < 0);
-        Assert.Equal(8, other.Mesh.TriangleCount);
-        var plusX = part.Groups.Single(g => g.Direction == 0);
+        // The boxes lie in two tiles along x (16 m apart): x 10.5 to 11.5 in one, 15.5 to 21.5 in the other.
+        Assert.Equal(2, part.Layout.Tiles.Length);
+        Assert.Equal(8, part.Groups.Where(g => g.Direction < 0).Sum(g => g.TriangleCount));
+        var plusX = part.Groups.Where(g => g.Direction == 0).OrderBy(g => g.PlaneMin).ToList();
         // The +x faces of both axis boxes: at x = 11.5 and (mirrored box) x = 21.5.
-        Assert.Equal(11.5f, plusX.PlaneMin, 4);
-        Assert.Equal(21.5f, plusX.PlaneMax, 4);
-        var plusY = part.Groups.Single(g => g.Direction == 2);
-        Assert.Equal(6, plusY.Mesh.TriangleCount);
-        Assert.Equal(0.5f, plusY.PlaneMin, 4);
+        Assert.Equal(2, plusX.Count);
+        Assert.Equal(11.5f, plusX[0].PlaneMin, 4);
+        Assert.Equal(21.5f, plusX[1].PlaneMax, 4);
+        var plusY = part.Groups.Where(g => g.Direction == 2).ToList();
+        Assert.Equal(6, plusY.Sum(g => g.TriangleCount));
+        Assert.Equal(3.5f, plusY.Min(g => g.PlaneMin), 4);
     }
 
     public static TheoryData<int, float, bool> Cases => new()
     {
-        // Two boxes in one cell, the eye between them or inside one. +x faces at x = 11.5 and 21.5 (the
+        // Two boxes in one tile, the eye between them or inside one. +x faces at x = 3.5 and 13.5 (the
         // eye between them sees the first one's front).
-        { 0, 16f, false },
-        { 0, 11.5f, false },
-        { 0, 11.5f - FaceGroup.Margin * 0.5f, false },
-        { 0, 11.4f, true },
-        { 0, 11f, true },
-        // -x faces at x = 10.5 and 20.5.
-        { 1, 20.5f, false },
-        { 1, 20.6f, true },
-        { 1, 21f, true },
-        { 1, 10f, false },
+        { 0, 8f, false },
+        { 0, 3.5f, false },
+        { 0, 3.5f - FaceGroup.Margin * 0.5f, false },
+        { 0, 3.4f, true },
+        { 0, 3f, true },
+        // -x faces at x = 2.5 and 12.5.
+        { 1, 12.5f, false },
+        { 1, 12.6f, true },
+        { 1, 13f, true },
+        { 1, 2f, false },
     };
 
     [Theory]
@@ -95,9 +115,9 @@ public class FaceGroupTests
     public void A_group_is_hidden_only_when_the_eye_is_behind_every_face_plane_by_the_margin(int direction, float eyeX, bool hidden)
     {
         using var t = new TestHost();
-        var part = Assert.Single(StaticMerger.Merge(new List<MeshView> { Static(new Vector3(11, 0, 16)), Static(new Vector3(21, 0, 16)) }, 1));
+        var part = Assert.Single(StaticMerger.Merge(new List<MeshView> { Static(new Vector3(3, 3, 8)), Static(new Vector3(13, 3, 8)) }, 1));
         var g = part.Groups.Single(g => g.Direction == direction);
-        Assert.Equal(hidden, g.HiddenFrom(new Vector3(eyeX, 0.2f, 16.1f)));
+        Assert.Equal(hidden, g.HiddenFrom(new Vector3(eyeX, 3.2f, 8.1f)));
     }
 
     [Fact]
@@ -130,7 +150,7 @@ public class FaceGroupTests
                 bool hidden = g.HiddenFrom(eye);
                 hiddenGroups += hidden ? 1 : 0;
                 var m = g.Mesh;
-                for (int i = 0; i < m.Indices.Length; i += 3)
+                foreach (int i in Triangles(g))
                 {
                     var a = m.Positions[m.Indices[i]];
                     bool front = Vector3.Dot(FrontOf(m, i), eye - a) > 0;
@@ -169,46 +189,78 @@ public class FaceGroupTests
     }
 
     [Fact]
-    public void Axis_groups_too_small_for_a_draw_call_of_their_own_join_the_group_drawn_always()
+    public void Axis_groups_too_small_to_leave_out_join_the_tile_group_drawn_always()
     {
         using var t = new TestHost();
-        var views = new List<MeshView> { Static(new Vector3(11, 0, 16)) };
-        var whole = Assert.Single(StaticMerger.Merge(views)).Mesh;
-        var one = Assert.Single(StaticMerger.SplitByFacing(whole));
+        var views = new List<MeshView> { Static(new Vector3(3, 3, 8)) };
+        var part = Assert.Single(StaticMerger.Merge(views));
+        var one = Assert.Single(part.Groups);
         Assert.Equal(-1, one.Direction);
         // The same corners in the same order.
-        Assert.Equal(whole.Indices.Select(i => whole.Positions[i]), one.Mesh.Indices.Select(i => one.Mesh.Positions[i]));
-        Assert.Equal(6, StaticMerger.SplitByFacing(whole, 2).Length);
+        var m = one.Mesh;
+        Assert.Equal(part.Mesh.Indices.Select(i => part.Mesh.Positions[i]), m.Indices.Select(i => m.Positions[i]));
+        Assert.Equal(6, Assert.Single(StaticMerger.Merge(views, 2)).Groups.Length);
     }
 
     [Fact]
-    public void The_plan_draws_only_groups_that_may_face_the_camera_and_a_far_stand_in_whole()
+    public void The_plan_draws_only_groups_that_may_face_the_camera_and_far_tiles_as_their_stand_ins()
     {
         using var t = new TestHost();
         var cam = new SceneObject("cam");
-        cam.Pose.Position = new Vector3(0, 0, -10);
+        cam.Pose.Position = new Vector3(3, 3, -7);
         cam.AddComponent<CameraView>();
         // Enough faces each way for groups of their own.
         for (int i = 0; i < FaceGroup.MinTriangles / 2; i++)
         {
-            Static(Vector3.Zero);
+            Static(new Vector3(3, 3, 3));
         }
         var plan = new DrawPlan();
         plan.Prepare(t.Run, 100, 100);
         var part = Assert.Single(plan.VisibleMerged);
         // Straight in front of the -z face: the other five show their backs or their edges.
         var draw = Assert.Single(plan.MergedDraws);
-        Assert.Same(part.Groups.Single(g => g.Direction == 5).Mesh, draw.Mesh);
+        var minusZ = part.Groups.Single(g => g.Direction == 5);
+        Assert.Equal((minusZ.Mesh, minusZ.FirstIndex, minusZ.IndexCount, minusZ.VertexCount), (draw.Mesh, draw.FirstIndex, draw.IndexCount, draw.VertexCount));
         Assert.Equal(5, plan.FacingAway);
 
-        // Far off, the whole part's stand-in (made on a worker) is drawn instead of its groups.
+        // Far off, the tile's stand-in (made on a worker) is drawn instead of its groups.
         Assert.True(SpinWait.SpinUntil(() => DetailMaker.Idle, 10000));
-        Assert.NotEmpty(part.Mesh.Details);
-        cam.Pose.Position = new Vector3(0, 0, -60);
+        var layout = part.Layout;
+        Assert.True(layout.Levels.Length > 1);
+        cam.Pose.Position = new Vector3(3, 3, -57);
         plan.Prepare(t.Run, 100, 100);
-        var standIn = part.Mesh.AtDistance(59.5f);
-        Assert.NotSame(part.Mesh, standIn);
-        Assert.Same(standIn, Assert.Single(plan.MergedDraws).Mesh);
-        Assert.Equal(0, plan.FacingAway);
+        Assert.Equal(1, layout.LevelOf(0, 59.5f));
+        var far = Assert.Single(plan.MergedDraws);
+        Assert.Same(layout.Levels[1].Mesh, far.Mesh);
+        Assert.True(far.VertexCount < minusZ.VertexCount * FaceGroup.MinTriangles / 2);
+    }
+
+    [Fact]
+    public void Out_of_view_tiles_are_left_out_and_groups_side_by_side_go_as_one_run()
+    {
+        using var t = new TestHost();
+        var cam = new SceneObject("cam");
+        // Looking along +z at two boxes 16 m apart (two tiles), near enough to be drawn whole.
+        cam.Pose.Position = new Vector3(8, 8, -10);
+        cam.AddComponent<CameraView>().FieldOfView = 30;
+        for (int i = 0; i < FaceGroup.MinTriangles / 2; i++)
+        {
+            Static(new Vector3(8, 8, 2));
+            Static(new Vector3(8, 8, 18));
+            // In the same ground cell (one part) but out of view.
+            Static(new Vector3(24, 8, 26));
+        }
+        var plan = new DrawPlan();
+        plan.Prepare(t.Run, 100, 100);
+        var part = Assert.Single(plan.VisibleMerged);
+        Assert.Equal(3, part.Layout.Tiles.Length);
+        // The six groups of the box out of view.
+        Assert.Equal(6, plan.GroupsCulled);
+        // The -z groups of the two boxes in view lie side by side: one run.
+        var minusZ = part.Groups.Where(g => g.Direction == 5 && g.Bounds.Min.X < 20).ToList();
+        Assert.Equal(2, minusZ.Count);
+        var run = Assert.Single(plan.MergedDraws);
+        Assert.Equal(minusZ.Sum(g => g.VertexCount), run.VertexCount);
+        Assert.Equal(minusZ.Sum(g => g.IndexCount), run.IndexCount);
     }
 }

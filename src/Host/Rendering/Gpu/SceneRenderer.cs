@@ -166,30 +166,57 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawMerged()
     {
-        var draws = _plan.MergedDraws;
-        for (int i = 0; i < draws.Count; i++)
-        {
-            var (mesh, material) = draws[i];
-            Prepare(material, LitForm.Plain, out var mat);
-            var gpu = _meshes.Get(mesh);
-            for (int c = 0; c < gpu.Chunks.Length; c++)
-            {
-                Raylib.DrawMesh(gpu.Chunks[c], mat, Matrix4x4.Identity);
-                _stats.DrawCalls++;
-                _stats.Vertices += gpu.Chunks[c].VertexCount;
-            }
-        }
         var parts = _plan.VisibleMerged;
         for (int i = 0; i < parts.Count; i++)
         {
-            // Groups facing away are uploaded with the rest, so turning round uploads nothing.
-            var groups = parts[i].Groups;
-            for (int g = 0; g < groups.Length; g++)
+            // Every level of a part in view is uploaded, so turning round or coming nearer uploads nothing.
+            var levels = parts[i].Layout.Levels;
+            for (int k = 0; k < levels.Length; k++)
             {
-                _meshes.Get(groups[g].Mesh);
+                _meshes.Get(levels[k].Mesh);
             }
         }
         _stats.Instances += parts.Count;
+        var draws = _plan.MergedDraws;
+        Material? current = null;
+        Rendering.Mesh? drawnWhole = null;
+        Raylib_cs.Material mat = _material;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var draw = draws[i];
+            if (!ReferenceEquals(draw.Material, current))
+            {
+                if (current != null)
+                {
+                    GpuDraw.End();
+                }
+                current = draw.Material;
+                Prepare(current, LitForm.Plain, out mat);
+                GpuDraw.Begin(mat, Matrix4x4.Identity);
+            }
+            var gpu = _meshes.Get(draw.Mesh);
+            if (gpu.Chunks.Length == 1)
+            {
+                GpuDraw.Range(gpu.Chunks[0], draw.FirstIndex, draw.IndexCount);
+                _stats.DrawCalls++;
+                _stats.Vertices += draw.VertexCount;
+            }
+            else if (!ReferenceEquals(drawnWhole, draw.Mesh))
+            {
+                // Too big for 16-bit indices and cut into chunks: its runs cannot be drawn, so the whole mesh is, once.
+                drawnWhole = draw.Mesh;
+                for (int c = 0; c < gpu.Chunks.Length; c++)
+                {
+                    GpuDraw.Range(gpu.Chunks[c], 0, gpu.Chunks[c].TriangleCount * 3);
+                    _stats.DrawCalls++;
+                    _stats.Vertices += gpu.Chunks[c].VertexCount;
+                }
+            }
+        }
+        if (current != null)
+        {
+            GpuDraw.End();
+        }
     }
 
     private void DrawBatches(List<DrawBatch> batches)
@@ -296,13 +323,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var part in _uploadedMerged)
         {
             _meshes.Release(part.Mesh);
-            foreach (var group in part.Groups)
+            foreach (var level in part.Layout.Levels)
             {
-                _meshes.Release(group.Mesh);
-            }
-            foreach (var detail in part.Mesh.Details)
-            {
-                _meshes.Release(detail.Mesh);
+                _meshes.Release(level.Mesh);
             }
         }
     }

@@ -1,0 +1,405 @@
+using System.Numerics;
+
+namespace Stampede.Host.Rendering;
+
+/// <summary>
+/// One level of a merged part: a mesh whose triangles lie in <see cref="Groups"/>, runs of faces of one tile
+/// facing one way. Level 0 holds every triangle of the part; higher levels hold simpler stand-ins of the tiles
+/// that have them, drawn from <see cref="Beyond"/> metres (to the tile's nearest point) on.
+/// </summary>
+public sealed record MergedLevel(Mesh Mesh, float Beyond, FaceGroup[] Groups);
+
+/// <summary>
+/// How a merged part is drawn: its triangles cut into tiles (ground squares of <see cref="StaticMerger.TileSize"/>), each
+/// tile's faces grouped by the way they face, and, per tile, simpler stand-ins for distance. Each level is one
+/// mesh with its groups laid out one after another (by direction, then along it), so the groups in view that
+/// face the camera mostly sit side by side and go to the GL as a few runs of one mesh.
+/// </summary>
+/// <remarks>Immutable; a part's layout is replaced whole when its stand-ins are ready (see <see cref="MergedPart.Layout"/>).</remarks>
+public sealed class MergedLayout
+{
+    internal MergedLayout(MergedLevel[] levels, Box[] tiles, int[] tileLevels, List<(int X, int Y, int Z)> keys, int minGroupTriangles)
+    {
+        MinGroupTriangles = minGroupTriangles;
+        Levels = levels;
+        Tiles = tiles;
+        _tileLevels = tileLevels;
+        _keys = keys;
+    }
+
+    // Each tile's square (in tiles; Y is 0), for the order of groups.
+    private readonly List<(int X, int Y, int Z)> _keys;
+
+    /// <summary>Axis groups of a tile smaller than this joined the tile's group drawn always.</summary>
+    public int MinGroupTriangles { get; }
+
+    /// <summary>Level 0 (every triangle) and the stand-in levels, by rising distance.</summary>
+    public MergedLevel[] Levels { get; }
+
+    /// <summary>The bounds of each tile's whole triangles.</summary>
+    public Box[] Tiles { get; }
+
+    // Bit k set: the tile has groups in level k (bit 0 always).
+    private readonly int[] _tileLevels;
+
+    /// <summary>The level drawn for <paramref name="tile"/> at <paramref name="distance"/> metres: the farthest it has that starts by then.</summary>
+    public int LevelOf(int tile, float distance)
+    {
+        int mask = _tileLevels[tile];
+        int pick = 0;
+        for (int k = 1; k < Levels.Length && distance >= Levels[k].Beyond; k++)
+        {
+            if ((mask & (1 << k)) != 0)
+            {
+                pick = k;
+            }
+        }
+        return pick;
+    }
+
+    /// <summary>Groups of every level together.</summary>
+    public int GroupCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var l in Levels)
+            {
+                n += l.Groups.Length;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>The part's triangles tiled and grouped by facing, with no stand-ins yet.</summary>
+    internal static MergedLayout Whole(Mesh mesh, int minGroupTriangles)
+    {
+        var tris = new List<int>(mesh.TriangleCount);
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            tris.Add(t);
+        }
+        var tileOf = new int[mesh.TriangleCount];
+        var keys = TileKeys(mesh, tileOf);
+        var level = BuildLevel(mesh, $"{mesh.Name} tiled", 0f, tris, tileOf, keys, minGroupTriangles);
+        var bounds = new Box[keys.Count];
+        var seen = new bool[keys.Count];
+        foreach (var g in level.Groups)
+        {
+            bounds[g.Tile] = seen[g.Tile] ? bounds[g.Tile].Union(g.Bounds) : g.Bounds;
+            seen[g.Tile] = true;
+        }
+        var masks = new int[keys.Count];
+        Array.Fill(masks, 1);
+        return new MergedLayout(new[] { level }, bounds, masks, keys, minGroupTriangles);
+    }
+
+    /// <summary>
+    /// This layout with <paramref name="details"/> added: each tile's triangles clustered per level, a level kept
+    /// for a tile only when it saves <see cref="DetailMaker.MinSaving"/> of the tile's vertices in the level before.
+    /// </summary>
+    internal MergedLayout WithDetails(DetailLevel[] details)
+    {
+        var whole = Levels[0];
+        int tiles = Tiles.Length;
+        var byTile = new List<FaceGroup>[tiles];
+        for (int t = 0; t < tiles; t++)
+        {
+            byTile[t] = new List<FaceGroup>();
+        }
+        foreach (var g in whole.Groups)
+        {
+            byTile[g.Tile].Add(g);
+        }
+        var masks = new int[tiles];
+        Array.Fill(masks, 1);
+        var last = new int[tiles];
+        var tileMeshes = new Mesh[tiles];
+        for (int t = 0; t < tiles; t++)
+        {
+            tileMeshes[t] = Gather(whole.Mesh, byTile[t]);
+            last[t] = tileMeshes[t].Positions.Length;
+        }
+        var levels = new List<MergedLevel> { whole };
+        for (int k = 0; k < details.Length && levels.Count < 31; k++)
+        {
+            var d = details[k];
+            // The kept tiles' stand-ins, side by side in one mesh, then grouped again like level 0.
+            var parts = new List<(Mesh Mesh, int Tile)>();
+            for (int t = 0; t < tiles; t++)
+            {
+                var lower = MeshSimplifier.Cluster(tileMeshes[t], d.Cell, null, d.ByColour);
+                if (lower.TriangleCount > 0 && lower.Positions.Length <= last[t] * (1f - DetailMaker.MinSaving))
+                {
+                    parts.Add((lower, t));
+                    last[t] = lower.Positions.Length;
+                    masks[t] |= 1 << levels.Count;
+                }
+            }
+            if (parts.Count == 0)
+            {
+                continue;
+            }
+            var (joined, tileOf) = Join(parts);
+            var tris = new List<int>(joined.TriangleCount);
+            for (int i = 0; i < joined.TriangleCount; i++)
+            {
+                tris.Add(i);
+            }
+            levels.Add(BuildLevel(joined, $"{whole.Mesh.Name} ({d.Cell * 100:0.#} cm)", d.Beyond, tris, tileOf, _keys, MinGroupTriangles));
+        }
+        return new MergedLayout(levels.ToArray(), Tiles, masks, _keys, MinGroupTriangles);
+    }
+
+    /// <summary>
+    /// Each triangle's tile: the ground square under the middle of the corners it is joined to (through shared
+    /// corners), so a face or a smooth shape is never cut at a tile's edge and no corner is copied into two tiles.
+    /// Tiles are numbered in the order of their squares.
+    /// </summary>
+    private static List<(int X, int Y, int Z)> TileKeys(Mesh mesh, int[] tileOf)
+    {
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        var parent = new int[p.Length];
+        for (int v = 0; v < parent.Length; v++)
+        {
+            parent[v] = v;
+        }
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            Join(parent, idx[i], idx[i + 1]);
+            Join(parent, idx[i], idx[i + 2]);
+        }
+        var min = new Vector3[p.Length];
+        var max = new Vector3[p.Length];
+        var seen = new bool[p.Length];
+        for (int v = 0; v < p.Length; v++)
+        {
+            int r = Root(parent, v);
+            min[r] = seen[r] ? Vector3.Min(min[r], p[v]) : p[v];
+            max[r] = seen[r] ? Vector3.Max(max[r], p[v]) : p[v];
+            seen[r] = true;
+        }
+        var keyOf = new (int, int, int)[tileOf.Length];
+        var keys = new SortedSet<(int, int, int)>();
+        for (int t = 0; t < tileOf.Length; t++)
+        {
+            int r = Root(parent, idx[3 * t]);
+            var c = (min[r] + max[r]) * (0.5f / StaticMerger.TileSize);
+            var key = (Cube(c.X), 0, Cube(c.Z));
+            keyOf[t] = key;
+            keys.Add(key);
+        }
+        var list = new List<(int, int, int)>(keys);
+        var number = new Dictionary<(int, int, int), int>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            number[list[i]] = i;
+        }
+        for (int t = 0; t < tileOf.Length; t++)
+        {
+            tileOf[t] = number[keyOf[t]];
+        }
+        return list;
+    }
+
+    private static int Root(int[] parent, int v)
+    {
+        while (parent[v] != v)
+        {
+            parent[v] = parent[parent[v]];
+            v = parent[v];
+        }
+        return v;
+    }
+
+    private static void Join(int[] parent, int a, int b)
+    {
+        int ra = Root(parent, a), rb = Root(parent, b);
+        if (ra != rb)
+        {
+            parent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+        }
+    }
+
+    private static int Cube(float v) => float.IsFinite(v) ? (int)Math.Clamp(MathF.Floor(v), -1e6f, 1e6f) : 0;
+
+    /// <summary>
+    /// Groups <paramref name="tris"/> of <paramref name="mesh"/> by tile and facing and lays them out in a new mesh:
+    /// by direction, then by tile along it (tile squares in <paramref name="keys"/>).
+    /// </summary>
+    private static MergedLevel BuildLevel(Mesh mesh, string name, float beyond, List<int> tris, int[] tileOf, List<(int X, int Y, int Z)> keys, int minGroupTriangles)
+    {
+        var positions = mesh.Positions;
+        var idx = mesh.Indices;
+        var dirOf = new int[mesh.TriangleCount];
+        var tilt = new Dictionary<(int Tile, int Dir), float>();
+        var count = new Dictionary<(int Tile, int Dir), int>();
+        foreach (int t in tris)
+        {
+            int g = StaticMerger.DirectionOf(positions[idx[3 * t]], positions[idx[3 * t + 1]], positions[idx[3 * t + 2]], out float lean);
+            dirOf[t] = g;
+            var key = (tileOf[t], g);
+            count[key] = count.GetValueOrDefault(key) + 1;
+            if (g < 6)
+            {
+                tilt[key] = MathF.Max(tilt.GetValueOrDefault(key), lean);
+            }
+        }
+        // Axis groups too small to be worth leaving out join their tile's group drawn always.
+        foreach (int t in tris)
+        {
+            if (dirOf[t] < 6 && count[(tileOf[t], dirOf[t])] < minGroupTriangles)
+            {
+                dirOf[t] = 6;
+            }
+        }
+        var order = new List<int>(tris);
+        order.Sort((a, b) =>
+        {
+            int da = dirOf[a], db = dirOf[b];
+            if (da != db)
+            {
+                return da.CompareTo(db);
+            }
+            int c = TileOrder(tileOf[a], da, keys).CompareTo(TileOrder(tileOf[b], db, keys));
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        var pos = new List<Vector3>(positions.Length);
+        var nrm = new List<Vector3>(positions.Length);
+        var uv = mesh.Uvs != null ? new List<Vector2>(positions.Length) : null;
+        var col = mesh.Colors != null ? new List<Rgba>(positions.Length) : null;
+        var outIdx = new int[order.Count * 3];
+        var map = new Dictionary<int, int>();
+        var groups = new List<(int First, int Count, int VertexFirst, int Dir, int Tile)>();
+        int i0 = 0;
+        while (i0 < order.Count)
+        {
+            int dir = dirOf[order[i0]], tile = tileOf[order[i0]];
+            int i1 = i0;
+            map.Clear();
+            int vfirst = pos.Count;
+            while (i1 < order.Count && dirOf[order[i1]] == dir && tileOf[order[i1]] == tile)
+            {
+                int t = order[i1];
+                for (int j = 0; j < 3; j++)
+                {
+                    int v = idx[3 * t + j];
+                    if (!map.TryGetValue(v, out int to))
+                    {
+                        to = pos.Count;
+                        map[v] = to;
+                        pos.Add(positions[v]);
+                        nrm.Add(mesh.Normals[v]);
+                        uv?.Add(v < mesh.Uvs!.Length ? mesh.Uvs[v] : default);
+                        col?.Add(v < mesh.Colors!.Length ? mesh.Colors[v] : Rgba.White);
+                    }
+                    outIdx[3 * i1 + j] = to;
+                }
+                i1++;
+            }
+            groups.Add((3 * i0, 3 * (i1 - i0), vfirst, dir, tile));
+            i0 = i1;
+        }
+        var levelMesh = new Mesh(name, pos.ToArray(), nrm.ToArray(), outIdx, uv?.ToArray(), col?.ToArray());
+        var made = new FaceGroup[groups.Count];
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var (first, n, vfirst, dir, tile) = groups[g];
+            int vend = g + 1 < groups.Count ? groups[g + 1].VertexFirst : levelMesh.Positions.Length;
+            var box = Box.Around(levelMesh.Positions.AsSpan(vfirst, vend - vfirst));
+            if (dir == 6)
+            {
+                made[g] = new FaceGroup(levelMesh, first, n, vfirst, vend - vfirst, box, -1, 0f, 0f, 0f, tile);
+                continue;
+            }
+            int axis = dir >> 1;
+            float min = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
+            float max = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
+            made[g] = new FaceGroup(levelMesh, first, n, vfirst, vend - vfirst, box, dir, min, max, tilt.GetValueOrDefault((tile, dir)), tile);
+        }
+        return new MergedLevel(levelMesh, beyond, made);
+    }
+
+    /// <summary>Where a tile goes among the groups facing <paramref name="dir"/>: along that axis first, so the tiles that face the eye sit together.</summary>
+    private static long TileOrder(int tile, int dir, List<(int X, int Y, int Z)> keys)
+    {
+        var (x, y, z) = keys[tile];
+        long a = dir < 2 ? x : dir < 4 ? y : dir < 6 ? z : x;
+        long b = dir < 2 || dir >= 6 ? z : x;
+        long c = dir < 4 && dir >= 2 ? z : y;
+        return ((a + (1 << 20)) << 42) | ((b + (1 << 20)) << 21) | (c + (1 << 20));
+    }
+
+    /// <summary>The triangles of <paramref name="groups"/> (of one mesh) as a mesh of their own.</summary>
+    private static Mesh Gather(Mesh mesh, List<FaceGroup> groups)
+    {
+        int verts = 0, indices = 0;
+        foreach (var g in groups)
+        {
+            verts += g.VertexCount;
+            indices += g.IndexCount;
+        }
+        var pos = new Vector3[verts];
+        var nrm = new Vector3[verts];
+        var uv = mesh.Uvs != null ? new Vector2[verts] : null;
+        var col = mesh.Colors != null ? new Rgba[verts] : null;
+        var idx = new int[indices];
+        int vo = 0, io = 0;
+        foreach (var g in groups)
+        {
+            int vfirst = g.FirstVertex;
+            Array.Copy(mesh.Positions, vfirst, pos, vo, g.VertexCount);
+            Array.Copy(mesh.Normals, vfirst, nrm, vo, g.VertexCount);
+            if (uv != null)
+            {
+                Array.Copy(mesh.Uvs!, vfirst, uv, vo, g.VertexCount);
+            }
+            if (col != null)
+            {
+                Array.Copy(mesh.Colors!, vfirst, col, vo, g.VertexCount);
+            }
+            for (int i = 0; i < g.IndexCount; i++)
+            {
+                idx[io + i] = mesh.Indices[g.FirstIndex + i] - vfirst + vo;
+            }
+            vo += g.VertexCount;
+            io += g.IndexCount;
+        }
+        return new Mesh(mesh.Name, pos, nrm, idx, uv, col);
+    }
+
+    /// <summary>Meshes side by side in one, with the tile of each triangle.</summary>
+    private static (Mesh Mesh, int[] TileOf) Join(List<(Mesh Mesh, int Tile)> parts)
+    {
+        int verts = 0, indices = 0;
+        foreach (var (m, _) in parts)
+        {
+            verts += m.Positions.Length;
+            indices += m.Indices.Length;
+        }
+        var pos = new Vector3[verts];
+        var nrm = new Vector3[verts];
+        bool hasUv = parts[0].Mesh.Uvs != null, hasCol = parts[0].Mesh.Colors != null;
+        var uv = hasUv ? new Vector2[verts] : null;
+        var col = hasCol ? new Rgba[verts] : null;
+        var idx = new int[indices];
+        var tileOf = new int[indices / 3];
+        int vo = 0, io = 0;
+        foreach (var (m, tile) in parts)
+        {
+            m.Positions.CopyTo(pos, vo);
+            m.Normals.CopyTo(nrm, vo);
+            m.Uvs?.CopyTo(uv!, vo);
+            m.Colors?.CopyTo(col!, vo);
+            for (int i = 0; i < m.Indices.Length; i++)
+            {
+                idx[io + i] = m.Indices[i] + vo;
+            }
+            Array.Fill(tileOf, tile, io / 3, m.TriangleCount);
+            vo += m.Positions.Length;
+            io += m.Indices.Length;
+        }
+        return (new Mesh("joined", pos, nrm, idx, uv, col), tileOf);
+    }
+}
