@@ -8,7 +8,8 @@ public readonly record struct DataFileEntry(string Name, string Extension);
 
 /// <summary>
 /// Files and folders under the run's data folder. Every path, relative to the data folder or absolute, must
-/// resolve inside it; anything else is refused with a log line. Only regular files are read, and not past a
+/// resolve inside it, and no folder on its way may be a link (a linked sub-folder would put files wherever it
+/// points); anything else is refused with a log line. Only regular files are read, and not past a
 /// size limit; writes go to a temporary file that is renamed into place, so a reader never sees half a file.
 /// </summary>
 /// <remarks>Reach it with <see cref="Of"/> or the <see cref="DataFiles"/> facade. Main thread only.</remarks>
@@ -33,10 +34,19 @@ public sealed class DataFolder : IHostModule
         => run.GetModule<DataFolder>() ?? run.AddModule(new DataFolder(run.PersistentDataPath, run.Log));
 
     /// <summary>The full path of <paramref name="path"/> if it lies inside the data folder (the folder itself counts); else null.</summary>
-    public string? Resolve(string? path)
+    public string? Resolve(string? path) => Resolve(path, out _);
+
+    /// <summary>
+    /// The full path of <paramref name="path"/> if it lies inside the data folder once links are looked at:
+    /// no folder on the way below the data folder, and not the path itself when it names a folder, may be a
+    /// link (written through, it would put files wherever it points). Else null, and <paramref name="why"/> says why.
+    /// </summary>
+    public string? Resolve(string? path, out string why)
     {
+        why = "";
         if (string.IsNullOrEmpty(path) || path.IndexOf('\0') >= 0)
         {
+            why = $"it is outside the data folder {Root}";
             return null;
         }
         string full;
@@ -46,9 +56,47 @@ public sealed class DataFolder : IHostModule
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
+            why = $"it is outside the data folder {Root}";
             return null;
         }
-        return IsInside(full, Root) ? full : null;
+        if (!IsInside(full, Root))
+        {
+            why = $"it is outside the data folder {Root}";
+            return null;
+        }
+        if (LinkOnTheWay(full) is string link)
+        {
+            why = $"{link} is a link to somewhere else, not a folder of the data folder; nothing goes through it";
+            return null;
+        }
+        return full;
+    }
+
+    // The first link among the folders from below the root down to the path (and the path itself when it
+    // leads to a folder); null when there is none. What does not exist yet cannot be a link.
+    private string? LinkOnTheWay(string full)
+    {
+        int at = Root.Length;
+        while (at < full.Length)
+        {
+            int next = full.IndexOf(Path.DirectorySeparatorChar, at + 1);
+            string part = next < 0 ? full : full[..next];
+            var kind = FileGuard.KindOf(part, followLinks: false);
+            if (kind == FileKind.Missing)
+            {
+                return null;
+            }
+            if (kind == FileKind.Link && (next >= 0 || FileGuard.KindOf(part, followLinks: true) == FileKind.Directory))
+            {
+                return part;
+            }
+            if (next < 0)
+            {
+                return null;
+            }
+            at = next;
+        }
+        return null;
     }
 
     /// <summary>True when the full path <paramref name="full"/> is <paramref name="folder"/> or lies below it.</summary>
@@ -248,10 +296,10 @@ public sealed class DataFolder : IHostModule
 
     private string? Checked(string? path, string what)
     {
-        string? full = Resolve(path);
+        string? full = Resolve(path, out string why);
         if (full == null)
         {
-            _log.Error($"Files: not allowed to {what} '{path}': it is outside the data folder {Root}");
+            _log.Error($"Files: not allowed to {what} '{Printable.Of(path)}': {why}");
         }
         return full;
     }

@@ -34,6 +34,7 @@ public sealed class KeptData<T>
 
     private readonly KeptKind _kind;
     private readonly HostLog? _log;
+    private int _linkReported;
 
     /// <param name="folder">where the files live (made when the first one is written)</param>
     /// <param name="kind">the files' magic word, extension and words in log lines</param>
@@ -45,6 +46,8 @@ public sealed class KeptData<T>
         _kind = kind;
         _log = log;
         MaxFileBytes = maxFileBytes;
+        // Half-written files of a copy that was killed, or whose workers were cut off at its exit.
+        FileGuard.RemoveLeftoverTemporaries(folder);
     }
 
     public string Folder { get; }
@@ -152,6 +155,15 @@ public sealed class KeptData<T>
             if (FileGuard.KindOf(path, followLinks: false) is FileKind.Directory)
             {
                 _log?.Info($"{_kind.Label}: a folder stands at {path}; the {_kind.Thing} is not kept");
+                return;
+            }
+            if (FileGuard.KindOf(Folder, followLinks: false) is FileKind.Link or FileKind.Other)
+            {
+                // Written through, a link would put the file in whatever folder it points at.
+                if (Interlocked.Exchange(ref _linkReported, 1) == 0)
+                {
+                    _log?.Error($"{_kind.Label}: {Folder} is a link, not a folder of the data folder; nothing is kept there");
+                }
                 return;
             }
             AtomicFile.Write(path, bytes);

@@ -91,11 +91,12 @@ public sealed partial class ZipExtractor : IHostModule
 
     private UnzipOutcome Unpack(string archivePath, string targetFolder, string[]? keep)
     {
-        string? archive = _files.Resolve(archivePath);
-        string? target = _files.Resolve(targetFolder);
+        string? archive = _files.Resolve(archivePath, out string whyArchive);
+        string? target = _files.Resolve(targetFolder, out string whyTarget);
         if (archive == null || target == null || target == _files.Root)
         {
-            return Refuse(archivePath, UnzipOutcome.Failed, $"the archive and the target folder '{targetFolder}' must lie inside the data folder");
+            string why = archive == null ? whyArchive : target == null ? whyTarget : "it is the data folder itself";
+            return Refuse(Printable.Of(archivePath), UnzipOutcome.Failed, $"the archive and the target folder '{Printable.Of(targetFolder)}' must lie inside the data folder ({why})");
         }
         if (!_files.FileExists(archive))
         {

@@ -38,7 +38,10 @@ public sealed class DataFolderLock : IDisposable
             {
                 File.Delete(path);
             }
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            var held = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            // The holder clears the own logs that second copies left (theirs end with them; nothing else removes them).
+            FileGuard.RemoveLeftoverLogs(dataDir, "stampede");
+            return held;
         }
         catch (IOException e) when (IsHeld(e))
         {

@@ -310,11 +310,11 @@ public static class Web
     public static WebFetch Download(string? address, string path)
     {
         var run = AppRun.Current;
-        string? full = DataFolder.Of(run).Resolve(path);
+        string? full = DataFolder.Of(run).Resolve(path, out string why);
         if (full == null)
         {
             var refused = new WebFetch(address ?? "");
-            refused.Fail(WebResult.NetworkError, 0, $"'{Printable.Of(path)}' is outside the data folder; not downloaded");
+            refused.Fail(WebResult.NetworkError, 0, $"not downloaded to '{Printable.Of(path)}': {why}");
             return refused;
         }
         return WebService.Of(run).Download(address, full);

@@ -361,6 +361,30 @@ public class CPManagerTests
     }
 
     [Fact]
+    public void A_promotion_folder_that_is_a_link_to_another_folder_gets_nothing_written_through_it()
+    {
+        using var rig = new PromoRig();
+        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(PromoRig.ThreePictures()));
+        string outside = Path.Combine(Path.GetTempPath(), "stampede-linked-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            Directory.CreateDirectory(rig.DataDir);
+            Directory.CreateSymbolicLink(rig.Folder, outside);
+            using var t = rig.Start();
+            var manager = CrossPromoPrefab.Build();
+            Assert.True(PromoRig.RunUntil(t, () => t.Logged("CPK: Retrying in"), 30));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
+            Assert.False(manager.filesLoadedAndReady);
+            Assert.True(t.Logged("CP Plugin is a link to somewhere else"));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
     public void A_second_copy_of_the_game_on_the_same_folder_downloads_nothing()
     {
         using var rig = new PromoRig();

@@ -83,4 +83,110 @@ public class DataFolderTests
             Directory.Delete(outside, true);
         }
     }
+
+    public static IEnumerable<object[]> LinkedSubFolders()
+    {
+        foreach (var folder in new[] { "CP Plugin", "cache", "ZipPath", "Images", "deep/er" })
+        {
+            yield return new object[] { folder };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LinkedSubFolders))]
+    public void A_linked_sub_folder_is_refused_with_one_line_and_never_written_through(string folder)
+    {
+        using var t = new TestHost();
+        string outside = Path.Combine(Path.GetTempPath(), "stampede-linked-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            string link = Path.Combine(t.DataDir, folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+            Directory.CreateSymbolicLink(link, outside);
+            var files = DataFolder.Of(t.Run);
+            var zip = ZipExtractor.Of(t.Run);
+            File.WriteAllBytes(Path.Combine(t.DataDir, "in.zip"), TestArchives.Archive(("a.png", TestArchives.Text("A"))));
+            Assert.False(files.WriteAllBytes(folder + "/x.png", new byte[] { 1 }));
+            Assert.False(files.CreateFolder(folder + "/sub"));
+            Assert.False(files.FolderExists(folder));
+            Assert.Equal(UnzipOutcome.Failed, zip.Unpack("in.zip", folder));
+            Assert.Equal(UnzipOutcome.Failed, zip.Unpack("in.zip", folder + "/inner"));
+            Assert.Equal(4, t.Run.Log.CountOf(" is a link to somewhere else, not a folder of the data folder"));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void A_kept_data_folder_that_is_a_link_keeps_nothing_there_and_says_so_once()
+    {
+        using var t = new TestHost();
+        string outside = Path.Combine(Path.GetTempPath(), "stampede-linked-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            string link = Path.Combine(t.DataDir, "picture-cache");
+            Directory.CreateSymbolicLink(link, outside);
+            var kind = new KeptKind("Picture cache", "picture", 0x54434950, ".pict", (a, b) => $"{a}x{b}");
+            var kept = new KeptData<int>(link, kind, t.Run.Log, 1 << 20);
+            for (int i = 0; i < 3; i++)
+            {
+                var (items, _, _) = kept.GetOrMake("p" + i, 1, 1, 1, () => (new[] { 7 }, 1, 1));
+                Assert.Equal(new[] { 7 }, items);
+            }
+            Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
+            Assert.Equal(1, t.Run.Log.CountOf("is a link, not a folder of the data folder"));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void Temporary_files_and_logs_of_copies_that_are_gone_are_removed_and_a_running_copys_kept()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-leftovers-" + Guid.NewGuid().ToString("N"));
+        string cache = Path.Combine(dir, "picture-cache");
+        Directory.CreateDirectory(cache);
+        int gone = DeadProcessId();
+        string guid = Guid.NewGuid().ToString("N");
+        string deadTemp = Path.Combine(cache, $"Button.pict.{gone}-{guid}.tmp");
+        string liveTemp = Path.Combine(cache, $"Panel.pict.{Environment.ProcessId}-{guid}.tmp");
+        string odd = Path.Combine(cache, "notes.tmp");
+        string deadLog = Path.Combine(dir, $"stampede-{gone}.log");
+        string liveLog = Path.Combine(dir, $"stampede-{Environment.ProcessId}.log");
+        foreach (var f in new[] { deadTemp, liveTemp, odd, deadLog, liveLog })
+        {
+            File.WriteAllText(f, "x");
+        }
+        try
+        {
+            var kind = new KeptKind("Picture cache", "picture", 0x54434950, ".pict", (a, b) => $"{a}x{b}");
+            _ = new KeptData<int>(cache, kind, null, 1 << 20);
+            using (new TestHost(dataDir: dir))
+            {
+                Assert.False(File.Exists(deadTemp));
+                Assert.False(File.Exists(deadLog));
+                Assert.True(File.Exists(liveTemp));
+                Assert.True(File.Exists(odd)); // not a name this game makes
+                Assert.True(File.Exists(liveLog));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static int DeadProcessId()
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
+    }
 }
