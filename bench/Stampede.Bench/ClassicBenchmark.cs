@@ -3,6 +3,7 @@ using Stampede.Content.Scenes;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Window;
+using Stampede.Host.Wiring;
 
 namespace Stampede.Bench;
 
@@ -46,7 +47,7 @@ public sealed class ClassicBenchmark : IBenchmark
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-classic-" + Environment.ProcessId + (headless ? "-h" : "-w"));
         Directory.CreateDirectory(dir);
-        return HostWiring.Standard(new AppRun(new AppRunOptions { Headless = headless, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir }));
+        return HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { Headless = headless, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir }));
     }
 
     // Past the objectives panel: the level runs.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Stampede.Host.Core;
+using Stampede.Host.Wiring;
 
 namespace Stampede.Bench;
 
@@ -31,7 +32,7 @@ public sealed partial class CoreBenchmark : IBenchmark
         try
         {
             var order = new BuildOrder().Add("Empty", _ => { }).Add("Big", BuildBigScene);
-            using var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false, Scenes = order }));
+            using var run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false, Scenes = order }));
             run.Scenes.LoadNow("Empty");
 
             var empty = Frames(run);

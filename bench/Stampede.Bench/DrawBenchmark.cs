@@ -7,6 +7,7 @@ using Stampede.Host.Input;
 using Stampede.Host.Rendering;
 using Stampede.Host.Rendering.Gpu;
 using Stampede.Host.Window;
+using Stampede.Host.Wiring;
 
 namespace Stampede.Bench;
 
@@ -28,7 +29,7 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        using var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = false, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = Path.Combine(Path.GetTempPath(), "stampede-bench") }));
+        using var run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { Headless = false, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = Path.Combine(Path.GetTempPath(), "stampede-bench") }));
         using var window = GameWindow.Open(run, new WindowOptions { Width = 1280, Height = 720, TargetFps = -1 });
         if (window == null)
         {

@@ -5,6 +5,7 @@ using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Rendering;
 using Stampede.Host.Window;
+using Stampede.Host.Wiring;
 
 namespace Stampede.Bench;
 
@@ -61,7 +62,7 @@ public sealed partial class GamePlayBenchmark : IBenchmark
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-gameplay-" + Environment.ProcessId + (headless ? "-h" : "-w"));
         Directory.CreateDirectory(dir);
-        var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = headless, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir, Settings = o.Settings }));
+        var run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { Headless = headless, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir, Settings = o.Settings }));
         run.Settings.SetInt("CurrentLevel", o.Level);
         run.Settings.SetInt("UnlockLevel", o.Level);
         return run;

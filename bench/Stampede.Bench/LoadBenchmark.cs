@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
 using Stampede.Host.Rendering;
+using Stampede.Host.Wiring;
 
 namespace Stampede.Bench;
 
@@ -34,7 +35,7 @@ public sealed class LoadBenchmark : IBenchmark
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-load-" + Environment.ProcessId);
         var order = new BuildOrder().Add("Empty", _ => { }).Add("Load", Build);
-        using var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false, Scenes = order }));
+        using var run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false, Scenes = order }));
         run.Scenes.LoadNow("Empty");
         for (int k = 0; k < 3; k++)
         {

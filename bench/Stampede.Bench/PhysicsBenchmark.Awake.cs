@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
+using Stampede.Host.Wiring;
 
 namespace Stampede.Bench;
 
@@ -18,7 +19,7 @@ public sealed partial class PhysicsBenchmark
     private static HostRound AwakeHostWorld(PhysicsThreading threading)
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-awake-" + Guid.NewGuid().ToString("N"));
-        var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
+        var run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
         try
         {
             var world = PhysicsWorld.Of(run);

@@ -7,6 +7,7 @@ using QorGS;
 using Stampede.Content.Scenes;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
+using Stampede.Host.Wiring;
 
 namespace Stampede.Bench;
 
@@ -132,7 +133,7 @@ public sealed partial class PhysicsBenchmark
     private static (double[] MsPerStep, ulong Hash, bool Workers, int Trials, int OnWorkers) PlayLevel(PhysicsThreading threading)
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-physics-play-" + Guid.NewGuid().ToString("N"));
-        using var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = true, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir, Seed = 5 }));
+        using var run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { Headless = true, Scenes = GameScenes.Create(), EchoLog = false, LogToFile = false, DataDir = dir, Seed = 5 }));
         run.Settings.SetInt("CurrentLevel", 10);
         run.Settings.SetInt("UnlockLevel", 10);
         run.Scenes.LoadNow("GamePlay");

@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
+using Stampede.Host.Wiring;
 
 namespace Stampede.Bench;
 
@@ -157,7 +158,7 @@ public sealed partial class PhysicsBenchmark : IBenchmark
     private static Result RunHosted(List<Block> town, List<Block> boxes, int steps)
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-" + Guid.NewGuid().ToString("N"));
-        var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
+        var run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
         try
         {
             // Like the direct side: one thread (the thread choice is measured on its own below).

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
+using Stampede.Host.Wiring;
 using static Stampede.Host.Ui.UiBuild;
 
 namespace Stampede.Bench;
@@ -40,7 +41,7 @@ public sealed class UiBenchmark : IBenchmark
         }
         try
         {
-            using var run = HostWiring.Standard(new AppRun(new AppRunOptions { Headless = false, EchoLog = false, LogToFile = false, DataDir = Path.Combine(Path.GetTempPath(), "stampede-bench-ui") }));
+            using var run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { Headless = false, EchoLog = false, LogToFile = false, DataDir = Path.Combine(Path.GetTempPath(), "stampede-bench-ui") }));
             var ui = UiModule.Of(run);
             BuildScreen();
             ui.DrawScreen(run, Width, Height); // makes the painter and loads the font sizes

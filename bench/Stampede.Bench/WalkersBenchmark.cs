@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Stampede.Host.Core;
+using Stampede.Host.Wiring;
 using Stampede.Packages.Tweening;
 using Stampede.Packages.Waypoints;
 
@@ -29,7 +30,7 @@ public sealed class WalkersBenchmark : IBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "stampede-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
+            using var run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { DataDir = dir, Headless = true, EchoLog = false, LogToFile = false }));
             var paths = BuildPaths();
             var host = MeasureHostAlone(run);
             var movers = MeasureMovers(run, paths, hoMove.LoopType.loop);

@@ -3,6 +3,7 @@ using Stampede.Host.Automation;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Window;
+using Stampede.Host.Wiring;
 
 namespace Stampede;
 
@@ -16,7 +17,7 @@ internal static class GameLoop
         AppRun made;
         try
         {
-            made = new AppRun(new AppRunOptions
+            made = HostWiring.NewRun(new AppRunOptions
             {
                 DataDir = options.DataDir,
                 Headless = options.Headless,

@@ -10,13 +10,13 @@ namespace Stampede.Game.Tests;
 /// <summary>
 /// Inside each of our assemblies the folders use each other one way only: read from the compiled code (every
 /// method body's and signature's references to the assembly's own types, each placed in the folder of the
-/// source file the debug symbols name), so a short name, a using or a fully written one all count.
+/// source file the debug symbols name, sub-folders on their own), so a short name, a using or a fully written one all count.
 /// </summary>
 public class FolderGraphTests
 {
-    // The host joins once its core no longer reaches into its modules (issue 25, item 2).
     public static TheoryData<string> Assemblies() => new()
     {
+        typeof(Stampede.Host.Core.AppRun).Assembly.Location,
         typeof(Stampede.Packages.Tweening.Tween).Assembly.Location,
         typeof(AudioPlayer).Assembly.Location,
         typeof(Stampede.Content.Scenes.GameScenes).Assembly.Location,
@@ -196,7 +196,8 @@ internal sealed class FolderGraph
 
     /// <summary>
     /// Reads the assembly at <paramref name="path"/> and its portable debug symbols beside it: each type's folder
-    /// is that of its source files (relative to the folder holding the project file, first level), and each use
+    /// is that of its source files (the whole path below the folder holding the project file, so a backend's
+    /// sub-folder such as Ui/Backend is a folder of its own), and each use
     /// of one of the assembly's own types in a method body, a signature, a base type or an interface is an edge.
     /// </summary>
     public static FolderGraph Read(string path)
@@ -468,7 +469,7 @@ internal sealed class FolderGraph
             string file = _pdb.GetString(_pdb.GetDocument(h).Name);
             _projectDir ??= ProjectDir(file);
             string rel = Path.GetRelativePath(_projectDir, file);
-            int cut = rel.IndexOfAny(new[] { '/', '\\' });
+            int cut = rel.LastIndexOfAny(new[] { '/', '\\' });
             string folder = rel.StartsWith("..", StringComparison.Ordinal) || rel.StartsWith("obj", StringComparison.Ordinal) ? "(generated)" : cut < 0 ? "(top)" : rel[..cut];
             _docFolder[h] = folder;
             return folder;

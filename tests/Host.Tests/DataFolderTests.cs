@@ -1,5 +1,6 @@
 using Stampede.Host.Core;
 using Stampede.Host.Settings;
+using Stampede.Host.Wiring;
 using Xunit;
 
 namespace Stampede.Host.Tests;
@@ -16,7 +17,7 @@ public class DataFolderTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private AppRun Start() => new(new AppRunOptions { DataDir = _dir, EchoLog = false });
+    private AppRun Start() => HostWiring.NewRun(new AppRunOptions { DataDir = _dir, EchoLog = false });
 
     [Fact]
     public void A_second_copy_on_one_folder_runs_without_saving_and_writes_its_own_log()

@@ -1,4 +1,5 @@
 using Stampede.Host.Core;
+using Stampede.Host.Platform;
 using Xunit;
 
 namespace Stampede.Host.Tests;
@@ -92,7 +93,7 @@ public class HostLogTests
             string path = Path.Combine(dir, "stampede.log");
             var clock = new ManualRealClock();
             string longText = "long " + new string('y', 200);
-            using (var log = new HostLog(path, false, clock))
+            using (var log = new HostLog(path, false, clock, createFile: FileGuard.CreateReplacing))
             {
                 // Frames at an uneven pace, as in a window: each window holds back a different number of copies.
                 double[] steps = [1.0 / 50, 1.0 / 70, 1.0 / 61, 1.0 / 45];
@@ -136,7 +137,7 @@ public class HostLogTests
             string path = Path.Combine(dir, "stampede.log");
             File.WriteAllText(path + ".1", "an older log");
             var written = new List<string>();
-            using (var log = new HostLog(path, false, new ManualRealClock(), maxFileBytes: 4096))
+            using (var log = new HostLog(path, false, new ManualRealClock(), maxFileBytes: 4096, createFile: FileGuard.CreateReplacing))
             {
                 for (int i = 0; i < 100; i++)
                 {

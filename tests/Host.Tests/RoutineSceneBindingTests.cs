@@ -47,7 +47,7 @@ public class RoutineSceneBindingTests
         }
     }
 
-    private sealed class SceneCode : Component
+    private sealed class SceneCode : Component, IContactListener
     {
         public string How = "";
 
@@ -72,7 +72,7 @@ public class RoutineSceneBindingTests
 
         private void Clicked() => s_started = Keeper.Start();
 
-        protected internal override void OnContactBegin(in Contact contact)
+        public void OnContactBegin(in Contact contact)
         {
             if (How == "contact hook" && !s_started.IsRunning)
             {

@@ -1,8 +1,9 @@
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
-using Stampede.Host.Diagnostics;
 using Stampede.Host.Input;
 using Stampede.Host.Physics;
+using Stampede.Host.Rendering;
+using Stampede.Host.Wiring;
 using Stampede.Packages.Ads;
 using Stampede.Packages.Tweening;
 using Xunit;

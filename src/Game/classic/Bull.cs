@@ -9,7 +9,7 @@ using Stampede.Packages.Joystick;
 /// The classic bull: walks and turns by the joystick while active, and keeps its model's clips in step with
 /// its five states (resting, sitting down, standing up, active, charging).
 /// </summary>
-public partial class Bull : Component
+public partial class Bull : Component, IContactListener
 {
     public enum BullState
     {
@@ -124,7 +124,7 @@ public partial class Bull : Component
         animation?.Play("BullRodeo");
     }
 
-    protected override void OnContactBegin(in Contact contact)
+    public void OnContactBegin(in Contact contact)
     {
         string tag = contact.Other.Object.Tag;
         if (tag != "civilian")

@@ -2,11 +2,11 @@ using Stampede.Host.Core;
 using Stampede.Host.Physics;
 
 /// <summary>The bull's contact volume: each target it meets costs a little health.</summary>
-public class DetectTrigger : Component
+public class DetectTrigger : Component, IVolumeListener
 {
     public CanvasManager? canvasObj;
 
-    protected override void OnVolumeEnter(Collider other)
+    public void OnVolumeEnter(Collider other)
     {
         if (other.Object.Tag is "civilian" or "bike" or "TrafficCar" or "hunter" or "Enemy")
         {

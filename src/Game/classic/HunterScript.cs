@@ -9,7 +9,7 @@ using Stampede.Host.Rendering;
 /// The classic hunter: faces the bull when it comes within 10 units and, once it is closer than 5 while the
 /// bull's attack ray rests on nothing, kills it a second later (kill camera, death clip, blood, game over).
 /// </summary>
-public partial class HunterScript : Component
+public partial class HunterScript : Component, IContactListener
 {
     /// <summary>The physics layer the hunters watch: the bull's.</summary>
     public const string HunterLayer = "ShipsLayer_Hunter";
@@ -85,7 +85,7 @@ public partial class HunterScript : Component
         s_found.Clear();
     }
 
-    protected override void OnContactBegin(in Contact contact)
+    public void OnContactBegin(in Contact contact)
     {
         if (contact.OtherObject.Name == "Bull")
         {

@@ -1,5 +1,6 @@
 using Stampede.Host.Core;
 using Stampede.Host.Files;
+using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
 using Stampede.Host.Web;
 

@@ -4,7 +4,7 @@ using Stampede.Host.Core;
 using Stampede.Host.Physics;
 
 /// <summary>Halts a motorbike for good once something other than itself lies right in front of its nose.</summary>
-public class Bikecollision : Component
+public class Bikecollision : Component, IContactListener
 {
     private static readonly List<RayHit> s_hits = new(16);
 
@@ -28,7 +28,7 @@ public class Bikecollision : Component
         }
     }
 
-    protected override void OnContactBegin(in Contact contact)
+    public void OnContactBegin(in Contact contact)
     {
         var other = contact.OtherObject;
         if (other.Name == "MotorBike")

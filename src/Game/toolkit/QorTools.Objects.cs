@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stampede.Host.Core;
-using Stampede.Host.Diagnostics;
 using Stampede.Host.Rendering;
 
 namespace QorGS

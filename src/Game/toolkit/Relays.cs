@@ -4,31 +4,31 @@ using Stampede.Host.Physics;
 namespace QorGS
 {
     /// <summary>Forwards its object's solid contacts to callbacks installed at run time.</summary>
-    public class VejCollision : Component
+    public class VejCollision : Component, IContactListener
     {
         public Action<Contact>? enter;
         public Action<Contact>? stay;
         public Action<Contact>? exit;
 
-        protected override void OnContactBegin(in Contact contact) => enter?.Invoke(contact);
+        public void OnContactBegin(in Contact contact) => enter?.Invoke(contact);
 
-        protected override void OnContactStay(in Contact contact) => stay?.Invoke(contact);
+        public void OnContactStay(in Contact contact) => stay?.Invoke(contact);
 
-        protected override void OnContactEnd(in Contact contact) => exit?.Invoke(contact);
+        public void OnContactEnd(in Contact contact) => exit?.Invoke(contact);
     }
 
     /// <summary>Forwards its object's trigger-volume moments to callbacks installed at run time.</summary>
-    public class VejTrigger : Component
+    public class VejTrigger : Component, IVolumeListener
     {
         public Action<Collider>? enter;
         public Action<Collider>? stay;
         public Action<Collider>? exit;
 
-        protected override void OnVolumeEnter(Collider other) => enter?.Invoke(other);
+        public void OnVolumeEnter(Collider other) => enter?.Invoke(other);
 
-        protected override void OnVolumeStay(Collider other) => stay?.Invoke(other);
+        public void OnVolumeStay(Collider other) => stay?.Invoke(other);
 
-        protected override void OnVolumeLeave(Collider other) => exit?.Invoke(other);
+        public void OnVolumeLeave(Collider other) => exit?.Invoke(other);
     }
 
     /// <summary>Installs contact callbacks on a collider's object (one shared relay per object).</summary>

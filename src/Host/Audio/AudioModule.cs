@@ -1,4 +1,3 @@
-using Stampede.Host.Audio.Backend;
 using Stampede.Host.Core;
 
 namespace Stampede.Host.Audio;
@@ -26,30 +25,11 @@ public sealed class AudioModule : IBackgroundModule, IDisposable
     internal SlotList<SoundSource> Sources { get; } = new();
 
     /// <summary>
-    /// The audio module of <paramref name="run"/>, added on first use: silent in headless runs, the sound
-    /// device (or silence, when it cannot open) in windowed ones.
+    /// The audio module of <paramref name="run"/>, added on first use: the one the wiring hands the sound device
+    /// (windowed runs), or silence.
     /// </summary>
     public static AudioModule Of(AppRun run)
-        => run.GetModule<AudioModule>() ?? (run.Headless ? run.AddModule(new AudioModule(new SilentAudioBackend())) : OpenDevice(run));
-
-    /// <summary>
-    /// Adds the audio module of a windowed run: the sound device, or, when it cannot be opened, the silent
-    /// backend with one log line. Call once, after the window opened and before the first scene plays sound.
-    /// </summary>
-    public static AudioModule OpenDevice(AppRun run)
-    {
-        var existing = run.GetModule<AudioModule>();
-        if (existing != null)
-        {
-            return existing;
-        }
-        IAudioBackend backend = RaylibAudioBackend.TryOpen(out string? why) ?? (IAudioBackend)new SilentAudioBackend();
-        if (why != null)
-        {
-            run.Log.Info($"Audio: no sound device ({why}); the game plays silently");
-        }
-        return run.AddModule(new AudioModule(backend));
-    }
+        => run.GetOrJoin<AudioModule>() ?? run.AddModule(new AudioModule(new SilentAudioBackend()));
 
     private readonly List<SoundSource> _waiting = new();
 

@@ -11,7 +11,7 @@ public sealed partial class AppRun
     /// Within each stage the modules run in their declared <see cref="ModuleSlot"/> order, whichever joined
     /// the run first: input (the input module, then the UI); background (debug lines, the ad network, the
     /// sound device); each physics step (the physics world); animation (tweens, animators and clip players,
-    /// particles); drawing (the window). <see cref="HostWiring.Standard"/> gives every run the same set.
+    /// particles); drawing (the window). The wiring (<c>HostWiring.Standard</c>) gives every run the same set.
     /// </remarks>
     public void Frame(float realDelta)
     {

@@ -1,5 +1,3 @@
-using Stampede.Host.Settings;
-
 namespace Stampede.Host.Core;
 
 /// <summary>
@@ -21,21 +19,25 @@ public sealed partial class AppRun : IDisposable
     private readonly List<IAnimationModule> _animations = new();
     private readonly List<IPresentModule> _presenters = new();
     private readonly List<IHostModule> _modules = new();
-    private readonly DataFolderLock? _folderLock;
+    private readonly Dictionary<Type, Delegate> _joinOnFirstUse = new();
+    private readonly IDisposable? _folderLock;
     private bool _disposed;
     private bool _restage;
 
-    public AppRun(AppRunOptions? options = null)
+    /// <param name="storage">the data folder's hold, log file and settings (the wiring's, see <c>HostWiring.NewRun</c>)</param>
+    /// <param name="options">how the run starts</param>
+    public AppRun(IRunStorage storage, AppRunOptions? options = null)
     {
+        ArgumentNullException.ThrowIfNull(storage);
         options ??= new AppRunOptions();
         Options = options;
         DataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(DataDir);
-        _folderLock = DataFolderLock.TryTake(DataDir, out bool heldElsewhere, out string lockProblem);
+        _folderLock = storage.HoldFolder(DataDir, out bool heldElsewhere, out string lockProblem);
         // A second copy on the folder writes its own log and never the settings.
         string logName = heldElsewhere ? $"stampede-{Environment.ProcessId}.log" : "stampede.log";
         RealClock = options.RealClock ?? (options.Headless ? new ManualRealClock() : new SystemRealClock());
-        Log = new HostLog(options.LogToFile ? Path.Combine(DataDir, logName) : null, options.EchoLog, RealClock);
+        Log = new HostLog(options.LogToFile ? Path.Combine(DataDir, logName) : null, options.EchoLog, RealClock, createFile: storage.CreateLogFile);
         if (options.LogStart)
         {
             Log.Info($"Stampede {GameVersion.Text} starting; data in {DataDir}");
@@ -58,7 +60,7 @@ public sealed partial class AppRun : IDisposable
         Routines = new RoutineScheduler(this);
         Calls = new NamedCalls(this);
         Scenes = new SceneManager(this, options.Scenes ?? new BuildOrder());
-        Settings = new SavedSettings(Path.Combine(DataDir, "settings.json"), Log, canSave: !heldElsewhere);
+        Settings = storage.OpenSettings(Path.Combine(DataDir, "settings.json"), Log, canSave: !heldElsewhere);
         Scenes.Loaded += _ => Settings.SaveIfChanged();
     }
 
@@ -103,7 +105,7 @@ public sealed partial class AppRun : IDisposable
 
     public NamedCalls Calls { get; }
 
-    public SavedSettings Settings { get; }
+    public ISettingsStore Settings { get; }
 
     /// <summary>True while the app is in the background (a full-screen ad, a minimised window).</summary>
     public bool IsSuspended { get; private set; }
@@ -176,6 +178,29 @@ public sealed partial class AppRun : IDisposable
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Registers how the module of type <typeparamref name="T"/> joins this run when it is first asked for
+    /// (<see cref="GetOrJoin{T}"/>): the wiring hands a device-bound module its backend this way, and the device
+    /// opens only when something uses it.
+    /// </summary>
+    public void JoinOnFirstUse<T>(Func<AppRun, T> make) where T : class, IHostModule
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        _joinOnFirstUse[typeof(T)] = make;
+    }
+
+    /// <summary>The module of type <typeparamref name="T"/>: the one the run has, else the one registered with <see cref="JoinOnFirstUse{T}"/> (made and added now), else null.</summary>
+    public T? GetOrJoin<T>() where T : class, IHostModule
+    {
+        var have = GetModule<T>();
+        if (have != null || !_joinOnFirstUse.Remove(typeof(T), out var make))
+        {
+            return have;
+        }
+        var made = ((Func<AppRun, T>)make)(this);
+        return GetModule<T>() ?? AddModule(made);
     }
 
     /// <summary>Adds every module of type <typeparamref name="T"/> to <paramref name="into"/>, in frame order.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stampede.Host.Physics;
 
 namespace Stampede.Host.Core;
 
@@ -17,7 +16,8 @@ namespace Stampede.Host.Core;
 /// scene exists here.</item>
 /// <item><see cref="OnPhysicsStep"/>: every fixed 0.02 s physics step, before the world steps; <see cref="Clock.DeltaTime"/>
 /// reads the fixed step.</item>
-/// <item>Contact and volume hooks: after the world step, once per collider pair and moment.</item>
+/// <item>Contact and volume moments, for a component that implements the physics' listener interfaces: after the
+/// world step, once per collider pair and moment.</item>
 /// <item><see cref="OnFrame"/>, then later <see cref="OnLateFrame"/>: once per frame, the latter after routines,
 /// named calls and animation (camera work).</item>
 /// <item><see cref="OnDisabled"/>: when disabled, deactivated, or before destruction.</item>
@@ -98,24 +98,6 @@ public abstract partial class Component
 
     /// <summary>Every frame, after routines, named calls and animation.</summary>
     protected internal virtual void OnLateFrame() { }
-
-    /// <summary>A solid contact of one of this object's colliders begins.</summary>
-    protected internal virtual void OnContactBegin(in Contact contact) { }
-
-    /// <summary>A solid contact continues (each physics step).</summary>
-    protected internal virtual void OnContactStay(in Contact contact) { }
-
-    /// <summary>A solid contact ends.</summary>
-    protected internal virtual void OnContactEnd(in Contact contact) { }
-
-    /// <summary>Another collider enters a trigger volume of this object (or this object enters one).</summary>
-    protected internal virtual void OnVolumeEnter(Collider other) { }
-
-    /// <summary>Another collider stays in a trigger volume (each physics step).</summary>
-    protected internal virtual void OnVolumeStay(Collider other) { }
-
-    /// <summary>Another collider leaves a trigger volume.</summary>
-    protected internal virtual void OnVolumeLeave(Collider other) { }
 
     /// <summary>When the component stops being active and enabled (also before destruction).</summary>
     protected internal virtual void OnDisabled() { }

@@ -1,5 +1,3 @@
-using Stampede.Host.Settings;
-
 namespace Stampede.Host.Core;
 
 /// <summary>The host log of the current run, for game code.</summary>
@@ -15,7 +13,7 @@ public static class Log
 /// <summary>The saved settings of the current run, for game code.</summary>
 public static class Saved
 {
-    private static SavedSettings Store => AppRun.Current.Settings;
+    private static ISettingsStore Store => AppRun.Current.Settings;
 
     public static int GetInt(string key) => Store.GetInt(key);
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Stampede.Host.Platform;
 
 namespace Stampede.Host.Core;
 
@@ -23,6 +22,7 @@ public sealed class HostLog : IDisposable
     private readonly object _gate = new();
     private readonly Queue<LogLine> _recent = new(KeptLines + 1); // full size ahead: it never grows in play
     private readonly string? _path;
+    private readonly Func<string, Stream>? _createFile;
     private readonly bool _echo;
     private readonly IRealClock _clock;
     private readonly long _maxFileBytes;
@@ -37,10 +37,17 @@ public sealed class HostLog : IDisposable
     /// <param name="echo">whether lines also go to the console</param>
     /// <param name="clock">the real clock that times held-back repeats; the process's clock by default</param>
     /// <param name="maxFileBytes">the file's cap (<see cref="DefaultMaxFileBytes"/> unless given)</param>
-    public HostLog(string? filePath, bool echo, IRealClock? clock = null, long maxFileBytes = DefaultMaxFileBytes)
+    /// <param name="createFile">creates the file afresh at a path (needed with <paramref name="filePath"/>; the run's storage gives one that never writes through a link)</param>
+    /// <exception cref="ArgumentException">a file path without <paramref name="createFile"/></exception>
+    public HostLog(string? filePath, bool echo, IRealClock? clock = null, long maxFileBytes = DefaultMaxFileBytes, Func<string, Stream>? createFile = null)
     {
+        if (filePath != null && createFile == null)
+        {
+            throw new ArgumentException("A log file needs the way to create it.", nameof(createFile));
+        }
         _echo = echo;
         _path = filePath;
+        _createFile = createFile;
         _clock = clock ?? new SystemRealClock();
         _maxFileBytes = Math.Max(1024, maxFileBytes);
         if (filePath != null)
@@ -63,7 +70,7 @@ public sealed class HostLog : IDisposable
         try
         {
             // Made afresh: a link planted at the name is removed, never written through.
-            _file = new StreamWriter(FileGuard.CreateReplacing(_path!), new UTF8Encoding(false))
+            _file = new StreamWriter(_createFile!(_path!), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };

@@ -1,6 +1,5 @@
 using Stampede.Host.Core;
 using Stampede.Host.Ui;
-using Stampede.Host.Ui.Backend;
 
 namespace Stampede.Host.Diagnostics;
 
@@ -29,7 +28,7 @@ public static class MemoryReport
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var painter = run.GetModule<UiModule>()?.Painter as RaylibUiPainter;
+        var painter = run.GetModule<UiModule>()?.Painter;
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         string textures = painter != null ? painter.TextureCount.ToString(System.Globalization.CultureInfo.InvariantCulture) : "no";
         run.Log.Info(FormattableString.Invariant(

@@ -38,18 +38,18 @@ public sealed partial class PhysicsWorld
             {
                 case PairState.Began:
                     p.State = PairState.Live;
-                    Deliver(p, p.Volume ? Hooks.VolumeEnter : Hooks.ContactBegin);
+                    Deliver(p, p.Volume ? Heard.VolumeEnter : Heard.ContactBegin);
                     break;
                 case PairState.Live:
                     // A pair at rest on both sides (asleep or static) hears no stay until something wakes it.
                     if (!(Resting(p.A) && Resting(p.B)))
                     {
-                        Deliver(p, p.Volume ? Hooks.VolumeStay : Hooks.ContactStay);
+                        Deliver(p, p.Volume ? Heard.VolumeStay : Heard.ContactStay);
                     }
                     break;
                 case PairState.Ending:
                     p.State = PairState.Dead;
-                    Deliver(p, p.Volume ? Hooks.VolumeLeave : Hooks.ContactEnd);
+                    Deliver(p, p.Volume ? Heard.VolumeLeave : Heard.ContactEnd);
                     break;
             }
         }
@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
                 if (p.State == PairState.Ending)
                 {
                     p.State = PairState.Dead;
-                    Deliver(p, p.Volume ? Hooks.VolumeLeave : Hooks.ContactEnd);
+                    Deliver(p, p.Volume ? Heard.VolumeLeave : Heard.ContactEnd);
                 }
             }
         }
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
         p.Normal = Vector3.Dot(n, a - b) < 0 ? -n : n;
     }
 
-    private void Deliver(Pair p, Hooks hook)
+    private void Deliver(Pair p, Heard hook)
     {
         bool a = Hears(p.A, hook);
         bool b = Hears(p.B, hook);
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         // Contact points are read only for pairs someone listens to; an end keeps the last one read.
-        if (!p.Volume && p.Arbiter != null && hook != Hooks.ContactEnd)
+        if (!p.Volume && p.Arbiter != null && hook != Heard.ContactEnd)
         {
             ReadContact(p);
         }
@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>True if a component on the collider's object (or its body's object) defines the hook.</summary>
-    private static bool Hears(Collider c, Hooks hook)
+    private static bool Hears(Collider c, Heard hook)
     {
         if (AnyDefines(c.Object, hook))
         {
@@ -159,12 +159,12 @@ public sealed partial class PhysicsWorld
         return bodyObj != null && bodyObj != c.Object && AnyDefines(bodyObj, hook);
     }
 
-    private static bool AnyDefines(SceneObject obj, Hooks hook)
+    private static bool AnyDefines(SceneObject obj, Heard hook)
     {
         var list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
-            if ((list[i].HookMask & hook) != 0)
+            if ((ListenerTable.Of(list[i]) & hook) != 0)
             {
                 return true;
             }
@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void DeliverSide(Pair p, Collider self, Collider other, Hooks hook, bool flip)
+    private void DeliverSide(Pair p, Collider self, Collider other, Heard hook, bool flip)
     {
         var contact = default(Contact);
         if (!p.Volume)
@@ -195,14 +195,14 @@ public sealed partial class PhysicsWorld
         return n == null ? Vector3.Zero : n.Velocity;
     }
 
-    private void Tell(SceneObject obj, Hooks hook, in Contact contact, Collider other)
+    private void Tell(SceneObject obj, Heard hook, in Contact contact, Collider other)
     {
         var list = obj.ComponentList;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var comp = list[i];
-            if ((comp.HookMask & hook) == 0 || !comp.IsActiveAndEnabled)
+            if ((ListenerTable.Of(comp) & hook) == 0 || !comp.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -212,17 +212,17 @@ public sealed partial class PhysicsWorld
             {
                 switch (hook)
                 {
-                    case Hooks.ContactBegin: comp.OnContactBegin(in contact); break;
-                    case Hooks.ContactStay: comp.OnContactStay(in contact); break;
-                    case Hooks.ContactEnd: comp.OnContactEnd(in contact); break;
-                    case Hooks.VolumeEnter: comp.OnVolumeEnter(other); break;
-                    case Hooks.VolumeStay: comp.OnVolumeStay(other); break;
-                    case Hooks.VolumeLeave: comp.OnVolumeLeave(other); break;
+                    case Heard.ContactBegin: ((IContactListener)comp).OnContactBegin(in contact); break;
+                    case Heard.ContactStay: ((IContactListener)comp).OnContactStay(in contact); break;
+                    case Heard.ContactEnd: ((IContactListener)comp).OnContactEnd(in contact); break;
+                    case Heard.VolumeEnter: ((IVolumeListener)comp).OnVolumeEnter(other); break;
+                    case Heard.VolumeStay: ((IVolumeListener)comp).OnVolumeStay(other); break;
+                    case Heard.VolumeLeave: ((IVolumeListener)comp).OnVolumeLeave(other); break;
                 }
             }
             catch (Exception e)
             {
-                _run.Failures.Report(comp.GetType(), HookTable.NameOf(hook), obj.Name, e);
+                _run.Failures.Report(comp.GetType(), ListenerTable.NameOf(hook), obj.Name, e);
             }
             finally
             {

@@ -15,7 +15,7 @@ namespace Stampede.Host.Settings;
 /// A store made with <c>canSave</c> false (a second copy of the game on one data folder) keeps its values
 /// in memory only. Main thread only.
 /// </remarks>
-public sealed partial class SavedSettings
+public sealed partial class SavedSettings : ISettingsStore
 {
     /// <summary>The version of the file format this store writes.</summary>
     public const int FormatVersion = 1;

@@ -1,4 +1,5 @@
 using Stampede.Host.Core;
+using Stampede.Host.Wiring;
 
 namespace Stampede.Host.Testing;
 
@@ -13,7 +14,7 @@ public sealed partial class TestHost : IDisposable
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "stampede-test-" + Guid.NewGuid().ToString("N"));
         OwnsDir = dataDir == null;
-        Run = HostWiring.Standard(new AppRun(new AppRunOptions { DataDir = DataDir, Scenes = scenes, Settings = settings, EchoLog = false }));
+        Run = HostWiring.Standard(HostWiring.NewRun(new AppRunOptions { DataDir = DataDir, Scenes = scenes, Settings = settings, EchoLog = false }));
     }
 
     public AppRun Run { get; }

@@ -55,5 +55,8 @@ public interface IUiPainter
     /// <summary>Measures text the way it will be drawn; used for wrapping, alignment and link hit tests.</summary>
     ITextMeasure Measure { get; }
 
+    /// <summary>How many pictures the painter holds as textures now (for the memory report).</summary>
+    int TextureCount { get; }
+
     void Paint(UiDrawList list, int width, int height);
 }

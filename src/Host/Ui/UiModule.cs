@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
-using Stampede.Host.Ui.Backend;
 
 namespace Stampede.Host.Ui;
 
@@ -23,7 +22,7 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
     /// <summary>Draw order among screen layers: the game's UI; house ads and overlays go above.</summary>
     public const int UiLayerOrder = 100;
 
-    private readonly AppRun _run;
+    private readonly Func<AppRun, IUiPainter>? _makePainter;
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<Node> _nodes = new();
     private readonly UiDrawList _draw = new();
@@ -31,11 +30,15 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
     /// <summary>The host setting that logs every pointer click with the clicked element's name (<c>diag.clicks=1</c>).</summary>
     public const string ClickReportSetting = "diag.clicks";
 
+    private readonly AppRun _run;
     private readonly bool _reportClicks;
 
-    public UiModule(AppRun run)
+    /// <param name="run">the run whose log the click report writes to</param>
+    /// <param name="makePainter">makes the window's painter once the window draws (null: never, as in headless runs)</param>
+    public UiModule(AppRun run, Func<AppRun, IUiPainter>? makePainter = null)
     {
         _run = run;
+        _makePainter = makePainter;
         _reportClicks = run.HostSettings.Get(ClickReportSetting, "0") is "1" or "true";
         Immediate = new ImmediateUi(this);
     }
@@ -99,10 +102,10 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
 
     public void DrawScreen(AppRun run, int width, int height)
     {
-        if (Painter == null && !run.Headless)
+        if (Painter == null && _makePainter != null && !run.Headless)
         {
             // Only the window calls this, with its GL context current: fonts and pictures can load now.
-            Painter = new RaylibUiPainter(run);
+            Painter = _makePainter(run);
         }
         SetScreenSize(width, height);
         BuildDrawList();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using QorGS;
 using Stampede.Host.Core;
-using Stampede.Host.Diagnostics;
 using Stampede.Host.Physics;
+using Stampede.Host.Rendering;
 using Stampede.Host.Testing;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Testing;
+using Stampede.Host.Wiring;
 using Xunit;
 
 namespace Stampede.Host.Tests.Audio;
@@ -11,7 +12,7 @@ public class BackgroundClipTests
     private static AppRun WindowedRun()
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-clip-" + Guid.NewGuid().ToString("N"));
-        var run = new AppRun(new AppRunOptions { Headless = false, DataDir = dir, EchoLog = false, LogToFile = false });
+        var run = HostWiring.NewRun(new AppRunOptions { Headless = false, DataDir = dir, EchoLog = false, LogToFile = false });
         run.AddModule(new AudioModule(new SilentAudioBackend()));
         return run;
     }

@@ -1,6 +1,7 @@
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Testing;
+using Stampede.Host.Wiring;
 using Xunit;
 
 namespace Stampede.Host.Tests.Audio;
@@ -120,8 +121,8 @@ public class SoundSourceTests
     public void Opening_the_device_falls_back_to_silence_with_one_log_line()
     {
         using var t = new TestHost();
-        var module = AudioModule.OpenDevice(t.Run);
-        Assert.Same(module, AudioModule.OpenDevice(t.Run));
+        var module = HostWiring.OpenAudioDevice(t.Run);
+        Assert.Same(module, HostWiring.OpenAudioDevice(t.Run));
         if (!module.Backend.HasDevice)
         {
             Assert.Single(t.Run.Log.Lines(), l => l.Contains("Audio: no sound device"));

@@ -166,8 +166,8 @@ public class ContactTests
         Assert.True(t.Logged("Thrower.OnContactBegin on 'ground' failed"));
     }
 
-    private sealed class Thrower : Component
+    private sealed class Thrower : Component, IContactListener
     {
-        protected internal override void OnContactBegin(in Contact c) => throw new InvalidOperationException("boom");
+        public void OnContactBegin(in Contact c) => throw new InvalidOperationException("boom");
     }
 }

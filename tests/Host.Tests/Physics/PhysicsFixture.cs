@@ -5,18 +5,18 @@ using Stampede.Host.Physics;
 namespace Stampede.Host.Tests.Physics;
 
 /// <summary>Counts every contact and volume moment an object hears.</summary>
-internal sealed class Heard : Component
+internal sealed class Heard : Component, IContactListener, IVolumeListener
 {
     public int Begin, Stay, End, Enter, Inside, Leave;
     public Contact LastBegin;
     public readonly List<string> Order = new();
 
-    protected internal override void OnContactBegin(in Contact c) { Begin++; LastBegin = c; Order.Add("begin:" + c.Other.Name); }
-    protected internal override void OnContactStay(in Contact c) => Stay++;
-    protected internal override void OnContactEnd(in Contact c) { End++; Order.Add("end:" + c.Other.Name); }
-    protected internal override void OnVolumeEnter(Collider other) { Enter++; Order.Add("enter:" + other.Name); }
-    protected internal override void OnVolumeStay(Collider other) => Inside++;
-    protected internal override void OnVolumeLeave(Collider other) { Leave++; Order.Add("leave:" + other.Name); }
+    public void OnContactBegin(in Contact c) { Begin++; LastBegin = c; Order.Add("begin:" + c.Other.Name); }
+    public void OnContactStay(in Contact c) => Stay++;
+    public void OnContactEnd(in Contact c) { End++; Order.Add("end:" + c.Other.Name); }
+    public void OnVolumeEnter(Collider other) { Enter++; Order.Add("enter:" + other.Name); }
+    public void OnVolumeStay(Collider other) => Inside++;
+    public void OnVolumeLeave(Collider other) { Leave++; Order.Add("leave:" + other.Name); }
 }
 
 internal static class Build

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stampede.Host.Core;
-using Stampede.Host.Diagnostics;
 using Stampede.Host.Physics;
 using Stampede.Host.Rendering;
 using Stampede.Host.Testing;
@@ -128,11 +127,11 @@ public class WorldTests
         Assert.False(PhysicsWorld.Of(t.Run).IsStepping);
     }
 
-    private sealed class Asker : Component
+    private sealed class Asker : Component, IContactListener
     {
         public bool Answered;
 
-        protected internal override void OnContactBegin(in Contact c)
+        public void OnContactBegin(in Contact c)
             => Answered = Space.RayCast(Pose.Position + new Vector3(0, 5, 0), -WorldAxes.Up, out var hit, 10f) && hit.Object.Name == "box";
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Stampede.Host.Diagnostics;
+using Stampede.Host.Rendering;
 
 namespace Stampede.Host.Rendering.Gpu;
 

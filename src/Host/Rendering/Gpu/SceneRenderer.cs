@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Stampede.Host.Core;
-using Stampede.Host.Diagnostics;
+using Stampede.Host.Rendering;
 
 namespace Stampede.Host.Rendering.Gpu;
 

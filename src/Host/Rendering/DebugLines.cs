@@ -1,8 +1,7 @@
 using System.Numerics;
 using Stampede.Host.Core;
-using Stampede.Host.Rendering;
 
-namespace Stampede.Host.Diagnostics;
+namespace Stampede.Host.Rendering;
 
 /// <summary>One recorded debug line: ends in world space, a colour, and the game time it expires at.</summary>
 public readonly record struct DebugLine(Vector3 From, Vector3 To, Rgba Color, double ExpiresAt);

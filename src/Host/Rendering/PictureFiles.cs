@@ -1,9 +1,8 @@
 using System.IO.Compression;
 using Stampede.Host.Core;
-using Stampede.Host.Rendering;
 using StbImageSharp;
 
-namespace Stampede.Host.Files;
+namespace Stampede.Host.Rendering;
 
 /// <summary>
 /// PNG and JPEG bytes to pictures and pictures to PNG bytes. Decoding is managed code only (no native

@@ -1,0 +1,66 @@
+using Stampede.Host.Animation;
+using Stampede.Host.Audio;
+using Stampede.Host.Audio.Backend;
+using Stampede.Host.Core;
+using Stampede.Host.Input;
+using Stampede.Host.Rendering;
+using Stampede.Host.Settings;
+using Stampede.Host.Ui;
+using Stampede.Host.Ui.Backend;
+
+namespace Stampede.Host.Wiring;
+
+/// <summary>
+/// The one place that decides what a run is made of: its storage, the modules it starts with and the
+/// backend each is handed. The game loop, the test host and the benchmarks all wire their runs here, so
+/// what is tested is what ships; the core itself knows none of them.
+/// </summary>
+/// <remarks>
+/// Every run gets the input module, the screen UI (painted through raylib in windowed runs), the animation
+/// module and the particle simulation. The modules bound to a device or a package (the window, the sound
+/// device, the physics world, the ad network, tweens, debug lines) join on first use; each takes its declared
+/// <see cref="ModuleSlot"/>, so the order of every stage is the one documented on <see cref="AppRun.Frame"/>
+/// whichever is touched first.
+/// </remarks>
+public static class HostWiring
+{
+    /// <summary>A new run keeping its lock, log and settings in its data folder (not wired yet: see <see cref="Standard"/>).</summary>
+    public static AppRun NewRun(AppRunOptions? options = null) => new(DataFolderStorage.Instance, options);
+
+    /// <summary>Adds the standard modules to a fresh <paramref name="run"/> and returns it.</summary>
+    /// <exception cref="InvalidOperationException">the run already has one of them</exception>
+    public static AppRun Standard(AppRun run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        run.AddModule(new InputModule());
+        run.AddModule(new UiModule(run, run.Headless ? null : r => new RaylibUiPainter(r)));
+        AnimationModule.Of(run);
+        run.AddModule(new ParticleSimulation());
+        Drawables.Of(run);
+        if (!run.Headless)
+        {
+            run.JoinOnFirstUse(r => new AudioModule(DeviceOrSilence(r)));
+        }
+        return run;
+    }
+
+    /// <summary>
+    /// Adds the audio module of a windowed run: the sound device, or, when it cannot be opened, the silent
+    /// backend with one log line. The first sound of a windowed run wired by <see cref="Standard"/> makes it so (<see cref="AudioModule.Of"/>).
+    /// </summary>
+    public static AudioModule OpenAudioDevice(AppRun run)
+    {
+        var existing = run.GetModule<AudioModule>();
+        return existing ?? run.AddModule(new AudioModule(DeviceOrSilence(run)));
+    }
+
+    private static IAudioBackend DeviceOrSilence(AppRun run)
+    {
+        IAudioBackend backend = RaylibAudioBackend.TryOpen(out string? why) ?? (IAudioBackend)new SilentAudioBackend();
+        if (why != null)
+        {
+            run.Log.Info($"Audio: no sound device ({why}); the game plays silently");
+        }
+        return backend;
+    }
+}
