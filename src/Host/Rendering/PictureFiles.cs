@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Stampede.Host.Core;
+using Stampede.Host.Files;
 using StbImageSharp;
 
 namespace Stampede.Host.Rendering;

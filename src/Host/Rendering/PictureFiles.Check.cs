@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Stampede.Host.Files;
 
-namespace Stampede.Host.Files;
+namespace Stampede.Host.Rendering;
 
 // The whole-file check a picture passes before it is decoded: the decoder itself fills a cut or damaged
 // file's missing rows with whatever it has and calls the picture good.
