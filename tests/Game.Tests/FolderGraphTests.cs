@@ -213,6 +213,7 @@ internal sealed class FolderGraph
 
     private sealed class Reader
     {
+        private const string Generated = "(generated)";
         private static readonly Guid s_typeDocuments = new("932E74BC-DBA9-4478-8D46-0F32A7BAB3D3");
         private static readonly Dictionary<short, OperandType> s_operands = typeof(OpCodes)
             .GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -416,6 +417,11 @@ internal sealed class FolderGraph
                     continue;
                 }
                 string folder = Folder(doc);
+                if (folder == Generated)
+                {
+                    // Code the build generates (native calls, regular expressions) belongs where its type is written.
+                    continue;
+                }
                 _methodFolder[mh] = folder;
                 var owner = Outermost(_md.GetMethodDefinition(mh).GetDeclaringType());
                 Place(owner, folder);
@@ -430,7 +436,11 @@ internal sealed class FolderGraph
                 var blob = _pdb.GetBlobReader(info.Value);
                 while (blob.RemainingBytes > 0)
                 {
-                    Place(Outermost((TypeDefinitionHandle)info.Parent), Folder(MetadataTokens.DocumentHandle(blob.ReadCompressedInteger())));
+                    string folder = Folder(MetadataTokens.DocumentHandle(blob.ReadCompressedInteger()));
+                    if (folder != Generated)
+                    {
+                        Place(Outermost((TypeDefinitionHandle)info.Parent), folder);
+                    }
                 }
             }
         }
@@ -470,7 +480,7 @@ internal sealed class FolderGraph
             _projectDir ??= ProjectDir(file);
             string rel = Path.GetRelativePath(_projectDir, file);
             int cut = rel.LastIndexOfAny(new[] { '/', '\\' });
-            string folder = rel.StartsWith("..", StringComparison.Ordinal) || rel.StartsWith("obj", StringComparison.Ordinal) ? "(generated)" : cut < 0 ? "(top)" : rel[..cut];
+            string folder = rel.StartsWith("..", StringComparison.Ordinal) || rel.StartsWith("obj", StringComparison.Ordinal) ? Generated : cut < 0 ? "(top)" : rel[..cut];
             _docFolder[h] = folder;
             return folder;
         }
