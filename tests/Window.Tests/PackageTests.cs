@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection.PortableExecutable;
 using Stampede.Host.Core;
 using Stampede.Host.Files;
+using Stampede.Host.Rendering;
 using Xunit;
 
 namespace Stampede.Window.Tests;

@@ -2,6 +2,7 @@ using System.Text;
 using Stampede.Host.Automation;
 using Stampede.Host.Core;
 using Stampede.Host.Files;
+using Stampede.Host.Rendering;
 using Stampede.Host.Settings;
 
 namespace Stampede.Fuzz;

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Stampede.Content.Pictures;
 using Stampede.Host.Files;
+using Stampede.Host.Rendering;
 
 namespace Stampede.Packager;
 
