@@ -9,8 +9,9 @@ namespace Stampede.Content.Behaviours;
 /// A stand-in player that follows the target arrow (or another pick): it pushes the steering and throttle
 /// axes towards the target, and presses attack when the target is within reach ahead. It only touches the
 /// input a player's hands would, so the bull, the targets and the level run play exactly as for a player.
-/// Given the town (<see cref="UseTown"/>), it drives round the blocks as a player would: when a building
-/// stands between it and its target, it makes for the crossroads that shortens the way most.
+/// It drives the arrow's way, towards the turn the arrow points at. Another pick (a hunter about to shoot,
+/// a test's choice) it drives at straight or, given the town (<see cref="UseTown"/>), round the blocks: when
+/// a building stands between it and that target, it makes for the crossroads that shortens the way most.
 /// Used by the scene tests and by the host setting "play.autopilot" (a demo run).
 /// </summary>
 public sealed class ArrowPilot : Component
@@ -71,10 +72,13 @@ public sealed class ArrowPilot : Component
         var right = new Vector3(f.Z, 0, -f.X);
         float angle = MathF.Atan2(Vector3.Dot(d, right), Vector3.Dot(d, f));
         float distance = d.Length();
-        var way = Aim(Bull.Position, target.Pose.Position) - Bull.Position;
+        // The arrow's target is reached along the arrow's way; anything else straight or round the blocks.
+        var aim = Pick == null && Arrow != null && target == Arrow.Current && Arrow.Turns.Count > 0 ? Arrow.Aim : Aim(Bull.Position, target.Pose.Position);
+        var way = aim - Bull.Position;
         way.Y = 0;
         float steer = MathF.Atan2(Vector3.Dot(way, right), Vector3.Dot(way, f));
-        bool viaCorner = _via >= 0;
+        var off = aim - target.Pose.Position;
+        bool viaCorner = _via >= 0 || off.X * off.X + off.Z * off.Z > 1f;
         if (Unstick(steer, distance))
         {
             return;

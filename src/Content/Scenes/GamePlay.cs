@@ -80,7 +80,7 @@ public static partial class GamePlay
         var screen = Screen(run, level, plan);
         Controller(screen, bull, plan, start, level);
         Feel(bull, camera, screen);
-        Pilot(run, bull, Pointer(bull, camera, screen));
+        Pilot(run, level, bull, Pointer(bull, camera, screen));
     }
 
     /// <summary>The start of a level: one of the four crossings round the town's middle and the heading the bull faces.</summary>

@@ -261,4 +261,24 @@ public class Level1SceneTests
             Assert.Equal((0, "TimeUp"), (Saved.GetInt("Time"), Saved.GetText("GameOver")));
         }
     }
+
+    [Fact]
+    public void The_arrow_under_the_clock_shows_the_way_to_what_the_card_asks_for_and_moves_on_from_a_knocked_out_target()
+    {
+        using var t = Play("0.5 click continuePressed\n");
+        var arrow = World.FindFirst<Stampede.Content.Behaviours.TargetArrow>()!;
+        Assert.False(arrow.Badge!.ActiveInHierarchy); // behind the objectives card
+        Assert.True(Until(t, () => Timing.TimeScale == 1, 2f));
+        t.Frames(2);
+        Assert.True(arrow.Badge.ActiveInHierarchy);
+        var first = arrow.Current!;
+        // Level 1 asks for civilians and cars; the hunters and bikes are not pointed at.
+        Assert.Contains(first.Tag, new[] { "civilian", "TrafficCar" });
+        Assert.Matches("^[0-9]+ m$", arrow.Distance!.Text);
+        Assert.True(arrow.RouteMetres >= System.Numerics.Vector2.Distance(new(arrow.Bull!.Position.X, arrow.Bull.Position.Z), arrow.Turns[^1]) - 0.01f);
+        // The attack untags what it knocks out: the arrow moves on at once.
+        first.Tag = SceneObject.Untagged;
+        t.Frames(1);
+        Assert.NotSame(first, arrow.Current);
+    }
 }

@@ -3,6 +3,7 @@ using QorGS;
 using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Scenes;
+using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
 using Stampede.Host.Testing;
@@ -113,7 +114,14 @@ public class LevelRecordTests
         var arrow = World.FindFirst<TargetArrow>()!;
         var bull = World.Find("Bull")!.Pose;
         t.Seconds(1f);
-        Assert.Equal(arrow.Nearest(bull.Position, out _), arrow.Current);
+        // The nearest along the streets: no target still needed is nearer by its way than the one pointed at.
+        var finder = new RouteFinder(RoadGraph.Of(World.FindFirst<TownInfo>()!.Layout!));
+        var at = new Vector2(bull.Position.X, bull.Position.Z);
+        finder.From(at);
+        float Way(SceneObject o) => finder.Length(new Vector2(o.Pose.Position.X, o.Pose.Position.Z), out _);
+        var straight = arrow.Nearest(bull.Position, out _)!;
+        Assert.NotNull(arrow.Current);
+        Assert.True(Way(arrow.Current!) <= Way(straight) + 1.5f, $"{Way(arrow.Current!)} m to the one pointed at, {Way(straight)} m to the one nearest in a straight line");
         // A person straight to the camera's right: the arrow turns a quarter clockwise.
         var view = World.FindFirst<FollowCamera>()!.Pose;
         var ahead = view.Forward;
