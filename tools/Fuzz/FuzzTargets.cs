@@ -28,6 +28,36 @@ public static class FuzzTargets
 
     public static bool IsTarget(string name) => Array.IndexOf(Names, name) >= 0;
 
+    /// <summary>The longest a regression case may take before it counts as a hang.</summary>
+    public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Feeds <paramref name="data"/> to <paramref name="target"/> on a worker thread: null when it was handled,
+    /// else the fault (what was thrown, or that it ran past <paramref name="limit"/>; a hung worker is left behind).
+    /// </summary>
+    public static string? Check(string target, byte[] data, TimeSpan limit)
+    {
+        Exception? fault = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                Run(target, data);
+            }
+            catch (Exception e)
+            {
+                fault = e;
+            }
+        }, 16 * 1024 * 1024)
+        { IsBackground = true, Name = "fuzz case" };
+        worker.Start();
+        if (!worker.Join(limit))
+        {
+            return $"hung: still running after {limit.TotalSeconds:0} s";
+        }
+        return fault?.ToString();
+    }
+
     /// <summary>Feeds <paramref name="data"/> to <paramref name="target"/>; throws on a fault.</summary>
     public static void Run(string target, byte[] data)
     {
@@ -132,14 +162,12 @@ public static class FuzzTargets
         return log;
     }
 
+    // The game's own rule for outside text in a line (Printable): nothing in it would be changed.
     private static void CheckLine(string line)
     {
-        foreach (char c in line)
+        if (Printable.Of(line, int.MaxValue) != line)
         {
-            if (c < ' ' || c == '\u007f')
-            {
-                throw new FuzzFault($"a log line holds the control character U+{(int)c:X4}: {line.Replace("\0", "\\0").Replace("\n", "\\n")}");
-            }
+            throw new FuzzFault($"a log line holds control characters: {Printable.Of(line, 300)}");
         }
     }
 

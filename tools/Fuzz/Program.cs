@@ -4,7 +4,8 @@ namespace Stampede.Fuzz;
 
 /// <summary>
 /// <c>Stampede.Fuzz TARGET</c>: the fuzzer's loop for one target, fed by afl-fuzz (see scripts/fuzz.sh).
-/// <c>Stampede.Fuzz TARGET FILE...</c>: each file once, as the regression tests do; exit 1 when one fails.
+/// <c>Stampede.Fuzz TARGET FILE...</c>: each file once, as the regression tests do (a hang counts after
+/// <see cref="FuzzTargets.HangLimit"/>); exit 1 when one fails.
 /// </summary>
 public static class Program
 {
@@ -29,16 +30,9 @@ public static class Program
         int failed = 0;
         foreach (string file in args.Skip(1))
         {
-            try
-            {
-                FuzzTargets.Run(target, File.ReadAllBytes(file));
-                Console.WriteLine($"ok   {file}");
-            }
-            catch (Exception e)
-            {
-                failed++;
-                Console.WriteLine($"FAIL {file}: {e}");
-            }
+            string? fault = FuzzTargets.Check(target, File.ReadAllBytes(file), FuzzTargets.HangLimit);
+            failed += fault == null ? 0 : 1;
+            Console.WriteLine(fault == null ? $"ok   {file}" : $"FAIL {file}: {fault}");
         }
         return failed == 0 ? 0 : 1;
     }

@@ -21,11 +21,11 @@ public static class ScreenshotPath
         }
         if (path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(path))
         {
-            return $"'{path}' is a folder; give a file name ending in .png";
+            return $"'{Printable.Of(path)}' is a folder; give a file name ending in .png";
         }
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            return $"screenshots are PNG pictures; give a name ending in .png, not '{path}'";
+            return $"screenshots are PNG pictures; give a name ending in .png, not '{Printable.Of(path)}'";
         }
         return null;
     }
@@ -52,7 +52,7 @@ public static class ScreenshotPath
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"'{path}' cannot be written: {e.Message.TrimEnd('.')}";
+            return $"'{Printable.Of(path)}' cannot be written: {Printable.Of(e.Message.TrimEnd('.'))}";
         }
     }
 }
