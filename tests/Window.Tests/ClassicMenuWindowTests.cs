@@ -13,23 +13,29 @@ public class ClassicMenuWindowTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string inView = Path.Combine(dir, "exit.png"), away = Path.Combine(dir, "away.png");
-        // Wide gaps between the steps: on a busy machine the first frame can come seconds after the start,
-        // and a click before the menu's first frame misses the daily reward panel that then covers the menu.
+        // The script waits on the game: the daily reward panel that covers the menu at its first frame, each
+        // scene as it comes; the fixed gaps after a wait are what the game's own animations take (the exit
+        // dialog slides for 1.5 s).
         string script = GameProcess.Script(dir, string.Join("\n",
-            "5 click CloseDailyReward",
-            "5.5 click OnClickClassic",
-            "11 key Escape",
-            $"14 screenshot {inView}",
-            "14.2 click NoButtonOnClick",
-            $"17 screenshot {away}",
-            "17.5 click playPressed",
-            "22 click RightButtonOnClick",
-            "22.5 click selectButtonOnClick",
-            "23 click OkButtonOnClick",
-            "23.5 click backButtonOnClick",
-            "28 quit",
+            "0 wait shown CloseDailyReward 60",
+            "0 click CloseDailyReward",
+            "0.5 click OnClickClassic",
+            "0.5 wait scene MainMenu",
+            "0.6 key Escape",
+            $"2.4 screenshot {inView}",
+            "2.5 click NoButtonOnClick",
+            $"4.2 screenshot {away}",
+            "4.3 click playPressed",
+            "4.3 wait scene LevelSelection",
+            "4.5 click RightButtonOnClick",
+            "5 click selectButtonOnClick",
+            "5.5 click OkButtonOnClick",
+            "6 click backButtonOnClick",
+            "6 wait scene MainMenu",
+            "6.1 quit",
             ""));
         var r = GameProcess.Run($"--scene Menu --seconds 60 --script \"{script}\"");
+        Assert.DoesNotContain("timed out", r.Output);
         Assert.True(r.ExitCode == 0, r.Output);
         int standing = r.Output.IndexOf("Scene loaded: MainMenu", StringComparison.Ordinal);
         Assert.True(standing >= 0 && standing < r.Output.IndexOf("Key Escape", StringComparison.Ordinal), "the classic menu stood before Escape: " + r.Output);
@@ -49,16 +55,25 @@ public class ClassicMenuWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         // Play, then back the bull into the hunter behind its start: shot, game over, main menu.
         string script = GameProcess.Script(dir, string.Join("\n",
-            "5 click CloseDailyReward",
-            "5.5 click OnClickClassic",
-            "11 click playPressed",
-            "16 click selectButtonOnClick",
-            "22 click continuePressed",
-            "22.5 axis Vertical -1 0.4",
-            "30 click MainMenuButtonOnClick",
-            "35 quit",
+            "0 wait shown CloseDailyReward 60",
+            "0 click CloseDailyReward",
+            "0.5 click OnClickClassic",
+            "0.5 wait scene MainMenu",
+            "0.6 click playPressed",
+            "0.6 wait scene LevelSelection",
+            "0.8 click selectButtonOnClick",
+            "0.8 wait scene Level1",
+            "0.8 wait shown continuePressed",
+            "1 click continuePressed",
+            "1.3 axis Vertical -1 0.4",
+            "1.3 wait scene Gameover",
+            "1.3 wait shown MainMenuButtonOnClick",
+            "1.5 click MainMenuButtonOnClick",
+            "1.5 wait scene MainMenu",
+            "1.6 quit",
             ""));
         var r = GameProcess.Run($"--scene Menu --seconds 80 --script \"{script}\"");
+        Assert.DoesNotContain("timed out", r.Output);
         Assert.True(r.ExitCode == 0, r.Output);
         var expected = new[]
         {

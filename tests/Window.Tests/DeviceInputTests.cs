@@ -11,7 +11,7 @@ public class DeviceInputTests
         // Keys are sampled once a frame, so each is held across frames.
         var r = GameProcess.RunWithDevice("--scene RenderCheck --seconds 4", new[]
         {
-            "sleep 1", "mousemove --window $win 300 300", "keydown c", "sleep 0.1", "keyup c",
+            "await First frame presented", "sleep 0.2", "mousemove --window $win 300 300", "keydown c", "sleep 0.1", "keyup c",
             "keydown Escape", "sleep 0.1", "keyup Escape",
         });
         Assert.True(r.ExitCode == 0, r.Output);
@@ -25,10 +25,12 @@ public class DeviceInputTests
         // "Next colour" sits at (179, 143) of the 1280x720 layout; it changes the swatch at (430, 144).
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
-        string script = GameProcess.Script(dir, $"0.2 screenshot {before}\n5 screenshot {after}\n5.2 quit\n");
+        // The clicks come from outside the game: the script waits for the button, the device for the first
+        // frame; the after picture comes well after the click.
+        string script = GameProcess.Script(dir, $"0 wait shown OnClickColor\n0.1 screenshot {before}\n2.5 screenshot {after}\n2.6 quit\n");
         var r = GameProcess.RunWithDevice($"--scene UiShowcase --seconds 30 --script \"{script}\"", new[]
         {
-            "sleep 1", "mousemove --window $win 179 143", "sleep 0.1", "mousedown 1", "sleep 0.1", "mouseup 1",
+            "await First frame presented", "sleep 0.2", "mousemove --window $win 179 143", "sleep 0.1", "mousedown 1", "sleep 0.1", "mouseup 1",
         });
         Assert.True(r.ExitCode == 0, r.Output);
         var a = Png.Load(before)[430, 144];
@@ -41,17 +43,18 @@ public class DeviceInputTests
     {
         // xdotool's click and key send the press and the release at once, so both reach one event poll.
         // The menu's Settings button sits at (373, 476) of the 1280x720 layout; Escape closes the settings again.
-        var steps = new List<string> { "await Scene loaded: Menu", "sleep 1.5", "mousemove --window $win 373 476", "sleep 0.2" };
+        var steps = new List<string> { "await Script line 2: Click CloseDailyReward", "sleep 0.5", "mousemove --window $win 373 476", "sleep 0.2" };
         for (int i = 0; i < 10; i++)
         {
             steps.AddRange(new[] { "click 1", "sleep 0.3", "key Escape", "sleep 0.3" });
         }
-        steps.Add("sleep 0.5");
+        // Escape on the main menu itself opens the quit dialog: the script quits once it shows.
+        steps.AddRange(new[] { "sleep 0.5", "key Escape" });
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         GameResult r;
         try
         {
-            string script = GameProcess.Script(dir, "0.2 click CloseDailyReward\n");
+            string script = GameProcess.Script(dir, "0 wait shown CloseDailyReward 60\n0 click CloseDailyReward\n0.5 wait shown OnClickNO 60\n0.5 quit\n");
             r = GameProcess.RunWithDevice($"--scene Menu --width 1280 --height 720 --seconds 30 --setting diag.clicks=1 --script \"{script}\"", steps.ToArray(), timeoutSeconds: 120);
         }
         finally

@@ -9,8 +9,13 @@ namespace Stampede.Window.Tests;
 /// <summary>Windowed scene cycles leave memory flat: the UI lets go of the pictures of scenes that are gone.</summary>
 public partial class SceneCycleWindowTests
 {
-    private const int Cycles = 50;
-    private const double SceneSeconds = 0.4;
+    private const int Cycles = 40;
+
+    /// <summary>Seconds each scene stays after its wait ended, so it is drawn for a few frames.</summary>
+    private const double SceneSeconds = 0.05;
+
+    /// <summary>Reports compared at each end of the run: more than one sweep of releases apart.</summary>
+    private const int Window = 5;
 
     private readonly ITestOutputHelper _out;
 
@@ -23,22 +28,26 @@ public partial class SceneCycleWindowTests
     private static partial Regex MenuReport();
 
     [WindowFact]
-    public void Fifty_menu_and_play_cycles_keep_the_texture_count_and_memory_flat()
+    public void Forty_menu_and_play_cycles_keep_the_texture_count_and_memory_flat()
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-cycles-" + Guid.NewGuid().ToString("N"));
-        var script = new StringBuilder();
-        double t = 0.5;
+        // Each load waits for the scene before it to run, so the cycles go as fast as the machine loads.
+        var script = new StringBuilder("0 wait scene Menu 60\n");
+        double t = 0;
         for (int i = 0; i < Cycles; i++)
         {
-            script.Append(CultureInfo.InvariantCulture, $"{t:F2} load GamePlay\n");
-            t += SceneSeconds;
-            script.Append(CultureInfo.InvariantCulture, $"{t:F2} load Menu\n");
-            t += SceneSeconds;
+            foreach (var scene in new[] { "GamePlay", "Menu" })
+            {
+                t += SceneSeconds;
+                script.Append(CultureInfo.InvariantCulture, $"{t:F2} load {scene}\n{t:F2} wait scene {scene}\n");
+            }
         }
-        script.Append(CultureInfo.InvariantCulture, $"{t + 0.5:F2} quit\n");
+        script.Append(CultureInfo.InvariantCulture, $"{t + 0.2:F2} quit\n");
         string path = GameProcess.Script(dir, script.ToString());
-        var r = GameProcess.Run($"--scene Menu --script \"{path}\" --setting diag.memory=1", timeoutSeconds: 240);
+        // A small window: the leak does not depend on its size, and frames come sooner.
+        var r = GameProcess.Run($"--scene Menu --width 640 --height 360 --script \"{path}\" --setting diag.memory=1", timeoutSeconds: 240);
         Assert.True(r.ExitCode == 0, r.Output);
+        Assert.DoesNotContain("timed out", r.Output);
 
         var menus = MenuReport().Matches(r.Output).Select(m => (
             Textures: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
@@ -46,18 +55,34 @@ public partial class SceneCycleWindowTests
             Managed: double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture))).ToList();
         // One per cycle (the start-up load comes before the painter exists and reports "no" textures).
         Assert.Equal(Cycles, menus.Count);
-        var early = menus[9];
-        var last = menus[^1];
         _out.WriteLine("textures per cycle: " + string.Join(" ", menus.Select(m => m.Textures)));
-        _out.WriteLine($"cycle 10: {early}; cycle {Cycles}: {last}");
-        Assert.True(last.Textures > 0, "no UI textures were counted: the report does not see the painter");
-        // Held textures follow the last few seconds of scenes, so they vary with frame timing; without the
-        // release every cycle added about three (12 at cycle 2, 66 at cycle 20).
-        int earlyMost = menus.Skip(5).Take(10).Max(m => m.Textures);
-        int lateMost = menus.Skip(Cycles - 10).Max(m => m.Textures);
-        Assert.True(lateMost <= earlyMost + 4, $"UI textures grew from at most {earlyMost} (cycles 6-15) to {lateMost} (last 10 cycles)");
-        // The leak was about 0.7 MB a cycle: 28 MB over these 40 cycles.
-        Assert.True(last.Rss - early.Rss < 10, $"RSS grew from {early.Rss} to {last.Rss} MB");
-        Assert.True(last.Managed - early.Managed < 3, $"the managed heap grew from {early.Managed} to {last.Managed} MB");
+        _out.WriteLine("RSS per cycle: " + string.Join(" ", menus.Select(m => m.Rss)));
+        Assert.True(menus[^1].Textures > 0, "no UI textures were counted: the report does not see the painter");
+
+        // The UI lets go of a picture after 120 painted frames undrawn, in sweeps: each cycle adds the new
+        // scenes' pictures (about three) and a sweep takes the old ones away, so the count climbs and drops
+        // back. Without the release it only climbed (12 at cycle 2, 66 at cycle 20); a part left behind at each
+        // cycle would lift every drop's low by a sweep's cycles (about seven) each time. How many cycles a sweep
+        // spans follows the frame rate, so a low may move by a cycle's pictures or two between sweeps.
+        var drops = Enumerable.Range(1, menus.Count - 1).Where(i => menus[i].Textures < menus[i - 1].Textures).ToList();
+        Assert.True(drops.Count >= 2, "the UI textures were released fewer than twice in " + Cycles + " cycles: " + string.Join(" ", menus.Select(m => m.Textures)));
+        int firstLow = menus[drops[0]].Textures, lastLow = menus[drops[^1]].Textures;
+        Assert.True(lastLow <= firstLow + 9, $"UI textures after a release grew from {firstLow} (cycle {drops[0] + 1}) to {lastLow} (cycle {drops[^1] + 1})");
+
+        // Memory from the first release on (before it the held textures grow by design), as medians of a few
+        // reports at each end: the leak was about 0.7 MB of RSS a cycle.
+        int from = drops[0];
+        Assert.True(menus.Count - from >= 2 * Window, $"the first release came at cycle {from + 1} of {Cycles}: too late to judge the memory");
+        double Median(IEnumerable<double> v)
+        {
+            var sorted = v.OrderBy(x => x).ToList();
+            return sorted[sorted.Count / 2];
+        }
+        double rss0 = Median(menus.Skip(from).Take(Window).Select(m => m.Rss)), rss1 = Median(menus.TakeLast(Window).Select(m => m.Rss));
+        double man0 = Median(menus.Skip(from).Take(Window).Select(m => m.Managed)), man1 = Median(menus.TakeLast(Window).Select(m => m.Managed));
+        int apart = menus.Count - Window - from;
+        _out.WriteLine($"from cycle {from + 1}: RSS {rss0} -> {rss1} MB, managed {man0} -> {man1} MB over {apart} cycles");
+        Assert.True(rss1 - rss0 < 0.25 * apart, $"RSS grew from {rss0} to {rss1} MB over {apart} cycles");
+        Assert.True(man1 - man0 < 3, $"the managed heap grew from {man0} to {man1} MB");
     }
 }

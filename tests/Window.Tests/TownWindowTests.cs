@@ -21,7 +21,7 @@ public class TownWindowTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, "sub", "town.png");
-        string script = GameProcess.Script(dir, $"1.0 screenshot {shot}\n1.3 quit\n");
+        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.3 screenshot {shot}\n0.4 quit\n");
         var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         var png = Shot(r, shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
@@ -51,7 +51,7 @@ public class TownWindowTests
         // Key C switches to the street camera, which looks along +Z at a magenta post at +X and a cyan one at -X.
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
-        string script = GameProcess.Script(dir, $"0.4 screenshot {before}\n0.6 key C 0.1\n1.2 screenshot {after}\n1.5 quit\n");
+        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.2 screenshot {before}\n0.3 key C 0.1\n0.7 screenshot {after}\n0.8 quit\n");
         var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         Shot(r, before);
         var png = Shot(r, after);
@@ -126,11 +126,11 @@ public class TownWindowTests
     public void Escape_is_the_back_key_and_bad_script_lines_do_not_stop_the_run()
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
-        string script = GameProcess.Script(dir, "0.2 key Escape 0.1\n0.3 fly away\n1.0 quit\n");
+        string script = GameProcess.Script(dir, "0 wait scene RenderCheck\n0.2 key Escape 0.1\n0.3 fly away\n0.5 quit\n");
         var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         Assert.True(r.ExitCode == 0, r.Output);
-        Assert.Contains("line 2 skipped: unknown action 'fly'", r.Output);
-        Assert.Contains("Script line 3: Quit", r.Output);
+        Assert.Contains("line 3 skipped: unknown action 'fly'", r.Output);
+        Assert.Contains("Script line 4: Quit", r.Output);
         Assert.Contains("Quit requested", r.Output);
     }
 
@@ -140,7 +140,7 @@ public class TownWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string byOption = Path.Combine(dir, "option.png"), byKey = Path.Combine(dir, "key.png");
         var a = GameProcess.Run($"--scene RenderCheck --frames 10 --fullscreen --screenshot \"{byOption}\"");
-        string script = GameProcess.Script(dir, $"0.3 key F11 0.1\n0.9 screenshot {byKey}\n1.1 quit\n");
+        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.2 key F11 0.1\n0.8 screenshot {byKey}\n0.9 quit\n");
         var b = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         var pa = Shot(a, byOption);
         var pb = Shot(b, byKey);
@@ -163,7 +163,7 @@ public class TownWindowTests
         // Key L draws a pure yellow line along each walker's heading.
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string off = Path.Combine(dir, "off.png"), on = Path.Combine(dir, "on.png");
-        string script = GameProcess.Script(dir, $"0.4 screenshot {off}\n0.5 key L 0.1\n1.0 screenshot {on}\n1.2 quit\n");
+        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.2 screenshot {off}\n0.3 key L 0.1\n0.7 screenshot {on}\n0.8 quit\n");
         var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         int Yellow(Png p)
         {

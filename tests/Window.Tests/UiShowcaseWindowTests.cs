@@ -18,8 +18,8 @@ public class UiShowcaseWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "stampede-ui-" + Guid.NewGuid().ToString("N"));
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
         string script = GameProcess.Script(dir,
-            $"0.6 screenshot {before}\n0.8 " + string.Format(System.Globalization.CultureInfo.InvariantCulture, Clicks, 1.0, 1.2, 1.4)
-            + $"1.8 screenshot {after}\n2.0 quit\n");
+            $"0 wait shown OnClickColor\n0.2 screenshot {before}\n0.3 " + string.Format(System.Globalization.CultureInfo.InvariantCulture, Clicks, 0.4, 0.5, 0.6)
+            + $"1.2 screenshot {after}\n1.3 quit\n");
         var r = GameProcess.Run($"--scene UiShowcase --seconds 30 --width {width} --height {height} --script \"{script}\"");
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(after), "no screenshot: " + r.Output);
@@ -112,7 +112,7 @@ public class UiShowcaseTypingTests
         // The name field sits at (300, 358) of the 1280x720 layout.
         var r = GameProcess.RunWithDevice("--scene UiShowcase --seconds 5", new[]
         {
-            "sleep 1", "mousemove --window $win 300 358", "sleep 0.1", "mousedown 1", "sleep 0.1", "mouseup 1", "sleep 0.2",
+            "await First frame presented", "sleep 0.2", "mousemove --window $win 300 358", "sleep 0.1", "mousedown 1", "sleep 0.1", "mouseup 1", "sleep 0.2",
             "type --delay 120 Ann", "sleep 0.2", "keydown BackSpace", "sleep 0.1", "keyup BackSpace", "sleep 0.1",
             "type --delay 120 a", "sleep 0.2", "keydown Return", "sleep 0.1", "keyup Return",
         });
