@@ -38,8 +38,17 @@ public sealed class ArrowPilot : Component
     private float _still;
     private float _backing;
 
-    /// <summary>Metres within which a hunter still needed is taken before anything else.</summary>
+    /// <summary>Metres within which a hunter still needed (or any <see cref="Threat"/>) is taken before anything else.</summary>
     public float HunterAlert { get; set; } = 10f;
+
+    /// <summary>A kind taken on within <see cref="HunterAlert"/> whether the level asks for it or not (the classic hunters); null: none.</summary>
+    public ObjectTypes? Threat { get; set; }
+
+    /// <summary>Metres from the bull's middle to its target within which it attacks.</summary>
+    public float Reach { get; set; } = 5f;
+
+    /// <summary>How far off straight ahead, in radians, the target may be for an attack.</summary>
+    public float AimWithin { get; set; } = 0.9f;
 
     public Pose? Bull { get; set; }
 
@@ -50,6 +59,9 @@ public sealed class ArrowPilot : Component
 
     /// <summary>Attack with the Space key instead of the named button "Jump".</summary>
     public bool SpaceKey { get; set; }
+
+    /// <summary>A line a second on where it is and what it heads for (host setting "play.autopilot.trace" = 1).</summary>
+    public bool Trace { get; set; }
 
     /// <summary>Presses so far.</summary>
     public int Presses { get; private set; }
@@ -79,13 +91,17 @@ public sealed class ArrowPilot : Component
         float steer = MathF.Atan2(Vector3.Dot(way, right), Vector3.Dot(way, f));
         var off = aim - target.Pose.Position;
         bool viaCorner = _via >= 0 || off.X * off.X + off.Z * off.Z > 1f;
+        if (Trace && Timing.FrameCount % 60 == 0)
+        {
+            Log.Line($"Stand-in at {Bull.Position.X:0.0},{Bull.Position.Z:0.0}: {target.Name} at {target.Pose.Position.X:0.0},{target.Pose.Position.Z:0.0}, {distance:0.0} m straight, {Arrow?.RouteMetres:0} m along the way, heading for {aim.X:0.0},{aim.Z:0.0}");
+        }
         if (Unstick(steer, distance))
         {
             return;
         }
         input.SetAxisOverride("Horizontal", Math.Clamp(steer * 2.5f, -1f, 1f));
         input.SetAxisOverride("Vertical", MathF.Abs(steer) < 0.5f ? (!viaCorner && distance < 3f ? 0.2f : 1f) : 0.35f);
-        if (--_cooldown <= 0 && distance < 5f && MathF.Abs(angle) < 0.9f)
+        if (--_cooldown <= 0 && distance < Reach && MathF.Abs(angle) < AimWithin)
         {
             Press(input, true);
             _cooldown = 20;
@@ -236,6 +252,14 @@ public sealed class ArrowPilot : Component
         if (Arrow == null || Bull == null)
         {
             return null;
+        }
+        if (Threat is ObjectTypes threat)
+        {
+            var near = Arrow.NearestOfKind(Bull.Position, threat, out float metres);
+            if (near != null && metres < HunterAlert)
+            {
+                return near;
+            }
         }
         var hunter = Arrow.Nearest(Bull.Position, out _, ObjectTypes.Hunter);
         if (hunter != null)

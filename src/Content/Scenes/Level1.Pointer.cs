@@ -10,6 +10,12 @@ namespace Stampede.Content.Scenes;
 
 public static partial class Level1
 {
+    /// <summary>Metres from the bull's middle within which the classic stand-in attacks: its ray reaches 2 m from the nose.</summary>
+    private const float PilotReach = 3.4f;
+
+    /// <summary>Metres within which the classic stand-in takes on a hunter first: closer than 5 m a hunter shoots.</summary>
+    private const float PilotHunterAlert = 9f;
+
     /// <summary>
     /// The badge under the clock whose arrow shows the way to the nearest civilian, car or bike the level still
     /// asks for, on the classic town's streets.
@@ -49,4 +55,34 @@ public static partial class Level1
             pointer.Add(root.Pose.GetChild(i).Object, kind);
         }
     }
+
+    /// <summary>
+    /// With the host setting "play.autopilot" = 1, a stand-in player presses PLAY on the objectives card and
+    /// follows the arrow, knocking out what it points at and any hunter that comes close.
+    /// </summary>
+    private static void Pilot(Bull bull, TargetArrow arrow, CanvasManager screen, GameObjectives goals)
+    {
+        var run = AppRun.Current;
+        if (!StandInReferee.Wanted(run))
+        {
+            return;
+        }
+        var referee = StandInReferee.Add(run, GameConstant.LEVEL_NO, "continuePressed");
+        referee.Won = () => goals.civilionCount <= 0 && goals.carCount <= 0 && goals.bikeCount <= 0;
+        referee.Lost = () => Shown(screen.timesUpDialogueBg) ? "time up" : Shown(screen.GameOverDialogue) ? "game over" : null;
+        referee.Left = "the scene ended: the bull was shot or its health ran out";
+        referee.Clock = () => screen.Pose.Find("TimeText")?.Object.GetComponent<Stampede.Host.Ui.UiText>()?.Text;
+        referee.Detail = () => $"civilians left {Math.Max(0, goals.civilionCount)}, cars left {Math.Max(0, goals.carCount)}, bikes left {Math.Max(0, goals.bikeCount)}, score {RayCollision.score}";
+        var pilot = new SceneObject("Pilot").AddComponent<ArrowPilot>();
+        pilot.Bull = bull.Pose;
+        pilot.Arrow = arrow;
+        pilot.Trace = run.HostSettings.Get(StandInReferee.TraceSetting, "0") == "1";
+        pilot.Reach = PilotReach;
+        pilot.AimWithin = 0.3f;
+        pilot.Threat = ObjectTypes.Hunter;
+        pilot.HunterAlert = PilotHunterAlert;
+        Log.Line("Level1: the autopilot plays this level");
+    }
+
+    private static bool Shown(SceneObject? o) => o != null && o.IsAlive && o.ActiveInHierarchy;
 }

@@ -70,7 +70,7 @@ public static partial class Level1
 
         var screen = Screen(bull, attack, olderClock);
         Population(layout, street, record, bull, screen, camera);
-        Pointer(layout, bull, camera, screen, screen.gameObjectives!);
+        Pilot(bull, Pointer(layout, bull, camera, screen, screen.gameObjectives!), screen, screen.gameObjectives!);
     }
 
     private static void Music()

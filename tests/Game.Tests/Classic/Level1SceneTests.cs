@@ -281,4 +281,17 @@ public class Level1SceneTests
         t.Frames(1);
         Assert.NotSame(first, arrow.Current);
     }
+
+    [Fact]
+    public void The_stand_in_presses_play_follows_the_arrow_and_wins_a_level_saying_so_in_one_line()
+    {
+        using var t = new TestHost(GameScenes.Create(), new Dictionary<string, string> { ["play.autopilot"] = "1" });
+        UiModule.Of(t.Run);
+        GameConstant.LEVEL_NO = 6; // five civilians to knock out
+        Saved.SetInt("UnlockLevel", 6);
+        t.Run.Scenes.LoadNow("Level1");
+        Assert.True(Until(t, () => t.Run.Log.Contains("Stand-in: level 6"), 200f));
+        Assert.True(t.Run.Log.Contains("Stand-in: level 6 won"), string.Join("\n", t.Run.Log.Lines().Where(l => l.Contains("Stand-in"))));
+        Assert.Equal(7, Saved.GetInt("UnlockLevel"));
+    }
 }
