@@ -256,26 +256,37 @@ public static class TownBuilder
         var center2 = (block.Min + block.Max) * 0.5f;
         var center = new Vector3(center2.X, 0, center2.Y);
         var toLocal = Matrix4x4.CreateTranslation(-center);
+        // The block as drawn near (b) and its stand-in for far off (far): the same but for the buildings' windows.
         var b = new MeshBuilder { Transform = toLocal };
+        var far = new MeshBuilder { Transform = toLocal };
         int part = 0;
         void Flush(bool force)
         {
             if (b.VertexCount > 0 && (force || b.VertexCount > ChunkVertices))
             {
-                list.Add((part == 0 ? name : name + "_" + part, b.ToMesh(name), center));
+                var mesh = b.ToMesh(name);
+                mesh.AddDetail(far.ToMesh(name + " far"), TownMeshes.FarBeyond);
+                list.Add((part == 0 ? name : name + "_" + part, mesh, center));
                 part++;
                 b = new MeshBuilder { Transform = toLocal };
+                far = new MeshBuilder { Transform = toLocal };
             }
         }
-        TownMeshes.BlockGround(b, block, town.Options);
+        void Both(Action<MeshBuilder> add)
+        {
+            add(b);
+            add(far);
+        }
+        Both(m => TownMeshes.BlockGround(m, block, town.Options));
         foreach (var building in block.Buildings)
         {
             TownMeshes.Building(b, building);
+            TownMeshes.Building(far, building, far: true);
             Flush(false);
         }
         for (int t = 0; t < block.Trees.Count; t++)
         {
-            TownMeshes.Tree(b, block.Trees[t], looks[t]);
+            Both(m => TownMeshes.Tree(m, block.Trees[t], looks[t]));
             Flush(false);
         }
         var mid = (block.Min + block.Max) * 0.5f;
@@ -284,15 +295,15 @@ public static class TownBuilder
             // Each lamp leans over the road nearest to it.
             var d = new Vector2(lamp.X - mid.X, lamp.Z - mid.Y);
             var toRoad = MathF.Abs(d.X) > MathF.Abs(d.Y) ? new Vector3(MathF.Sign(d.X), 0, 0) : new Vector3(0, 0, MathF.Sign(d.Y));
-            TownMeshes.Lamp(b, lamp, toRoad);
+            Both(m => TownMeshes.Lamp(m, lamp, toRoad));
         }
         foreach (var (from, to) in block.Fences)
         {
-            TownMeshes.Fence(b, from, to);
+            Both(m => TownMeshes.Fence(m, from, to));
         }
         foreach (var bench in block.Benches)
         {
-            TownMeshes.Bench(b, bench);
+            Both(m => TownMeshes.Bench(m, bench));
         }
         Flush(true);
         return list;

@@ -9,8 +9,26 @@ internal static partial class TownMeshes
 {
     private const float FloorHeight = 3.2f;
 
-    /// <summary>A building: walls, a darker base, windows on every floor, a door towards the street, a roof.</summary>
-    public static void Building(MeshBuilder b, Building bl)
+    /// <summary>Window and door panels: the frame, the glass (or door) in it.</summary>
+    private const float FrameWidth = 1.3f, FrameHeight = 1.6f, GlassWidth = 1.05f, GlassHeight = 1.35f;
+    private const float DoorFrameHeight = 2.3f, DoorWidth = 1.0f, DoorHeight = 2.2f;
+
+    /// <summary>
+    /// From this far off (m) a building's stand-in is drawn: each window and the door one panel of the frame's size
+    /// in the colour frame and glass make together, as the frame's edge is under two pixels wide there.
+    /// </summary>
+    public const float FarBeyond = 70f;
+
+    // Worked out on use: the colours they mix are set up in another part of this class.
+    private static Rgba FarWindow => WindowFrame.Lerp(Window, GlassWidth * GlassHeight / (FrameWidth * FrameHeight));
+
+    private static Rgba FarDoor => WindowFrame.Lerp(Door, DoorWidth * DoorHeight / (FrameWidth * DoorFrameHeight));
+
+    /// <summary>
+    /// A building: walls, a darker base, windows on every floor, a door towards the street, a roof; with
+    /// <paramref name="far"/>, its stand-in (see <see cref="FarBeyond"/>).
+    /// </summary>
+    public static void Building(MeshBuilder b, Building bl, bool far = false)
     {
         float y0 = KerbHeight;
         var c = new Vector3(bl.Center.X, y0, bl.Center.Y);
@@ -34,13 +52,24 @@ internal static partial class TownMeshes
                     float along = -faceWidth * 0.5f + spacing * (k + 0.5f);
                     if (isFront && f == 0 && k == cols / 2)
                     {
-                        Panel(b, faceCenter + side * along + new Vector3(0, 1.15f, 0), side, n, 1.3f, 2.3f, WindowFrame, 0.03f);
-                        Panel(b, faceCenter + side * along + new Vector3(0, 1.1f, 0), side, n, 1.0f, 2.2f, Door, 0.05f);
+                        var door = faceCenter + side * along + new Vector3(0, 1.15f, 0);
+                        if (far)
+                        {
+                            Panel(b, door, side, n, FrameWidth, DoorFrameHeight, FarDoor, 0.05f);
+                            continue;
+                        }
+                        Panel(b, door, side, n, FrameWidth, DoorFrameHeight, WindowFrame, 0.03f);
+                        Panel(b, faceCenter + side * along + new Vector3(0, 1.1f, 0), side, n, DoorWidth, DoorHeight, Door, 0.05f);
                         continue;
                     }
                     var at = faceCenter + side * along + new Vector3(0, wy, 0);
-                    Panel(b, at, side, n, 1.3f, 1.6f, WindowFrame, 0.03f);
-                    Panel(b, at, side, n, 1.05f, 1.35f, Window, 0.05f);
+                    if (far)
+                    {
+                        Panel(b, at, side, n, FrameWidth, FrameHeight, FarWindow, 0.05f);
+                        continue;
+                    }
+                    Panel(b, at, side, n, FrameWidth, FrameHeight, WindowFrame, 0.03f);
+                    Panel(b, at, side, n, GlassWidth, GlassHeight, Window, 0.05f);
                 }
             }
         }

@@ -94,42 +94,93 @@ public sealed class MergedLayout
         return new MergedLayout(new[] { level }, bounds, masks, keys, minGroupTriangles);
     }
 
+    /// <summary>A tile's stand-in level is kept only if it saves at least this share of the tile's vertices in the level before.</summary>
+    public const float MinSaving = 0.15f;
+
     /// <summary>
-    /// This layout with <paramref name="details"/> added: each tile's triangles clustered per level, a level kept
-    /// for a tile only when it saves <see cref="DetailMaker.MinSaving"/> of the tile's vertices in the level before.
+    /// This layout with stand-ins added per tile. Levels start at each of <paramref name="details"/>' distances and at
+    /// each distance where one of the merged views' meshes (<paramref name="sources"/>, with their world matrices)
+    /// has a stand-in of its own; a level holds those stand-ins merged, its tiles' corners snapped by colour to the
+    /// cubes of the farthest of <paramref name="details"/> that starts by then. A level is kept for a tile only
+    /// when it saves <see cref="MinSaving"/> of the tile's vertices in the level before.
     /// </summary>
-    internal MergedLayout WithDetails(DetailLevel[] details)
+    internal MergedLayout WithDetails(DetailLevel[] details, IReadOnlyList<(Mesh Mesh, Matrix4x4 World)> sources)
     {
         var whole = Levels[0];
         int tiles = Tiles.Length;
-        var byTile = new List<FaceGroup>[tiles];
-        for (int t = 0; t < tiles; t++)
+        var distances = new SortedSet<float>();
+        foreach (var d in details)
         {
-            byTile[t] = new List<FaceGroup>();
+            distances.Add(d.Beyond);
         }
-        foreach (var g in whole.Groups)
+        foreach (var (mesh, _) in sources)
         {
-            byTile[g.Tile].Add(g);
+            foreach (var d in mesh.Details)
+            {
+                distances.Add(d.Beyond);
+            }
         }
         var masks = new int[tiles];
         Array.Fill(masks, 1);
         var last = new int[tiles];
-        var tileMeshes = new Mesh[tiles];
-        for (int t = 0; t < tiles; t++)
+        foreach (var g in whole.Groups)
         {
-            tileMeshes[t] = Gather(whole.Mesh, byTile[t]);
-            last[t] = tileMeshes[t].Positions.Length;
+            last[g.Tile] += g.VertexCount;
+        }
+        var number = new Dictionary<(int, int, int), int>(tiles);
+        for (int i = 0; i < _keys.Count; i++)
+        {
+            number[_keys[i]] = i;
         }
         var levels = new List<MergedLevel> { whole };
-        for (int k = 0; k < details.Length && levels.Count < 31; k++)
+        Mesh? source = null;
+        List<int>[]? trisOf = null;
+        foreach (float at in distances)
         {
-            var d = details[k];
-            // The kept tiles' stand-ins, side by side in one mesh, then grouped again like level 0.
+            if (levels.Count >= 31)
+            {
+                break;
+            }
+            // The views' meshes as they are drawn from here on, merged; made again only when one changes level.
+            bool changed = source == null;
+            foreach (var (mesh, _) in sources)
+            {
+                foreach (var d in mesh.Details)
+                {
+                    changed |= d.Beyond == at;
+                }
+            }
+            if (changed)
+            {
+                var picked = new List<(Mesh, Matrix4x4)>(sources.Count);
+                foreach (var (mesh, world) in sources)
+                {
+                    picked.Add((mesh.AtDistance(at), world));
+                }
+                source = StaticMerger.BuildFrom(whole.Mesh.Name, picked);
+                trisOf = TrianglesByTile(source, number);
+            }
+            DetailLevel? cluster = null;
+            foreach (var d in details)
+            {
+                if (d.Beyond <= at)
+                {
+                    cluster = d;
+                }
+            }
             var parts = new List<(Mesh Mesh, int Tile)>();
             for (int t = 0; t < tiles; t++)
             {
-                var lower = MeshSimplifier.Cluster(tileMeshes[t], d.Cell, null, d.ByColour);
-                if (lower.TriangleCount > 0 && lower.Positions.Length <= last[t] * (1f - DetailMaker.MinSaving))
+                if (trisOf![t].Count == 0)
+                {
+                    continue;
+                }
+                var lower = SubMesh(source!, trisOf[t]);
+                if (cluster is DetailLevel c)
+                {
+                    lower = MeshSimplifier.Cluster(lower, c.Cell, null, c.ByColour);
+                }
+                if (lower.TriangleCount > 0 && lower.Positions.Length <= last[t] * (1f - MinSaving))
                 {
                     parts.Add((lower, t));
                     last[t] = lower.Positions.Length;
@@ -146,9 +197,74 @@ public sealed class MergedLayout
             {
                 tris.Add(i);
             }
-            levels.Add(BuildLevel(joined, $"{whole.Mesh.Name} ({d.Cell * 100:0.#} cm)", d.Beyond, tris, tileOf, _keys, MinGroupTriangles));
+            string name = cluster is DetailLevel k ? $"{whole.Mesh.Name} ({at:0} m, {k.Cell * 100:0.#} cm)" : $"{whole.Mesh.Name} ({at:0} m)";
+            levels.Add(BuildLevel(joined, name, at, tris, tileOf, _keys, MinGroupTriangles));
         }
         return new MergedLayout(levels.ToArray(), Tiles, masks, _keys, MinGroupTriangles);
+    }
+
+    /// <summary>The triangles of <paramref name="mesh"/> by the tile (numbered by <paramref name="number"/>) each falls in; a shape outside every tile goes to the nearest.</summary>
+    private static List<int>[] TrianglesByTile(Mesh mesh, Dictionary<(int, int, int), int> number)
+    {
+        var tileOf = new int[mesh.TriangleCount];
+        var keys = TileKeys(mesh, tileOf);
+        var map = new int[keys.Count];
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (!number.TryGetValue(keys[i], out map[i]))
+            {
+                long best = long.MaxValue;
+                foreach (var (key, n) in number)
+                {
+                    long dx = key.Item1 - keys[i].X, dz = key.Item3 - keys[i].Z;
+                    if (dx * dx + dz * dz < best)
+                    {
+                        best = dx * dx + dz * dz;
+                        map[i] = n;
+                    }
+                }
+            }
+        }
+        var lists = new List<int>[number.Count];
+        for (int t = 0; t < lists.Length; t++)
+        {
+            lists[t] = new List<int>();
+        }
+        for (int t = 0; t < tileOf.Length; t++)
+        {
+            lists[map[tileOf[t]]].Add(t);
+        }
+        return lists;
+    }
+
+    /// <summary>Triangles <paramref name="tris"/> of <paramref name="mesh"/> as a mesh of their own (corners in first use order).</summary>
+    private static Mesh SubMesh(Mesh mesh, List<int> tris)
+    {
+        var map = new Dictionary<int, int>();
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = mesh.Uvs != null ? new List<Vector2>() : null;
+        var col = mesh.Colors != null ? new List<Rgba>() : null;
+        var idx = new int[tris.Count * 3];
+        int k = 0;
+        foreach (int t in tris)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                int v = mesh.Indices[3 * t + j];
+                if (!map.TryGetValue(v, out int to))
+                {
+                    to = pos.Count;
+                    map[v] = to;
+                    pos.Add(mesh.Positions[v]);
+                    nrm.Add(mesh.Normals[v]);
+                    uv?.Add(mesh.Uvs![v]);
+                    col?.Add(mesh.Colors![v]);
+                }
+                idx[k++] = to;
+            }
+        }
+        return new Mesh(mesh.Name, pos.ToArray(), nrm.ToArray(), idx, uv?.ToArray(), col?.ToArray());
     }
 
     /// <summary>
@@ -329,44 +445,6 @@ public sealed class MergedLayout
         long b = dir < 2 || dir >= 6 ? z : x;
         long c = dir < 4 && dir >= 2 ? z : y;
         return ((a + (1 << 20)) << 42) | ((b + (1 << 20)) << 21) | (c + (1 << 20));
-    }
-
-    /// <summary>The triangles of <paramref name="groups"/> (of one mesh) as a mesh of their own.</summary>
-    private static Mesh Gather(Mesh mesh, List<FaceGroup> groups)
-    {
-        int verts = 0, indices = 0;
-        foreach (var g in groups)
-        {
-            verts += g.VertexCount;
-            indices += g.IndexCount;
-        }
-        var pos = new Vector3[verts];
-        var nrm = new Vector3[verts];
-        var uv = mesh.Uvs != null ? new Vector2[verts] : null;
-        var col = mesh.Colors != null ? new Rgba[verts] : null;
-        var idx = new int[indices];
-        int vo = 0, io = 0;
-        foreach (var g in groups)
-        {
-            int vfirst = g.FirstVertex;
-            Array.Copy(mesh.Positions, vfirst, pos, vo, g.VertexCount);
-            Array.Copy(mesh.Normals, vfirst, nrm, vo, g.VertexCount);
-            if (uv != null)
-            {
-                Array.Copy(mesh.Uvs!, vfirst, uv, vo, g.VertexCount);
-            }
-            if (col != null)
-            {
-                Array.Copy(mesh.Colors!, vfirst, col, vo, g.VertexCount);
-            }
-            for (int i = 0; i < g.IndexCount; i++)
-            {
-                idx[io + i] = mesh.Indices[g.FirstIndex + i] - vfirst + vo;
-            }
-            vo += g.VertexCount;
-            io += g.IndexCount;
-        }
-        return new Mesh(mesh.Name, pos, nrm, idx, uv, col);
     }
 
     /// <summary>Meshes side by side in one, with the tile of each triangle.</summary>

@@ -14,12 +14,16 @@ public sealed class MergedPart
 {
     private MergedLayout _layout;
 
-    public MergedPart(Material material, Mesh mesh, MergedLayout layout)
+    public MergedPart(Material material, Mesh mesh, MergedLayout layout, IReadOnlyList<(Mesh Mesh, Matrix4x4 World)> sources)
     {
         Material = material;
         Mesh = mesh;
         _layout = layout;
+        Sources = sources;
     }
+
+    /// <summary>The merged views' meshes and world matrices, as they stood when merged (their stand-ins make the part's).</summary>
+    public IReadOnlyList<(Mesh Mesh, Matrix4x4 World)> Sources { get; }
 
     public Material Material { get; }
 
@@ -154,7 +158,8 @@ public static class StaticMerger
                 verts += views[end].Mesh!.Positions.Length;
                 end++;
             }
-            var whole = Build(material, views, start, end, verts);
+            var sources = Sources(views, start, end);
+            var whole = BuildFrom("merged " + material.Name, sources);
             var layout = MergedLayout.Whole(whole, minGroupTriangles);
             if (layout.Levels[0].Mesh.Positions.Length > MaxVertices && end - start > 1)
             {
@@ -164,18 +169,31 @@ public static class StaticMerger
             }
             else
             {
-                parts.Add(new MergedPart(material, whole, layout));
+                parts.Add(new MergedPart(material, whole, layout, sources));
             }
             start = end;
         }
     }
 
-    private static Mesh Build(Material material, List<MeshView> views, int start, int end, int vertexCount)
+    /// <summary>The meshes of views [<paramref name="start"/>, <paramref name="end"/>) with their world matrices, as they stand now.</summary>
+    private static (Mesh Mesh, Matrix4x4 World)[] Sources(List<MeshView> views, int start, int end)
     {
-        int indexCount = 0;
+        var list = new (Mesh, Matrix4x4)[end - start];
         for (int i = start; i < end; i++)
         {
-            indexCount += views[i].Mesh!.Indices.Length;
+            list[i - start] = (views[i].Mesh!, views[i].Pose.WorldMatrix);
+        }
+        return list;
+    }
+
+    /// <summary>Meshes placed by their world matrices, merged into one world-space mesh named after <paramref name="name"/>.</summary>
+    internal static Mesh BuildFrom(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 World)> sources)
+    {
+        int vertexCount = 0, indexCount = 0;
+        foreach (var (mesh, _) in sources)
+        {
+            vertexCount += mesh.Positions.Length;
+            indexCount += mesh.Indices.Length;
         }
         var pos = new Vector3[vertexCount];
         var nrm = new Vector3[vertexCount];
@@ -183,10 +201,8 @@ public static class StaticMerger
         var col = new Rgba[vertexCount];
         var idx = new int[indexCount];
         int vo = 0, io = 0;
-        for (int i = start; i < end; i++)
+        foreach (var (mesh, world) in sources)
         {
-            var mesh = views[i].Mesh!;
-            var world = views[i].Pose.WorldMatrix;
             bool mirrored = world.GetDeterminant() < 0;
             CopyVertices(mesh, world, pos.AsSpan(vo), nrm.AsSpan(vo), uv.AsSpan(vo), col.AsSpan(vo));
             var src = mesh.Indices;
@@ -200,7 +216,7 @@ public static class StaticMerger
             vo += mesh.Positions.Length;
             io += src.Length;
         }
-        return new Mesh("merged " + material.Name, pos, nrm, idx, uv, col);
+        return new Mesh(name, pos, nrm, idx, uv, col);
     }
 
     /// <summary>
@@ -213,7 +229,7 @@ public static class StaticMerger
         {
             return;
         }
-        DetailMaker.Later(part.Mesh.Name, () => part.Layout = part.Layout.WithDetails(details));
+        DetailMaker.Later(part.Mesh.Name, () => part.Layout = part.Layout.WithDetails(details, part.Sources));
     }
 
     /// <summary>

@@ -41,6 +41,33 @@ public class TownTests
         Assert.NotEqual(meshesA, meshesC);
     }
 
+    [Fact]
+    public void Each_block_has_a_far_stand_in_with_one_panel_per_window_in_the_colour_frame_and_glass_make()
+    {
+        var town = TownGenerator.Generate(new TownOptions { Seed = 5, BlocksX = 2, BlocksZ = 2 });
+        var blocks = TownBuilder.MakeMeshes(town).Where(m => m.Name.StartsWith("Block_", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(blocks);
+        var frame = new Rgba(244, 240, 232);
+        var glass = new Rgba(70, 96, 128);
+        int all = 0;
+        foreach (var (name, mesh, _) in blocks)
+        {
+            var detail = Assert.Single(mesh.Details);
+            var far = detail.Mesh;
+            Assert.Equal(70f, detail.Beyond);
+            int windows = mesh.Colors!.Count(c => c == glass) / 4;
+            all += windows;
+            // Frame and glass (8 corners a window) become one panel (4): the rest is the same.
+            Assert.Equal(mesh.Positions.Length - 4 * windows - 4 * mesh.Colors!.Count(c => c == new Rgba(96, 64, 44)) / 4, far.Positions.Length);
+            Assert.DoesNotContain(glass, far.Colors!);
+            Assert.Equal(mesh.Bounds, far.Bounds);
+            // Each window's panel has frame and glass mixed by the share of the frame that is glass.
+            var mixed = frame.Lerp(glass, 1.05f * 1.35f / (1.3f * 1.6f));
+            Assert.Equal(windows, far.Colors!.Count(c => c == mixed) / 4);
+        }
+        Assert.True(all > 20, $"only {all} windows");
+    }
+
     [Theory]
     [InlineData(1, 4, 4)]
     [InlineData(2, 6, 5)]

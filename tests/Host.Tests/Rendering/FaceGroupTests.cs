@@ -263,4 +263,41 @@ public class FaceGroupTests
         Assert.Equal(minusZ.Sum(g => g.VertexCount), run.VertexCount);
         Assert.Equal(minusZ.Sum(g => g.IndexCount), run.IndexCount);
     }
+
+    [Fact]
+    public void A_view_meshes_own_stand_in_is_drawn_for_its_far_tiles_and_the_near_tiles_stay_whole()
+    {
+        using var t = new TestHost();
+        var cam = new SceneObject("cam");
+        cam.Pose.Position = new Vector3(8, 8, -30);
+        cam.AddComponent<CameraView>();
+        // A wall of many small boxes whose stand-in is one box of the same size, in two tiles 16 m apart.
+        var near = Shapes.Box("near", new Vector3(1, 1, 1));
+        var many = StaticMerger.BuildFrom("many", Enumerable.Range(0, 40).Select(i => (near, Matrix4x4.CreateTranslation(0, 0, i * 0.01f))).ToList());
+        var standIn = Shapes.Box("one", many.Bounds.Size, many.Bounds.Center);
+        many.AddDetail(standIn, 40f);
+        foreach (float z in new[] { 2f, 150f })
+        {
+            var o = new SceneObject("wall");
+            o.Pose.Position = new Vector3(8, 8, z);
+            var v = o.AddComponent<MeshView>();
+            v.Mesh = many;
+            v.Material = Grey;
+            v.Static = true;
+        }
+        var plan = new DrawPlan();
+        plan.Prepare(t.Run, 100, 100);
+        Assert.True(SpinWait.SpinUntil(() => DetailMaker.Idle, 10000));
+        plan.Prepare(t.Run, 100, 100);
+        var parts = plan.VisibleMerged;
+        Assert.Equal(2, parts.Count);
+        var nearPart = parts.Single(p => p.Mesh.Bounds.Min.Z < 10);
+        var farPart = parts.Single(p => p.Mesh.Bounds.Min.Z > 100);
+        Assert.Equal(1, farPart.Layout.LevelOf(0, 150f));
+        Assert.Equal(0, nearPart.Layout.LevelOf(0, 31.5f));
+        // Near: the -z faces of the forty boxes; far: the stand-in box (its faces too few for groups of their own).
+        Assert.Equal(40 * 4, plan.MergedDraws.Where(d => d.Mesh == nearPart.Layout.Levels[0].Mesh).Sum(d => d.VertexCount));
+        Assert.Equal(24, plan.MergedDraws.Where(d => d.Mesh == farPart.Layout.Levels[1].Mesh).Sum(d => d.VertexCount));
+        Assert.DoesNotContain(plan.MergedDraws, d => d.Mesh == farPart.Layout.Levels[0].Mesh);
+    }
 }
