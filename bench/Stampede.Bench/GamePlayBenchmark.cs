@@ -80,6 +80,12 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         {
             frame();
         }
+        // Measured once the stand-ins (made on a worker) are in: the frames they arrive in upload them.
+        SpinWait.SpinUntil(() => DetailMaker.Idle, 10000);
+        for (int i = 0; i < 10; i++)
+        {
+            frame();
+        }
     }
 
     private static int Headless(Options o)

@@ -97,6 +97,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var b in _plan.Batches)
             {
                 _meshes.Get(b.Mesh);
+                // Batches that may be drawn instanced get their buffer now, not in the frame they first are.
+                if (b.Users >= InstanceThreshold)
+                {
+                    InstancesOf(b);
+                }
             }
             ReleaseForgottenInstances();
         }
