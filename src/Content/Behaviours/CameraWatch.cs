@@ -25,6 +25,7 @@ public sealed class CameraWatch : Component
     private readonly List<Collider> _found = new(64);
     private readonly List<RayHit> _hits = new(64);
     private float _blocked;
+    private float _sinceLine;
     private CameraView? _view;
 
     public FollowCamera? Camera { get; set; }
@@ -82,7 +83,16 @@ public sealed class CameraWatch : Component
         {
             OutOfViewFrames++;
         }
+        _sinceLine += Run.Clock.UnscaledDeltaTime;
+        if (LogEvery > 0 && _sinceLine >= LogEvery)
+        {
+            _sinceLine = 0;
+            Log.Line(Summary());
+        }
     }
+
+    /// <summary>Real seconds between the lines with the counts so far (0: only when the scene ends).</summary>
+    public float LogEvery { get; set; }
 
     /// <summary>One line with the counts.</summary>
     public string Summary() =>

@@ -40,7 +40,9 @@ public static class PlayFollow
         follow.Snap();
         if (view.Run.HostSettings.Get(WatchSetting, "0") == "1")
         {
-            view.Object.AddComponent<CameraWatch>().Camera = follow;
+            var watch = view.Object.AddComponent<CameraWatch>();
+            watch.Camera = follow;
+            watch.LogEvery = 30f;
         }
         return follow;
     }
