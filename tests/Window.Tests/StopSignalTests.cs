@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
-using System.Text;
 using Xunit;
 
 namespace Stampede.Window.Tests;
@@ -9,9 +6,6 @@ namespace Stampede.Window.Tests;
 public class StopSignalTests
 {
     private const string BuyScript = "1 click CloseDailyReward\n2 click OnClickStore\n3 click Next\n4 click Buy\n";
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
 
     [Theory]
     [InlineData("SIGTERM", 15)]
@@ -29,57 +23,16 @@ public class StopSignalTests
         {
             string script = GameProcess.Script(dir, BuyScript);
             string data = Path.Combine(dir, "data");
-            var output = new StringBuilder();
-            var bought = new ManualResetEventSlim();
-            string dll = Path.Combine(AppContext.BaseDirectory, "Stampede.dll");
-            var psi = new ProcessStartInfo(GameProcess.DotnetHost, $"\"{dll}\" --headless --scene Menu --data-dir \"{data}\" --script \"{script}\" --seconds 1000000")
+            using (var game = new WatchedGame($"--scene Menu --script \"{script}\" --seconds 1000000", data))
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var game = Process.Start(psi)!;
-            void Take(string? line)
-            {
-                if (line == null)
-                {
-                    return;
-                }
-                lock (output)
-                {
-                    output.AppendLine(line);
-                }
-                if (line.StartsWith("Store: bought", StringComparison.Ordinal))
-                {
-                    bought.Set();
-                }
-            }
-            game.OutputDataReceived += (_, e) => Take(e.Data);
-            game.ErrorDataReceived += (_, e) => Take(e.Data);
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
-            bool purchased = bought.Wait(TimeSpan.FromSeconds(60));
-            if (purchased)
-            {
+                Assert.True(game.WaitFor("Store: bought"), "no purchase: " + game.Output);
                 Thread.Sleep(2000);
-                Assert.Equal(0, Kill(game.Id, signal));
+                Assert.True(game.Signal(signal));
+                Assert.True(game.WaitForExit(30), $"the game did not end within 30 s of {name}: " + game.Output);
+                Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: " + game.Output);
+                Assert.Contains($"{name} received: saving and quitting", game.Output);
+                Assert.Matches(@"Stopped after \d+ frames", game.Output);
             }
-            bool ended = game.WaitForExit(30_000);
-            if (!ended)
-            {
-                game.Kill(true);
-            }
-            game.WaitForExit();
-            string log;
-            lock (output)
-            {
-                log = output.ToString();
-            }
-            Assert.True(purchased, "no purchase: " + log);
-            Assert.True(ended, $"the game did not end within 30 s of {name}: " + log);
-            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: " + log);
-            Assert.Contains($"{name} received: saving and quitting", log);
-            Assert.Matches(@"Stopped after \d+ frames", log);
             string settings = File.ReadAllText(Path.Combine(data, "settings.json"));
             Assert.Contains("\"PlayerLock1\": 1", settings);
             Assert.Contains("\"TotalCash\": 20", settings);

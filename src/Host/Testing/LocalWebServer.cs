@@ -7,6 +7,16 @@ namespace Stampede.Host.Testing;
 /// <summary>One answer of a <see cref="LocalWebServer"/>: a status, a body, and a delay before it is sent.</summary>
 public sealed record WebAnswer(int Status, byte[] Body, string ContentType = "application/octet-stream", TimeSpan Delay = default)
 {
+    /// <summary>Headers sent besides the content type and length (Location, Content-Encoding, ...).</summary>
+    public IReadOnlyDictionary<string, string>? Headers { get; init; }
+
+    /// <summary>When set, the body is sent without a Content-Length, in chunks, this many bytes in all (the body repeated).</summary>
+    public long EndlessBytes { get; init; }
+
+    /// <summary>A redirect with status <paramref name="status"/> to <paramref name="location"/>.</summary>
+    public static WebAnswer Redirect(string location, int status = 302)
+        => new(status, Array.Empty<byte>(), "text/plain") { Headers = new Dictionary<string, string> { ["Location"] = location } };
+
     /// <summary>A 200 answer with <paramref name="body"/>.</summary>
     public static WebAnswer Ok(byte[] body, string contentType = "application/zip") => new(200, body, contentType);
 
@@ -25,6 +35,7 @@ public sealed class LocalWebServer : IDisposable
     private readonly ConcurrentDictionary<string, ConcurrentQueue<WebAnswer>> _answers = new();
     private readonly ConcurrentDictionary<string, WebAnswer> _last = new();
     private readonly ConcurrentQueue<string> _requests = new();
+    private readonly ConcurrentQueue<string> _agents = new();
 
     public LocalWebServer()
     {
@@ -52,6 +63,9 @@ public sealed class LocalWebServer : IDisposable
 
     /// <summary>The paths asked for so far, in order (without the leading '/').</summary>
     public IReadOnlyList<string> Requests => _requests.ToArray();
+
+    /// <summary>The User-Agent header of each request so far, in order ("" when a request had none).</summary>
+    public IReadOnlyList<string> UserAgents => _agents.ToArray();
 
     /// <summary>Queues answers for <paramref name="path"/> (relative, no leading '/'), served in turn.</summary>
     public void Answer(string path, params WebAnswer[] answers)
@@ -97,6 +111,7 @@ public sealed class LocalWebServer : IDisposable
     private async Task Respond(HttpListenerContext context)
     {
         string path = context.Request.Url!.AbsolutePath.TrimStart('/');
+        _agents.Enqueue(context.Request.UserAgent ?? "");
         _requests.Enqueue(path);
         WebAnswer answer = WebAnswer.Error(404);
         if (_answers.TryGetValue(path, out var queue))
@@ -119,8 +134,23 @@ public sealed class LocalWebServer : IDisposable
             }
             context.Response.StatusCode = answer.Status;
             context.Response.ContentType = answer.ContentType;
-            context.Response.ContentLength64 = answer.Body.Length;
-            await context.Response.OutputStream.WriteAsync(answer.Body).ConfigureAwait(false);
+            foreach (var (name, value) in answer.Headers ?? new Dictionary<string, string>())
+            {
+                context.Response.Headers[name] = value;
+            }
+            if (answer.EndlessBytes > 0)
+            {
+                context.Response.SendChunked = true;
+                for (long sent = 0; sent < answer.EndlessBytes; sent += answer.Body.Length)
+                {
+                    await context.Response.OutputStream.WriteAsync(answer.Body.AsMemory(0, (int)Math.Min(answer.Body.Length, answer.EndlessBytes - sent))).ConfigureAwait(false);
+                }
+            }
+            else
+            {
+                context.Response.ContentLength64 = answer.Body.Length;
+                await context.Response.OutputStream.WriteAsync(answer.Body).ConfigureAwait(false);
+            }
             context.Response.Close();
         }
         catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException or InvalidOperationException)
