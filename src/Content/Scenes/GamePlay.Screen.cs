@@ -35,9 +35,9 @@ public static partial class GamePlay
 {
     private static readonly Rgba HudBack = new(0, 0, 0, 110);
 
-    // The menu's top banner stays up during play (32 to 90 pixels high by screen size, up to 64 canvas
-    // units), so the HUD's top row starts below it.
-    private const float BannerClear = 68f;
+    // The menu's top banner stays up during play; the play panel keeps its height free at the top
+    // (BannerSpace), and the HUD's top row starts this far below that.
+    private const float BannerClear = 0f;
 
     /// <summary>The on-screen stick's steering response (see <see cref="VirtualStick.Curve"/>).</summary>
     private const float SteerCurve = 1.7f;
@@ -50,6 +50,7 @@ public static partial class GamePlay
 
         // The play panel: timer, objective rows, health, stick, attack and pause; the level description over it.
         var play = Panel("GamePlayPanel", canvas).Object;
+        play.AddComponent<BannerSpace>();
         Image("TimerBack", play.Pose, Top, new Vector2(0, BannerClear), new Vector2(220, 64), HudBack);
         var timer = Text("TimerText", play.Pose, Top, new Vector2(0, BannerClear), new Vector2(220, 64), "00 : 00", 40, Rgba.White, TextAlign.Center);
         var rows = Element("Objectives", play.Pose, TopLeft, new Vector2(20, BannerClear + 6), new Vector2(300, 300));
@@ -96,21 +97,9 @@ public static partial class GamePlay
             Health = health,
             Rows = rows.Pose,
             PlusOne = plusOne,
-            RowTemplate = RowTemplate(),
+            RowTemplate = ObjectiveRows.Template(),
             Prompt = prompt,
         };
-    }
-
-    // One objective row: icon, counter, label (the level run fills them in this order).
-    private static SceneObject RowTemplate()
-    {
-        var row = SceneObject.CreateTemplate("ObjectiveRow");
-        row.AddComponent<UiRect>().At(TopLeft, Vector2.Zero, new Vector2(280, 56));
-        row.AddComponent<UiImage>().Color = HudBack;
-        Image("Icon", row.Pose, Left, new Vector2(4, 0), new Vector2(48, 48), Rgba.White);
-        Text("Counter", row.Pose, Left, new Vector2(60, 0), new Vector2(110, 48), "00 / 00", 30, Rgba.White);
-        Text("Label", row.Pose, Left, new Vector2(172, 0), new Vector2(104, 48), "", 24, UiPictures.Gold);
-        return row;
     }
 
     private static void Controller(PlayScreen s, SceneObject bull, LevelPlan plan, Pose start, int level)

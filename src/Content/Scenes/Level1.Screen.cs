@@ -1,6 +1,8 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
+using Stampede.Content.Stage;
 using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
@@ -28,18 +30,23 @@ public static partial class Level1
         c.onclickSound = SoundEffects.ClickSound;
         c.getAudioSource1 = canvasObject.AddComponent<SoundSource>();
 
-        // Top row: score and level at the left, the clock in the middle, health at the right.
-        Image("ScoreBack", root, TopLeft, new Vector2(20, 16), new Vector2(260, 84), HudBack);
-        Text("ScoreLabel", root, TopLeft, new Vector2(32, 18), new Vector2(110, 40), "SCORE", 24, UiPictures.Gold);
-        c.GamescoreText = Text("GamescoreText", root, TopLeft, new Vector2(140, 18), new Vector2(130, 40), "0", 30, Rgba.White);
-        Text("LevelLabel", root, TopLeft, new Vector2(32, 56), new Vector2(110, 40), "LEVEL", 24, UiPictures.Gold);
-        c.showCurrentLevel = Text("showCurrentLevel", root, TopLeft, new Vector2(140, 56), new Vector2(130, 40), "", 30, Rgba.White);
-        Image("ClockBack", root, Top, new Vector2(0, 16), new Vector2(180, 64), HudBack);
-        var clockText = Text("TimeText", root, Top, new Vector2(0, 16), new Vector2(180, 64), "2:30", 42, Rgba.White, TextAlign.Center);
-        var healthBack = Image("HealthBack", root, TopRight, new Vector2(-130, 30), new Vector2(300, 30), HudBack);
+        // Top row, kept below the top banner: score and level at the left, the clock in the middle, health at
+        // the right; pause and help under the health, the objectives still to do under the score.
+        var top = Panel("TopBar", root).Pose;
+        top.Object.AddComponent<BannerSpace>();
+        Image("ScoreBack", top, TopLeft, new Vector2(20, 0), new Vector2(260, 84), HudBack);
+        Text("ScoreLabel", top, TopLeft, new Vector2(32, 2), new Vector2(110, 40), "SCORE", 24, UiPictures.Gold);
+        c.GamescoreText = Text("GamescoreText", top, TopLeft, new Vector2(140, 2), new Vector2(130, 40), "0", 30, Rgba.White);
+        Text("LevelLabel", top, TopLeft, new Vector2(32, 40), new Vector2(110, 40), "LEVEL", 24, UiPictures.Gold);
+        c.showCurrentLevel = Text("showCurrentLevel", top, TopLeft, new Vector2(140, 40), new Vector2(130, 40), "", 30, Rgba.White);
+        Image("ClockBack", top, Top, Vector2.Zero, new Vector2(180, 64), HudBack);
+        var clockText = Text("TimeText", top, Top, Vector2.Zero, new Vector2(180, 64), "2:30", 42, Rgba.White, TextAlign.Center);
+        var healthBack = Image("HealthBack", top, TopRight, new Vector2(-130, 14), new Vector2(300, 30), HudBack);
         Text("HealthLabel", healthBack.Pose, Left, new Vector2(-74, 0), new Vector2(68, 30), "Health", 20, Rgba.White, TextAlign.Right);
         var bar = Image("redHealthBar", healthBack.Pose, Center, Vector2.Zero, new Vector2(292, 22), UiPictures.Red);
         c.redHealthBar = bar.Object;
+        var rows = Element("ObjectiveRows", top, TopLeft, new Vector2(20, 92), new Vector2(300, 240));
+        rows.Object.AddComponent<StackChildren>();
 
         var (stick, virtualAttack) = JoystickControls.Build(root);
         c.joystick = stick.Object;
@@ -58,9 +65,9 @@ public static partial class Level1
         c.charge = Small(root, "ChargePressed", "CHARGE", 0, c.ChargePressed);
         c.rest = Small(root, "RestPressed", "REST", 1, c.RestPressed);
         c.attack2 = Small(root, "Attack2Pressed", "ATTACK 2", 2, c.Attack2Pressed);
-        c.pauseBtn = Orange("pausePressed", root, TopRight, new Vector2(-20, 80), new Vector2(80, 80), "II", 34).Object;
+        c.pauseBtn = Orange("pausePressed", top, TopRight, new Vector2(-20, 60), new Vector2(80, 80), "II", 34).Object;
         c.pauseBtn.GetComponent<UiButton>()!.OnClick.Add(c.pausePressed);
-        c.helpBtn = Teal("HelpBtnOnClick", root, TopRight, new Vector2(-110, 80), new Vector2(80, 80), "?", 34).Object;
+        c.helpBtn = Teal("HelpBtnOnClick", top, TopRight, new Vector2(-110, 60), new Vector2(80, 80), "?", 34).Object;
         c.helpBtn.GetComponent<UiButton>()!.OnClick.Add(c.HelpBtnOnClick);
 
         // Above the target in front of the bull, so the player sees it go down below the bang.
@@ -68,6 +75,8 @@ public static partial class Level1
         attack.bangImage = bang.Object;
 
         Dialogs(c, root);
+        c.gameObjectives!.rowTemplate = ObjectiveRows.Template();
+        c.gameObjectives.rowContainer = rows.Pose;
         Keys(c, attackKey);
         bull.Object.GetComponentInChildren<DetectTrigger>()!.canvasObj = c;
         canvasObject.SetActive(true);

@@ -81,6 +81,7 @@ public partial class GameObjectives : Component
         civilionCount = row.Civilians ?? civilionCount;
         carCount = row.Cars ?? carCount;
         bikeCount = row.Bikes ?? bikeCount;
+        ShowRows();
     }
 
     /// <summary>A hit reported by the attack: counted once, as the object loses its tag here.</summary>
@@ -93,6 +94,7 @@ public partial class GameObjectives : Component
     private void decreaseCountAccordingtoTag(string tag)
     {
         Objectives.LowerFor(tag, ref civilionCount, ref carCount, ref bikeCount, ref HunterCount);
+        ShowRows();
         canvasManager?.SetScore(RayCollision.score);
         if (checkLevelForComplete())
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
@@ -95,8 +94,7 @@ public partial class LevelController
             var text = textForShowCounter[i];
             if (text != null)
             {
-                text.Text = rows[i].counter.ToString("00", CultureInfo.InvariantCulture) + " / "
-                    + rows[i].requireKill.ToString("00", CultureInfo.InvariantCulture);
+                text.Text = ObjectiveRow.CounterText(rows[i].counter, rows[i].requireKill);
             }
         }
     }

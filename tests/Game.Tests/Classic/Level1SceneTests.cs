@@ -30,6 +30,19 @@ public class Level1SceneTests
 
     private static CanvasManager Screen => World.FindFirst<CanvasManager>()!;
 
+    // The objective rows under the score, as "counter label" in their order.
+    private static string[] Rows()
+    {
+        var rows = World.Find("ObjectiveRows")!.Pose;
+        var texts = new string[rows.ChildCount];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var row = rows.GetChild(i);
+            texts[i] = row.GetChild(1).Object.GetComponent<UiText>()!.Text + " " + row.GetChild(2).Object.GetComponent<UiText>()!.Text;
+        }
+        return texts;
+    }
+
     private static bool Until(TestHost t, Func<bool> done, float seconds, float dt = 1f / 60f)
     {
         for (int i = 0; i < seconds / dt; i++)
@@ -71,7 +84,10 @@ public class Level1SceneTests
         var goals = World.FindFirst<GameObjectives>()!;
         Assert.Equal((2, 2), (goals.civilionCount, goals.carCount));
 
+        Assert.Equal(new[] { "00 / 02 Civilians", "00 / 02 Cars" }, Rows());
+
         Assert.True(Until(t, () => goals.civilionCount == 0 && goals.carCount == 0, 40f), $"objectives left: {goals.civilionCount} civilians, {goals.carCount} cars");
+        Assert.Equal(new[] { "02 / 02 Civilians", "02 / 02 Cars" }, Rows());
         Assert.False(Screen.actionButton!.ActiveSelf);
         Assert.Equal(2, Saved.GetInt("UnlockLevel"));
         Assert.True(RayCollision.score >= 70, $"score {RayCollision.score}");
