@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Stampede.Host.Core;
 using Stampede.Host.Platform;
 
 namespace Stampede.Host.Settings;
@@ -224,7 +225,7 @@ public sealed partial class SavedSettings
                 return "null";
         }
         var raw = reader.ValueSpan;
-        string s = Encoding.UTF8.GetString(raw.Length > 40 ? raw[..40] : raw);
+        string s = Printable.Of(Encoding.UTF8.GetString(raw.Length > 40 ? raw[..40] : raw));
         return reader.TokenType == JsonTokenType.String ? $"\"{s}\"" : s;
     }
 
@@ -233,7 +234,8 @@ public sealed partial class SavedSettings
         _dropped++;
         if (_dropped <= DroppedLinesShown)
         {
-            _log.Error($"Saved setting \"{key}\" in {FilePath} dropped: {why}.");
+            // A hand-edited name may hold a newline or control bytes: the line stays one clean line.
+            _log.Error($"Saved setting \"{Printable.Of(key)}\" in {FilePath} dropped: {why}.");
         }
         else if (_dropped == DroppedLinesShown + 1)
         {
