@@ -70,11 +70,61 @@ public class PromoServerTests
             using var zip = new ZipArchive(answer.Content.ReadAsStream());
             Assert.Equal(new[] { "com.other.png" }, zip.Entries.Select(e => e.FullName));
             Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(address + "bad%20name.zip")).StatusCode);
+            // HEAD gets the headers a GET gets and no body: link checkers and "wget --spider" find the archive.
+            using var head = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, address + "com.me.zip"));
+            Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+            Assert.Equal(PromoArchives.For(dir, "com.me").Length, head.Content.Headers.ContentLength);
+            Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+            if (File.Exists("/usr/bin/wget"))
+            {
+                using var wget = Process.Start(new ProcessStartInfo("/usr/bin/wget", $"--spider -q {address}com.me.zip") { UseShellExecute = false })!;
+                await wget.WaitForExitAsync();
+                Assert.Equal(0, wget.ExitCode);
+            }
         }
         finally
         {
             server.Kill(true);
             server.WaitForExit();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Export_writes_every_bundles_archive_as_a_static_file()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-export-" + Guid.NewGuid().ToString("N"));
+        string pictures = Path.Combine(dir, "pictures");
+        string output = Path.Combine(dir, "site", "promo");
+        Directory.CreateDirectory(pictures);
+        try
+        {
+            foreach (var name in new[] { "com.one.png", "com.two.jpg", "notes.txt" })
+            {
+                File.WriteAllText(Path.Combine(pictures, name), name);
+            }
+            string dll = Path.Combine(AppContext.BaseDirectory, "PromoServer.dll");
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", $"\"{dll}\" --pictures \"{pictures}\" export \"{output}\" --bundle com.extra.app")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            using var export = Process.Start(psi)!;
+            string said = export.StandardOutput.ReadToEnd();
+            export.WaitForExit();
+            Assert.True(export.ExitCode == 0, said);
+            var expected = new[] { "com.extra.app", "com.one", "com.stampedegames.stampede", "com.two" };
+            Assert.Equal(expected.Select(b => b + ".zip"), Directory.GetFiles(output).Select(Path.GetFileName).OrderBy(f => f, StringComparer.Ordinal));
+            foreach (var bundle in expected)
+            {
+                Assert.Equal(PromoArchives.For(pictures, bundle), File.ReadAllBytes(Path.Combine(output, bundle + ".zip")));
+                Assert.Contains($"wrote {Path.Combine(output, bundle + ".zip")}", said);
+            }
+            using var one = new ZipArchive(File.OpenRead(Path.Combine(output, "com.one.zip")));
+            Assert.Equal(new[] { "com.two.jpg" }, one.Entries.Select(e => e.FullName));
+        }
+        finally
+        {
             Directory.Delete(dir, true);
         }
     }

@@ -63,4 +63,34 @@ public static class PromoArchives
         }
         return packed.ToArray();
     }
+
+    /// <summary>The bundle id of the game itself, whose archive holds every picture.</summary>
+    public const string GameBundle = "com.stampedegames.stampede";
+
+    /// <summary>
+    /// Writes the archive of every bundle into <paramref name="folder"/> as "&lt;bundle id&gt;.zip": each picture's app,
+    /// the game's own bundle and <paramref name="extra"/> ones. Each file is written under a temporary name and
+    /// renamed into place, so a web host never serves half an archive. Returns each bundle with its size.
+    /// </summary>
+    public static List<(string Bundle, long Bytes)> Export(string pictures, string folder, IEnumerable<string> extra)
+    {
+        Directory.CreateDirectory(folder);
+        var names = new SortedSet<string>(StringComparer.Ordinal) { GameBundle };
+        foreach (var file in Pictures(pictures))
+        {
+            names.Add(Path.GetFileNameWithoutExtension(file.Name));
+        }
+        names.UnionWith(extra);
+        var written = new List<(string, long)>();
+        foreach (var bundle in names)
+        {
+            var archive = For(pictures, bundle);
+            string path = Path.Combine(folder, bundle + ".zip");
+            string temp = path + ".partial";
+            File.WriteAllBytes(temp, archive);
+            File.Move(temp, path, true);
+            written.Add((bundle, archive.Length));
+        }
+        return written;
+    }
 }
