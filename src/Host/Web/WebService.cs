@@ -146,11 +146,7 @@ public sealed class WebService : IHostModule, IDisposable
                     break;
                 }
                 var next = answer.Headers.Location.IsAbsoluteUri ? answer.Headers.Location : new Uri(uri, answer.Headers.Location);
-                string? refusal = hop >= MaxRedirects ? $"more than {MaxRedirects} redirects"
-                    : next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps ? "it is not an http or https address"
-                    : uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp ? "it leaves https for plain http"
-                    : null;
-                if (refusal != null)
+                if (WhyNotFollowed(uri, next, hop) is string refusal)
                 {
                     outcome.Fail(code, $"HTTP {code} {Printable.Of(answer.ReasonPhrase)} redirects to '{Printable.Of(next.OriginalString)}', not followed: {refusal}");
                     return;
@@ -196,6 +192,13 @@ public sealed class WebService : IHostModule, IDisposable
             answer?.Dispose();
         }
     }
+
+    /// <summary>Why a redirect from <paramref name="from"/> to <paramref name="to"/> (the <paramref name="hop"/>th, from 0) is not followed; null when it is.</summary>
+    internal static string? WhyNotFollowed(Uri from, Uri to, int hop)
+        => hop >= MaxRedirects ? $"more than {MaxRedirects} redirects"
+            : to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps ? "it is not an http or https address"
+            : from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp ? "it leaves https for plain http"
+            : null;
 
     private async Task ReadIntoMemory(Stream body, long? announced, Outcome outcome, int status, CancellationToken token)
     {

@@ -75,6 +75,10 @@ public class PromoScenesTests
         yield return new object[] { WebAnswer.Error(404), "UnzipAndRead: the sample archive" };
         yield return new object[] { WebAnswer.Ok(TestArchives.Archive(("other.png", PromoRig.Png(2)))), "holds no twitter_icon.png" };
         yield return new object[] { WebAnswer.Ok(TestArchives.Text("<html></html>")), "Zip: not unpacking" };
+        // A central directory that does not add up: the library throws, which used to leave cache/tempZip.zip.
+        var damaged = TestArchives.Archive(("twitter_icon.png", PromoRig.Png(2)), ("b.png", PromoRig.Png(3)));
+        damaged[damaged.Length - 22 + 8] = damaged[damaged.Length - 22 + 10] = 1;
+        yield return new object[] { WebAnswer.Ok(damaged), "Zip: not unpacking" };
     }
 
     [Theory]

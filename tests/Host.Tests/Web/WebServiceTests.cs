@@ -174,4 +174,14 @@ public class WebServiceTests
         using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
         return System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12(made.Export(System.Security.Cryptography.X509Certificates.X509ContentType.Pfx), null);
     }
+
+    [Theory]
+    [InlineData("http://a.example/x.zip", "https://b.example/x.zip", 0, null)]
+    [InlineData("https://a.example/x.zip", "https://b.example/x.zip", 4, null)]
+    [InlineData("https://a.example/x.zip", "http://b.example/x.zip", 0, "it leaves https for plain http")]
+    [InlineData("http://a.example/x.zip", "ftp://b.example/x.zip", 0, "it is not an http or https address")]
+    [InlineData("https://a.example/x.zip", "javascript:alert(1)", 0, "it is not an http or https address")]
+    [InlineData("http://a.example/x.zip", "http://a.example/y.zip", 5, "more than 5 redirects")]
+    public void A_redirect_is_followed_only_within_the_web_and_never_down_from_https(string from, string to, int hop, string? why)
+        => Assert.Equal(why, WebService.WhyNotFollowed(new Uri(from), new Uri(to), hop));
 }
