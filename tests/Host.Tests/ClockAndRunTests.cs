@@ -6,6 +6,22 @@ namespace Stampede.Host.Tests;
 
 public class ClockAndRunTests
 {
+    [Fact]
+    public void The_run_calendar_starts_at_the_wall_clock_or_a_given_date_and_moves_with_the_real_clock()
+    {
+        using var t = new TestHost();
+        var wall = DateTime.UtcNow;
+        Assert.InRange(t.Run.Calendar.UtcNow, wall.AddSeconds(-60), wall.AddSeconds(1));
+        t.Real.Advance(10);
+        var eve = new DateTime(2026, 12, 31, 23, 59, 55, DateTimeKind.Local);
+        var calendar = new RunCalendar(t.Real, eve);
+        Assert.Equal(eve, calendar.LocalNow);
+        t.Real.Advance(10);
+        // Across the year's end, by the real clock alone.
+        Assert.Equal(new DateTime(2027, 1, 1, 0, 0, 5, DateTimeKind.Local), calendar.LocalNow);
+        Assert.Equal(calendar.LocalNow.ToUniversalTime(), calendar.UtcNow);
+    }
+
     private sealed class StepCounter : Component
     {
         public int Steps;

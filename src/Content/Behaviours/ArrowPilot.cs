@@ -141,13 +141,12 @@ public sealed class ArrowPilot : Component
     public void UseTown(TownLayout town)
     {
         var o = town.Options;
-        float step = o.BlockSize + o.RoadWidth;
         _corners.Clear();
         for (int i = 0; i <= o.BlocksX; i++)
         {
             for (int j = 0; j <= o.BlocksZ; j++)
             {
-                _corners.Add(new Vector2(-town.HalfExtent.X + i * step + o.RoadWidth * 0.5f, -town.HalfExtent.Y + j * step + o.RoadWidth * 0.5f));
+                _corners.Add(town.CrossingCentre(i, j));
             }
         }
         _walls.Clear();

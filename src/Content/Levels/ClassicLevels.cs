@@ -12,7 +12,7 @@ public static class ClassicLevels
     public const int Count = 10;
 
     /// <summary>The town every classic level is played in.</summary>
-    public static readonly TownOptions Town = new() { Seed = 11, BlocksX = 3, BlocksZ = 3 };
+    public static readonly TownOptions Town = Towns.Classic;
 
     /// <summary>
     /// Where <paramref name="level"/> (1 to <see cref="Count"/>) starts: a road crossing, the middle ones
@@ -43,14 +43,12 @@ public static class ClassicLevels
     private static List<Vector2> Intersections(TownLayout town)
     {
         var o = town.Options;
-        float step = o.BlockSize + o.RoadWidth;
-        var origin = -town.HalfExtent + new Vector2(o.RoadWidth * 0.5f);
         var list = new List<Vector2>();
         for (int j = 0; j <= o.BlocksZ; j++)
         {
             for (int i = 0; i <= o.BlocksX; i++)
             {
-                list.Add(origin + new Vector2(i * step, j * step));
+                list.Add(town.CrossingCentre(i, j));
             }
         }
         list.Sort((a, b) =>

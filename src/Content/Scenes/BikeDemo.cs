@@ -28,7 +28,7 @@ public static class BikeDemo
     public static void Build(AppRun run)
     {
         ContentAssets.WarmAll(run);
-        var town = TownBuilder.Build(ContentAssets.PlayTown);
+        var town = TownBuilder.Build(Towns.Menu);
         var layout = town.GetComponent<TownInfo>()!.Layout!;
         TownPaths.Build(town, layout);
         var path = TownPaths.Find(town, $"BikePath {layout.BikePaths.Count - 1}")!;

@@ -22,7 +22,7 @@ public static partial class BullViewer
     public static void Build(AppRun run)
     {
         ContentAssets.WarmAll(run);
-        var town = TownBuilder.Build(ContentAssets.PlayTown);
+        var town = TownBuilder.Build(Towns.Menu);
         var layout = town.GetComponent<TownInfo>()!.Layout!;
         var stage = layout.StartPoint;
 

@@ -22,20 +22,13 @@ internal static class ClassicBackdrop
     /// <summary>Builds the backdrop; the camera looks at the bull from <paramref name="cameraOffset"/> (metres from the bull).</summary>
     public static CameraView Add(AppRun run, Vector3 cameraOffset, Vector3 lookOffset, float bullTurn)
     {
-        ContentAssets.WarmAll(run);
-        var town = TownBuilder.Build(ClassicLevels.Town, colliders: false);
-        var start = ClassicLevels.StartPoint(TownBuilder.Layout(ClassicLevels.Town), 1);
-        var template = BullModel.CreateHigh("ClassicMenuBull", ContentMaterials.BullSkins[0]);
-        ContentAnimators.AddAnimator(template, ContentAnimators.BullViewer);
-        var bull = SceneObject.Clone(template, start, Quaternion.CreateFromAxisAngle(Vector3.UnitY, bullTurn * MathF.PI / 180f));
-        bull.Name = "MenuBull";
-
-        Sun.Add();
-        AudioRig.Add(Music.MenuLoop, 0.6f);
-        var view = MainCamera.Add(town);
-        view.FieldOfView = 50;
-        view.Pose.Position = start + cameraOffset;
-        view.Pose.LookAt(start + lookOffset);
+        var view = MenuBackdrop.Add(run, ClassicLevels.Town, colliders: false, layout => ClassicLevels.StartPoint(layout, 1), start =>
+        {
+            var template = BullModel.CreateHigh("ClassicMenuBull", ContentMaterials.BullSkins[0]);
+            ContentAnimators.AddAnimator(template, ContentAnimators.BullViewer);
+            var bull = SceneObject.Clone(template, start, Quaternion.CreateFromAxisAngle(Vector3.UnitY, bullTurn * MathF.PI / 180f));
+            bull.Name = "MenuBull";
+        }, cameraOffset, lookOffset, () => AudioRig.Add(Music.MenuLoop, 0.6f));
         // Every button of the classic menus clicks on this source; the sound controller mutes it with the switch.
         view.Object.AddComponent<SoundSource>();
         return view;

@@ -20,8 +20,7 @@ namespace Stampede.Content.Scenes;
 public static partial class GamePlay
 {
     /// <summary>The town every level is played in.</summary>
-    /// <remarks>Five blocks a side; far people and vehicles are drawn as simpler stand-ins, so a software GL keeps 60 FPS.</remarks>
-    public static readonly TownOptions Town = new() { Seed = 11, BlocksX = 5, BlocksZ = 5 };
+    public static readonly TownOptions Town = Towns.GamePlay;
 
     /// <summary>The physics layer of the bull, the only one hunters look on.</summary>
     public const int PlayerLayer = 8;
@@ -101,11 +100,8 @@ public static partial class GamePlay
     /// <summary>The centre of crossing (i, j) of the road grid.</summary>
     public static System.Numerics.Vector3 Crossing(TownLayout layout, int i, int j)
     {
-        var o = layout.Options;
-        float step = o.BlockSize + o.RoadWidth;
-        float x = -layout.HalfExtent.X + i * step + o.RoadWidth * 0.5f;
-        float z = -layout.HalfExtent.Y + j * step + o.RoadWidth * 0.5f;
-        return new System.Numerics.Vector3(x, 0, z);
+        var c = layout.CrossingCentre(i, j);
+        return new System.Numerics.Vector3(c.X, 0, c.Y);
     }
 
     private static void Ads()

@@ -73,17 +73,8 @@ public static partial class Level1
         Pilot(bull, Pointer(layout, bull, camera, screen, screen.gameObjectives!), screen, screen.gameObjectives!);
     }
 
-    private static void Music()
-    {
-        var music = new SceneObject("Music");
-        music.SetActive(false);
-        var source = music.AddComponent<SoundSource>();
-        source.Clip = Sounds.Music.PlayLoop;
-        source.Loop = true;
-        source.Volume = 0.5f;
-        source.PlayWhenEnabled = true;
-        music.SetActive(true);
-    }
+    // The music alone, without the sound controller: classic play does not apply the saved switches to it.
+    private static void Music() => AudioRig.Music(Sounds.Music.PlayLoop, 0.5f).Object.SetActive(true);
 
     /// <summary>The classic bull: model, clips, body, mover, attack sensor at the nose, contact volume, dust and hooves.</summary>
     private static (Bull Bull, RayCollision Attack) Bull(Street street)

@@ -18,32 +18,24 @@ public static partial class Menu
     /// <summary>The town with the bull on a turning stand, one bull per skin (the store's entries).</summary>
     private static SceneObject[] Backdrop(AppRun run)
     {
-        ContentAssets.WarmAll(run);
-        var town = TownBuilder.Build(ContentAssets.PlayTown);
-        var stage = town.GetComponent<TownInfo>()!.Layout!.StartPoint;
-        var stand = new SceneObject("BullStand");
-        stand.Pose.Position = stage;
-        stand.Pose.EulerAngles = new Vector3(0, 200, 0);
-        stand.AddComponent<TurnStand>().DegreesPerSecond = TurnSpeed;
         var skins = ContentMaterials.BullSkins;
         var bulls = new SceneObject[skins.Count];
-        for (int i = 0; i < bulls.Length; i++)
-        {
-            var template = BullModel.CreateHigh("MenuBull" + i, skins[i]);
-            ContentAnimators.AddAnimator(template, ContentAnimators.BullViewer);
-            bulls[i] = SceneObject.Clone(template, stand.Pose);
-            bulls[i].Name = "MenuBull" + i;
-            bulls[i].SetActive(false);
-        }
-
-        Sun.Add();
-
         // The bull stands right of centre, leaving the left of the screen to the menu's cards.
-        var view = MainCamera.Add(town);
-        view.FieldOfView = 50;
-        view.Pose.Position = stage + new Vector3(-1.0f, 2.0f, -7.2f);
-        view.Pose.LookAt(stage + new Vector3(-2.6f, 1.0f, 0));
-        _ = run;
+        MenuBackdrop.Add(run, Towns.Menu, colliders: true, layout => layout.StartPoint, stage =>
+        {
+            var stand = new SceneObject("BullStand");
+            stand.Pose.Position = stage;
+            stand.Pose.EulerAngles = new Vector3(0, 200, 0);
+            stand.AddComponent<TurnStand>().DegreesPerSecond = TurnSpeed;
+            for (int i = 0; i < bulls.Length; i++)
+            {
+                var template = BullModel.CreateHigh("MenuBull" + i, skins[i]);
+                ContentAnimators.AddAnimator(template, ContentAnimators.BullViewer);
+                bulls[i] = SceneObject.Clone(template, stand.Pose);
+                bulls[i].Name = "MenuBull" + i;
+                bulls[i].SetActive(false);
+            }
+        }, new Vector3(-1.0f, 2.0f, -7.2f), new Vector3(-2.6f, 1.0f, 0));
         return bulls;
     }
 }

@@ -28,7 +28,7 @@ public static class TownPreview
     public static void Build(AppRun run)
     {
         ContentAssets.WarmAll(run);
-        var town = TownBuilder.Build(ContentAssets.PlayTown, colliders: false);
+        var town = TownBuilder.Build(Towns.Menu, colliders: false);
         var layout = town.GetComponent<TownInfo>()!.Layout!;
 
         // Parked by the kerb, a third of the way along a lane or a little further.
@@ -51,11 +51,10 @@ public static class TownPreview
     public static Vector3[] Flight(TownLayout layout)
     {
         var o = layout.Options;
-        float step = o.BlockSize + o.RoadWidth;
         var h = layout.HalfExtent;
         // Centre lines of the middle roads.
-        float x = -h.X + (o.BlocksX / 2) * step + o.RoadWidth * 0.5f;
-        float z = -h.Y + (o.BlocksZ / 2) * step + o.RoadWidth * 0.5f;
+        var middle = layout.CrossingCentre(o.BlocksX / 2, o.BlocksZ / 2);
+        float x = middle.X, z = middle.Y;
         return new[]
         {
             // Down the north-south street, heading south.

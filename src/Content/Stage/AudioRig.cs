@@ -20,17 +20,27 @@ public static class AudioRig
         var click = new SceneObject("Click", audio.Pose).AddComponent<SoundSource>();
         click.Clip = SoundEffects.ClickSound;
         controller.clickAudio = click;
-        var musicObject = new SceneObject("Music", audio.Pose);
+        var source = Music(music, volume, audio.Pose);
+        controller.BackGroundMusic = source;
+        // The switches apply before the loop starts, so music switched off is not heard for the first frame.
+        controller.checkAudio();
+        source.Object.SetActive(true);
+        return controller;
+    }
+
+    /// <summary>
+    /// The music alone: object "Music" (under <paramref name="parent"/>, when given) looping <paramref name="music"/>
+    /// at <paramref name="volume"/>, hidden; it starts playing when shown.
+    /// </summary>
+    public static SoundSource Music(SoundClip music, float volume, Pose? parent = null)
+    {
+        var musicObject = new SceneObject("Music", parent);
         musicObject.SetActive(false); // starts playing when shown, once set up
         var source = musicObject.AddComponent<SoundSource>();
         source.Clip = music;
         source.Loop = true;
         source.Volume = volume;
         source.PlayWhenEnabled = true;
-        controller.BackGroundMusic = source;
-        // The switches apply before the loop starts, so music switched off is not heard for the first frame.
-        controller.checkAudio();
-        musicObject.SetActive(true);
-        return controller;
+        return source;
     }
 }

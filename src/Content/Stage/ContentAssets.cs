@@ -18,9 +18,6 @@ namespace Stampede.Content.Stage;
 /// </summary>
 public static class ContentAssets
 {
-    /// <summary>The play town's options.</summary>
-    public static readonly TownOptions PlayTown = new() { Seed = 1 };
-
     private static readonly object s_gate = new();
     private static bool s_started;
     private static MakeAhead[] s_scenes = [];
@@ -66,7 +63,7 @@ public static class ContentAssets
             {
                 _ = Music.MenuLoop.Samples;
                 _ = SoundEffects.All;
-                TownBuilder.MakeInBackground(PlayTown);
+                TownBuilder.MakeInBackground(Towns.Menu);
                 foreach (var scene in scenes)
                 {
                     if (scene.TownInBackground && scene.Town != null)
@@ -116,7 +113,7 @@ public static class ContentAssets
     /// </summary>
     public static void MakeShared(TownOptions? town = null) => Parallel.Invoke(
         () => _ = SoundEffects.All,
-        () => TownBuilder.Layout(PlayTown),
+        () => TownBuilder.Layout(Towns.Menu),
         () =>
         {
             if (town != null)

@@ -63,8 +63,8 @@ public static partial class TownGenerator
             }
         }
         AddLanes(town, origin, step, sizeX, sizeZ);
-        int mi = options.BlocksX / 2, mj = options.BlocksZ / 2;
-        town.StartPoint = new Vector3(origin.X + mi * step + options.RoadWidth * 0.5f, 0, origin.Y + mj * step + options.RoadWidth * 0.5f);
+        var middle = town.CrossingCentre(options.BlocksX / 2, options.BlocksZ / 2);
+        town.StartPoint = new Vector3(middle.X, 0, middle.Y);
         return town;
     }
 

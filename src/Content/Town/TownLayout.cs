@@ -55,6 +55,17 @@ public sealed class TownLayout
 
     /// <summary>Half of the town's extent on x and z from its centre.</summary>
     public Vector2 HalfExtent { get; set; }
+
+    /// <summary>
+    /// The centre of the crossing of road <paramref name="i"/> across x (0 to <see cref="TownOptions.BlocksX"/>) and
+    /// road <paramref name="j"/> across z (0 to <see cref="TownOptions.BlocksZ"/>), on the ground; a road's centre
+    /// line runs through it.
+    /// </summary>
+    public Vector2 CrossingCentre(int i, int j)
+    {
+        float step = Options.BlockSize + Options.RoadWidth;
+        return new Vector2(-HalfExtent.X + i * step + Options.RoadWidth * 0.5f, -HalfExtent.Y + j * step + Options.RoadWidth * 0.5f);
+    }
 }
 
 /// <summary>One block between roads: its kerb rectangle and what stands on it.</summary>

@@ -10,13 +10,8 @@ public class AppOpen : AdUnit
     private const double MinSecondsBetweenAds = 30;
 
     private static DateTime s_time1ForAds = DateTime.MinValue;
-    private static DateTime s_runStartUtc = DateTime.UtcNow;
 
-    static AppOpen() => RunStatics.Register(() =>
-    {
-        s_time1ForAds = DateTime.MinValue;
-        s_runStartUtc = DateTime.UtcNow;
-    });
+    static AppOpen() => RunStatics.Register(() => s_time1ForAds = DateTime.MinValue);
 
     public AppOpenAd? AdView;
 
@@ -27,8 +22,8 @@ public class AppOpen : AdUnit
         set => s_time1ForAds = value;
     }
 
-    /// <summary>UTC now, moving with the run's real clock (so headless runs and tests control it).</summary>
-    public static DateTime UtcNow => s_runStartUtc.AddSeconds(AppRun.Current.RealClock.Seconds);
+    /// <summary>UTC now, by the run's calendar (moving with its real clock, so headless runs and tests control it).</summary>
+    public static DateTime UtcNow => AppRun.Current.Calendar.UtcNow;
 
     public override void LoadAd()
     {

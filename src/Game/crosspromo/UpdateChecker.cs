@@ -21,27 +21,16 @@ public sealed class UpdateChecker
     private const string DayKey = "weeklyUpdate";
     private const string DateFormat = "yyyy-MM-dd";
 
-    private static Func<DateTime>? s_today;
-
-    static UpdateChecker() => RunStatics.Register(() => s_today = null);
-
     /// <summary>Run when a refresh is due; the manager's <c>DeleteAndRedownload</c>.</summary>
     public Action? redownload;
 
     private int date;
     private int month;
 
-    /// <summary>The local date and time the schedule reads (tests set their own clock; reset with each run).</summary>
-    public static Func<DateTime> Today
-    {
-        get => s_today ?? (() => DateTime.Now);
-        set => s_today = value;
-    }
-
     /// <summary>The one check, at start-up of the manager when the archive exists.</summary>
     public void CheckForDayUpdate()
     {
-        var now = Today().Date;
+        var now = AppRun.Current.Calendar.LocalNow.Date;
         date = int.Parse(now.ToString("dd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         month = int.Parse(now.ToString("MM", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         if (!Saved.HasKey(CounterKey))

@@ -20,9 +20,6 @@ public class DailyRewardNew : Component
     public DateTime DateTimeLast;
     public DateTime DateTimeNow;
 
-    /// <summary>The local clock; tests set their own.</summary>
-    public Func<DateTime> Clock = () => DateTime.Now;
-
     protected override void OnFirstFrame() => DailyCheck();
 
     public void DailyCheck()
@@ -31,7 +28,7 @@ public class DailyRewardNew : Component
         {
             return;
         }
-        DateTimeNow = Clock();
+        DateTimeNow = AppRun.Current.Calendar.LocalNow;
         if (Saved.HasKey(LastDateTimeStr))
         {
             string stored = Saved.GetText(LastDateTimeStr);
@@ -56,7 +53,7 @@ public class DailyRewardNew : Component
     public void DailyRewardClaim()
     {
         AudioController.Instance.Click();
-        Saved.SetText(LastDateTimeStr, Format(Clock()));
+        Saved.SetText(LastDateTimeStr, Format(AppRun.Current.Calendar.LocalNow));
         if (DailyRewardPanel != null && DailyRewardPanel.IsAlive)
         {
             DailyRewardPanel.SetActive(false);

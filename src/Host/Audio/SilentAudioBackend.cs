@@ -6,56 +6,46 @@ namespace Stampede.Host.Audio;
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly List<Voice> _voices = new();
-    private int _lastId;
+    private readonly VoiceSlots<Voice> _voices = new();
     private bool _paused;
 
     public bool HasDevice => false;
 
     /// <summary>Voices started so far (for tests that check a sound was played).</summary>
-    public int Started => _lastId;
+    public int Started => _voices.LastId;
 
     /// <summary>The clip of the most recently started voice.</summary>
     public SoundClip? LastClip { get; private set; }
 
     public int Start(SoundClip clip, float volume, bool loop)
     {
-        int id = ++_lastId;
+        int id = _voices.NextId();
         LastClip = clip;
-        var v = new Voice { Id = id, Length = clip.Length, Loop = loop, Volume = volume };
-        for (int i = 0; i < _voices.Count; i++)
-        {
-            if (_voices[i].Id == 0)
-            {
-                _voices[i] = v;
-                return id;
-            }
-        }
-        _voices.Add(v);
+        _voices.Add(new Voice { Id = id, Length = clip.Length, Loop = loop, Volume = volume });
         return id;
     }
 
     public void Stop(int voice)
     {
-        int i = Find(voice);
+        int i = _voices.Find(voice);
         if (i >= 0)
         {
-            _voices[i] = default;
+            _voices.Free(i);
         }
     }
 
-    public bool IsPlaying(int voice) => Find(voice) >= 0;
+    public bool IsPlaying(int voice) => _voices.Find(voice) >= 0;
 
     /// <summary>The volume a voice plays at (0 when muted), or -1 for a voice that is not playing.</summary>
     public float VolumeOf(int voice)
     {
-        int i = Find(voice);
+        int i = _voices.Find(voice);
         return i < 0 ? -1 : _voices[i].Volume;
     }
 
     public void SetVolume(int voice, float volume)
     {
-        int i = Find(voice);
+        int i = _voices.Find(voice);
         if (i >= 0)
         {
             var v = _voices[i];
@@ -66,7 +56,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void SetLoop(int voice, bool loop)
     {
-        int i = Find(voice);
+        int i = _voices.Find(voice);
         if (i >= 0)
         {
             var v = _voices[i];
@@ -108,25 +98,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Dispose() => _voices.Clear();
 
-    private int Find(int voice)
+    private struct Voice : IVoice
     {
-        if (voice <= 0)
-        {
-            return -1;
-        }
-        for (int i = 0; i < _voices.Count; i++)
-        {
-            if (_voices[i].Id == voice)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
-
-    private struct Voice
-    {
-        public int Id;
+        public int Id { get; set; }
         public float Length;
         public float Elapsed;
         public float Volume;

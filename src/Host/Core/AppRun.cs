@@ -37,6 +37,7 @@ public sealed partial class AppRun : IDisposable
         // A second copy on the folder writes its own log and never the settings.
         string logName = heldElsewhere ? $"stampede-{Environment.ProcessId}.log" : "stampede.log";
         RealClock = options.RealClock ?? (options.Headless ? new ManualRealClock() : new SystemRealClock());
+        Calendar = new RunCalendar(RealClock);
         Log = new HostLog(options.LogToFile ? Path.Combine(DataDir, logName) : null, options.EchoLog, RealClock, createFile: storage.CreateLogFile);
         if (options.LogStart)
         {
@@ -85,6 +86,9 @@ public sealed partial class AppRun : IDisposable
     public string PersistentDataPath => DataDir;
 
     public IRealClock RealClock { get; }
+
+    /// <summary>The run's date and time of day (<see cref="RunCalendar"/>: moves with <see cref="RealClock"/>); tests may set their own.</summary>
+    public ICalendarClock Calendar { get; set; }
 
     public Clock Clock { get; }
 

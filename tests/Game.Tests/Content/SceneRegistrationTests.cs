@@ -49,7 +49,7 @@ public class SceneRegistrationTests
             var listed = new List<TownLayout>();
             if (e.Ahead is { Shared: true })
             {
-                listed.Add(TownBuilder.Layout(ContentAssets.PlayTown));
+                listed.Add(TownBuilder.Layout(Towns.Menu));
             }
             if (e.Ahead?.Town is { } own)
             {

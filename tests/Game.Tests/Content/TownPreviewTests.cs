@@ -3,6 +3,7 @@ using Stampede.Content.Behaviours;
 using Stampede.Content.Scenes;
 using Stampede.Content.Stage;
 using Stampede.Content.Templates;
+using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Testing;
@@ -32,7 +33,7 @@ public class TownPreviewTests
         var cam = Assert.Single(cameras);
         Assert.NotNull(cam.Object.GetComponent<FlyoverCamera>());
         Assert.NotNull(World.Find("Town"));
-        var half = TownBuilder.Layout(ContentAssets.PlayTown).HalfExtent;
+        var half = TownBuilder.Layout(Towns.Menu).HalfExtent;
 
         var last = cam.Pose.Position;
         float moved = 0;
@@ -57,7 +58,7 @@ public class TownPreviewTests
     public void The_whole_loop_is_closed_in_town_and_clear_of_every_building()
     {
         using var t = new TestHost();
-        var layout = TownBuilder.Layout(ContentAssets.PlayTown);
+        var layout = TownBuilder.Layout(Towns.Menu);
         var fly = new SceneObject("Camera").AddComponent<FlyoverCamera>();
         fly.LoopSeconds = TownPreview.LoopSeconds;
         fly.Waypoints = TownPreview.Flight(layout);

@@ -1,6 +1,7 @@
 using Stampede.Content.Sounds;
 using Stampede.Content.Stage;
 using Stampede.Content.Templates;
+using Stampede.Content.Town;
 using Stampede.Host.Testing;
 using Xunit;
 
@@ -17,7 +18,7 @@ public class WarmUpTests
             ContentAssets.WarmAll(t.Run);
             bull = ModelLibrary.BullHigh;
             menu = Music.MenuLoop;
-            layout = TownBuilder.Layout(ContentAssets.PlayTown);
+            layout = TownBuilder.Layout(Towns.Menu);
             mesh = ModelLibrary.BullHigh.Pose.Find("bull")!.Object.GetComponent<Stampede.Host.Rendering.MeshView>()!.Mesh!;
             double again = ContentAssets.WarmAll(t.Run);
             Assert.True(again < 0.05, $"the second warm-up took {again * 1000:0} ms");
@@ -29,7 +30,7 @@ public class WarmUpTests
             Assert.NotSame(bull, ModelLibrary.BullHigh); // templates belong to their run
             Assert.Same(mesh, ModelLibrary.BullHigh.Pose.Find("bull")!.Object.GetComponent<Stampede.Host.Rendering.MeshView>()!.Mesh);
             Assert.Same(menu, Music.MenuLoop);
-            Assert.Same(layout, TownBuilder.Layout(ContentAssets.PlayTown));
+            Assert.Same(layout, TownBuilder.Layout(Towns.Menu));
         }
     }
 

@@ -1,5 +1,6 @@
 using QorCP;
 using Stampede.Content.Scenes;
+using Stampede.Host.Core;
 using Stampede.Host.Files;
 using Stampede.Host.Rendering;
 using Stampede.Host.Testing;
@@ -52,7 +53,8 @@ internal sealed class PromoRig : IDisposable
         }
         var t = new TestHost(GameScenes.Create(), settings, DataDir);
         var day = today ?? new DateTime(2026, 3, 10, 12, 0, 0);
-        UpdateChecker.Today = () => day;
+        // The day moves on with the run's clock, as a player's does.
+        t.Run.Calendar = new RunCalendar(t.Run.RealClock, day);
         return t;
     }
 

@@ -10,7 +10,7 @@ public class UpdateCheckerTests
     /// <summary>One check on <paramref name="today"/> (yyyy-MM-dd); true if it asked for a refresh.</summary>
     private static bool Check(string today)
     {
-        UpdateChecker.Today = () => DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture).AddHours(23);
+        AppRun.Current.Calendar = new FixedCalendar(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture).AddHours(23));
         bool refreshed = false;
         new UpdateChecker { redownload = () => refreshed = true }.CheckForDayUpdate();
         return refreshed;

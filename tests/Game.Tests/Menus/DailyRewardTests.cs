@@ -13,7 +13,7 @@ public class DailyRewardTests
         panel.SetActive(false);
         var daily = new SceneObject("DailyReward").AddComponent<DailyRewardNew>();
         daily.DailyRewardPanel = panel;
-        daily.Clock = () => now;
+        AppRun.Current.Calendar = new FixedCalendar(now);
         return daily;
     }
 
@@ -52,7 +52,7 @@ public class DailyRewardTests
         Assert.Equal(first, stored);
 
         var later = first.AddMinutes(5);
-        daily.Clock = () => later;
+        t.Run.Calendar = new FixedCalendar(later);
         daily.DailyRewardClaim();
         Assert.False(daily.DailyRewardPanel.ActiveSelf);
         Assert.Equal(4, Saved.GetInt("UnlockLevel"));

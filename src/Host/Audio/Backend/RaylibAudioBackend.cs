@@ -11,8 +11,7 @@ namespace Stampede.Host.Audio.Backend;
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<SoundClip, ClipSounds> _clips = new();
-    private readonly List<Voice> _voices = new();
-    private int _lastId;
+    private readonly VoiceSlots<Voice> _voices = new();
     private bool _paused;
     private bool _disposed;
 
@@ -100,34 +99,25 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         Raylib.SetSoundVolume(s, volume);
         Raylib.PlaySound(s);
-        int id = ++_lastId;
-        var v = new Voice { Id = id, Sound = s, Clip = sounds, Loop = loop };
-        for (int i = 0; i < _voices.Count; i++)
-        {
-            if (_voices[i].Id == 0)
-            {
-                _voices[i] = v;
-                return id;
-            }
-        }
-        _voices.Add(v);
+        int id = _voices.NextId();
+        _voices.Add(new Voice { Id = id, Sound = s, Clip = sounds, Loop = loop });
         return id;
     }
 
     public void Stop(int voice)
     {
-        int i = Find(voice);
+        int i = _voices.Find(voice);
         if (i >= 0)
         {
             Release(i);
         }
     }
 
-    public bool IsPlaying(int voice) => Find(voice) >= 0;
+    public bool IsPlaying(int voice) => _voices.Find(voice) >= 0;
 
     public void SetVolume(int voice, float volume)
     {
-        int i = Find(voice);
+        int i = _voices.Find(voice);
         if (i >= 0)
         {
             Raylib.SetSoundVolume(_voices[i].Sound, volume);
@@ -136,7 +126,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void SetLoop(int voice, bool loop)
     {
-        int i = Find(voice);
+        int i = _voices.Find(voice);
         if (i >= 0)
         {
             var v = _voices[i];
@@ -248,7 +238,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var v = _voices[index];
         Raylib.StopSound(v.Sound);
         v.Clip.Free.Add(v.Sound);
-        _voices[index] = default;
+        _voices.Free(index);
     }
 
     private static Sound Pop(List<Sound> list)
@@ -256,22 +246,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var s = list[^1];
         list.RemoveAt(list.Count - 1);
         return s;
-    }
-
-    private int Find(int voice)
-    {
-        if (voice <= 0)
-        {
-            return -1;
-        }
-        for (int i = 0; i < _voices.Count; i++)
-        {
-            if (_voices[i].Id == voice)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 
     private sealed class ClipSounds
@@ -290,9 +264,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public List<Sound> Free { get; } = new();
     }
 
-    private struct Voice
+    private struct Voice : IVoice
     {
-        public int Id;
+        public int Id { get; set; }
         public Sound Sound;
         public ClipSounds Clip;
         public bool Loop;
