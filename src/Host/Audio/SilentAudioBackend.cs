@@ -54,16 +54,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
-    public void SetLoop(int voice, bool loop)
-    {
-        int i = _voices.Find(voice);
-        if (i >= 0)
-        {
-            var v = _voices[i];
-            v.Loop = loop;
-            _voices[i] = v;
-        }
-    }
+    public void SetLoop(int voice, bool loop) => _voices.SetLoop(voice, loop);
 
     public void SetPaused(bool paused) => _paused = paused;
 
@@ -104,6 +95,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         public float Length;
         public float Elapsed;
         public float Volume;
-        public bool Loop;
+        public bool Loop { get; set; }
     }
 }

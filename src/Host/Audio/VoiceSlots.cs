@@ -1,9 +1,14 @@
+using System.Runtime.InteropServices;
+
 namespace Stampede.Host.Audio;
 
 /// <summary>A voice a backend plays: id 0 marks a free slot.</summary>
 internal interface IVoice
 {
     int Id { get; }
+
+    /// <summary>Whether the voice starts again at its end.</summary>
+    bool Loop { get; set; }
 }
 
 /// <summary>
@@ -58,6 +63,16 @@ internal sealed class VoiceSlots<T> where T : struct, IVoice
             }
         }
         return -1;
+    }
+
+    /// <summary>Sets whether voice <paramref name="id"/> loops; a voice not playing is left alone.</summary>
+    public void SetLoop(int id, bool loop)
+    {
+        int i = Find(id);
+        if (i >= 0)
+        {
+            CollectionsMarshal.AsSpan(_slots)[i].Loop = loop;
+        }
     }
 
     /// <summary>Frees a slot.</summary>

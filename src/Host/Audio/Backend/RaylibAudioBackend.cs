@@ -124,16 +124,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public void SetLoop(int voice, bool loop)
-    {
-        int i = _voices.Find(voice);
-        if (i >= 0)
-        {
-            var v = _voices[i];
-            v.Loop = loop;
-            _voices[i] = v;
-        }
-    }
+    public void SetLoop(int voice, bool loop) => _voices.SetLoop(voice, loop);
 
     public void SetPaused(bool paused)
     {
@@ -269,6 +260,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public int Id { get; set; }
         public Sound Sound;
         public ClipSounds Clip;
-        public bool Loop;
+        public bool Loop { get; set; }
     }
 }
