@@ -50,6 +50,9 @@ public sealed class CameraWatch : Component
     /// <summary>What blocked the line longest, when that run began to count (null: never over the limit).</summary>
     public string? FirstBlocked { get; private set; }
 
+    /// <summary>Where the body was first out of the view, and the camera (null: never).</summary>
+    public string? FirstOutOfView { get; private set; }
+
     protected override void OnLateFrame()
     {
         var camera = Camera;
@@ -82,6 +85,7 @@ public sealed class CameraWatch : Component
         if (!InView(camera, eye, body))
         {
             OutOfViewFrames++;
+            FirstOutOfView ??= $"the body at {body} from {eye} looking {camera.Pose.Forward}";
         }
         _sinceLine += Run.Clock.UnscaledDeltaTime;
         if (LogEvery > 0 && _sinceLine >= LogEvery)
@@ -97,7 +101,8 @@ public sealed class CameraWatch : Component
     /// <summary>One line with the counts.</summary>
     public string Summary() =>
         $"CameraWatch: {Frames} frames, inside {InsideFrames}, blocked over {BlockedLimit} s {BlockedFrames} (longest {LongestBlocked:0.00} s), out of view {OutOfViewFrames}"
-        + (FirstInside != null ? $"; first inside {FirstInside}" : "") + (FirstBlocked != null ? $"; first blocked by {FirstBlocked}" : "");
+        + (FirstInside != null ? $"; first inside {FirstInside}" : "") + (FirstBlocked != null ? $"; first blocked by {FirstBlocked}" : "")
+        + (FirstOutOfView != null ? $"; first out of view: {FirstOutOfView}" : "");
 
     protected override void OnDestroyed() => Log.Line(Summary());
 

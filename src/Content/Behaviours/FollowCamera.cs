@@ -23,6 +23,15 @@ public sealed partial class FollowCamera : Component
     /// <summary>What is left between the camera's ball and what stopped it.</summary>
     private const float Gap = 0.05f;
 
+    /// <summary>
+    /// Metres from the target's body that the camera gets at least along the way to its place; when it gets less (the
+    /// target pressed into a corner between its camera and a wall), it goes up or aside instead.
+    /// </summary>
+    private const float MinBack = 1.5f;
+
+    /// <summary>How far up or aside the camera goes from the body when the way back is shut.</summary>
+    private const float AsideReach = 3f;
+
     /// <summary>The share of half the field of view within which the target's body is kept from the middle of the view.</summary>
     private const float ViewKeep = 0.75f;
 
@@ -159,6 +168,10 @@ public sealed partial class FollowCamera : Component
             {
                 at = body + dir * free;
             }
+            if (free < MinBack)
+            {
+                at = Aside(body);
+            }
         }
         Pose.Position = at;
         var look = LookPoint(target) - at;
@@ -180,6 +193,34 @@ public sealed partial class FollowCamera : Component
             }
         }
         Pose.LookAt(at + look);
+    }
+
+    // The way back is shut right behind the body: the freest of up, and up-behind, up-left, up-right, left and right.
+    private Vector3 Aside(Vector3 body)
+    {
+        var right = new Vector3(_heading.Z, 0, -_heading.X);
+        var up = Vector3.UnitY;
+        float best = -1;
+        var at = body;
+        for (int i = 0; i < 6; i++)
+        {
+            var dir = i switch
+            {
+                0 => up,
+                1 => Vector3.Normalize(up - _heading),
+                2 => Vector3.Normalize(up + right),
+                3 => Vector3.Normalize(up - right),
+                4 => right,
+                _ => -right,
+            };
+            float free = Free(body, dir, AsideReach);
+            if (free > best + 0.25f)
+            {
+                best = free;
+                at = body + dir * free;
+            }
+        }
+        return at;
     }
 
     private Vector3 ShakeOffset(float dt)

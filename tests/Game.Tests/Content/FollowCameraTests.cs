@@ -190,6 +190,20 @@ public class FollowCameraClearWayTests
     }
 
     [Fact]
+    public void Backed_against_a_wall_it_goes_up_instead_of_into_the_target()
+    {
+        using var t = new TestHost();
+        var (target, camera, watch) = Rig();
+        // A wall 0.5 m behind the body's middle: the way back is shut at once.
+        Wall("Wall", new Vector3(0, 3, -1.0f), new Vector3(10, 6, 1));
+        camera.Snap();
+        t.Seconds(1f);
+        var at = camera.Pose.Position;
+        Assert.True(Vector3.Distance(at, camera.Body) > 2f && at.Y > 2.5f, $"up over the target, not in it: {at}");
+        Assert.Equal((0, 0, 0), (watch.InsideFrames, watch.BlockedFrames, watch.OutOfViewFrames));
+    }
+
+    [Fact]
     public void A_car_between_is_faded_not_pulled_in_front_of_and_comes_back_once_it_has_gone_by()
     {
         using var t = new TestHost();

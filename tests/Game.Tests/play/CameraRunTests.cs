@@ -1,10 +1,10 @@
-using System.Numerics;
 using QorGS;
 using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Scenes;
 using Stampede.Host.Core;
 using Stampede.Host.Testing;
+using Stampede.Host.Ui;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -62,11 +62,7 @@ public class CameraRunTests
         Check(watch, $"GamePlay level {level} (won {Saved.GetInt("UnlockLevel") == level + 1})");
     }
 
-    /// <summary>
-    /// The classic level's town driven round by a scripted path (the stand-in player steering for one crossing after
-    /// another of a seeded walk over the town's streets, cutting round the houses, attacking as it passes), for 60 s.
-    /// The hunters are taken out first: a shot ends the scene, and they have nothing to do with the camera.
-    /// </summary>
+    /// <summary>The classic stand-in player (play.autopilot) plays the level until it says how it ended or the scene ends.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -78,81 +74,21 @@ public class CameraRunTests
     [InlineData(8)]
     [InlineData(9)]
     [InlineData(10)]
-    public void Driven_round_a_classic_level_the_camera_stays_clear_and_keeps_the_bull_in_view(int level)
+    public void The_classic_stand_in_s_camera_stays_clear_and_keeps_the_bull_in_view(int level)
     {
-        using var t = new TestHost(GameScenes.Create());
+        using var t = new TestHost(GameScenes.Create(), new Dictionary<string, string> { ["play.autopilot"] = "1" });
+        UiModule.Of(t.Run);
         GameConstant.LEVEL_NO = level;
+        Saved.SetInt("UnlockLevel", level);
         t.Run.Scenes.LoadNow("Level1");
-        t.Frames(2);
-        var hunters = new List<HunterScript>();
-        World.FindAll(hunters);
-        hunters.ForEach(h => h.Object.SetActive(false));
-        World.FindFirst<CanvasManager>()!.continuePressed();
+        t.Frames(1);
         var watch = Watch();
-        var town = World.FindFirst<TownInfo>()!.Layout!;
-        var corner = new SceneObject("Waypoint");
-        var bull = World.Find("Bull")!.Pose;
-        var walk = new CrossingWalk(town, level, bull.Position);
-        corner.Pose.Position = walk.Next();
-        Autopilot.Drive(t, () => World.ActiveSceneName != "Level1", 60f, () =>
+        string said = $"Stand-in: level {level} ";
+        for (int i = 0; i < 200 * 60 && !t.Run.Log.Contains(said) && World.ActiveSceneName == "Level1"; i++)
         {
-            if (Vector3.Distance(Flat(bull.Position), Flat(corner.Pose.Position)) < 5f)
-            {
-                corner.Pose.Position = walk.Next();
-            }
-            return corner;
-        });
-        Check(watch, $"Level1 level {level} ({walk.Reached} crossings, {World.ActiveSceneName} at the end)");
-        Assert.True(walk.Reached >= 3, $"the path went on: {walk.Reached} crossings");
-    }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
-
-    /// <summary>A seeded walk over the crossings of a town's road grid, never straight back the way it came.</summary>
-    private sealed class CrossingWalk
-    {
-        private readonly Stampede.Content.Town.TownLayout _town;
-        private readonly Random _random;
-        private int _i, _j, _fromI = -1, _fromJ = -1;
-
-        public int Reached { get; private set; } = -1;
-
-        public CrossingWalk(Stampede.Content.Town.TownLayout town, int seed, Vector3 start)
-        {
-            _town = town;
-            _random = new Random(seed);
-            float best = float.MaxValue;
-            for (int i = 0; i <= town.Options.BlocksX; i++)
-            {
-                for (int j = 0; j <= town.Options.BlocksZ; j++)
-                {
-                    float d = Vector3.Distance(Flat(GamePlay.Crossing(town, i, j)), Flat(start));
-                    if (d < best)
-                    {
-                        (best, _i, _j) = (d, i, j);
-                    }
-                }
-            }
+            t.Frames(1);
         }
-
-        public Vector3 Next()
-        {
-            Reached++;
-            if (Reached > 0)
-            {
-                var ways = new List<(int I, int J)>();
-                foreach (var (di, dj) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-                {
-                    int i = _i + di, j = _j + dj;
-                    if (i >= 0 && j >= 0 && i <= _town.Options.BlocksX && j <= _town.Options.BlocksZ && (i, j) != (_fromI, _fromJ))
-                    {
-                        ways.Add((i, j));
-                    }
-                }
-                var (ni, nj) = ways[_random.Next(ways.Count)];
-                (_fromI, _fromJ, _i, _j) = (_i, _j, ni, nj);
-            }
-            return GamePlay.Crossing(_town, _i, _j);
-        }
+        string end = t.Run.Log.Lines().LastOrDefault(l => l.Contains(said)) ?? $"{World.ActiveSceneName} at the end";
+        Check(watch, $"Level1 level {level} ({end})");
     }
 }
