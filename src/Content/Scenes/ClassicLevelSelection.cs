@@ -51,7 +51,10 @@ public static class ClassicLevelSelection
         selection.levelNo = new SceneObject?[numbers.Length];
         for (int i = 0; i < maps.Length; i++)
         {
-            selection.levelImages[i] = Decal("LevelImage" + (i + 1), card, Top, new Vector2(0, PictureTop), PictureSize, maps[i]).Object;
+            var picture = Decal("LevelImage" + (i + 1), card, Top, new Vector2(0, PictureTop), PictureSize, maps[i]);
+            // What the level asks for, from its record, under its map (shown and hidden with it).
+            Text("LevelText", picture.Pose, Bottom, new Vector2(0, 46), new Vector2(760, 40), LevelTexts.Classic(ClassicPlayLevels.Plans[i]), 27, InkText, TextAlign.Center);
+            selection.levelImages[i] = picture.Object;
             selection.levelNo[i] = Decal("LevelNo" + (i + 1), card, Top, new Vector2(0, NumberTop), NumberSize, numbers[i]).Object;
         }
         selection.lockedImage = LockOverlay(card);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Levels;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
 using Stampede.Host.Core;
@@ -78,6 +79,7 @@ public static partial class Level1
         holder.SetActive(false);
         var goals = holder.AddComponent<GameObjectives>();
         goals.canvasManager = c;
+        goals.levels = ClassicPlayLevels.ObjectiveTable();
         goals.onclickSound = SoundEffects.ClickSound;
         goals.levelCompleteSound = SoundEffects.LevelComplete;
         goals.civilianSprite = UiPictures.KindIcon(0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stampede.Content.Behaviours;
+using Stampede.Content.Levels;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
 using Stampede.Content.Stage;
@@ -107,6 +108,7 @@ public static partial class Level1
         clock.timeText = text;
         clock.canavasManagerOb = screen;
         clock.timeUpSound = SoundEffects.TimeUp;
+        clock.startTexts = ClassicPlayLevels.ClockTexts();
         o.SetActive(true);
     }
 }

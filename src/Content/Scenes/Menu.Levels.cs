@@ -33,7 +33,7 @@ public static partial class Menu
             tile.OnClick.Add(() => selection.OnClickLevel(level));
             tiles[i] = tile;
             var game = tile.Object.AddComponent<GameLevel>();
-            game.description = MenuLevels.Descriptions[i];
+            game.description = LevelTexts.Tile(level, GamePlayLevels.All[i]);
             game.select = Decal("Selected", tile.Pose, Center, Vector2.Zero, new Vector2(TileSize + 30, TileSize + 30), MenuPictures.LevelSelected).Object;
             // Overlays let the click through: a locked tile only clicks, the video tile opens the prompt.
             game.Lock = Decal("Lock", tile.Pose, Center, new Vector2(0, -2), new Vector2(TileSize - 6, TileSize - 6), UiPictures.Get("LockOverlay")).Object;

@@ -15,20 +15,11 @@ public partial class GameObjectives : Component
     /// <summary>Wins between two rating prompts.</summary>
     private const int WinsPerPrompt = 3;
 
-    /// <summary>Per level 1 to 10: civilians, cars, bikes; null leaves the counter as it is.</summary>
-    public static readonly (int? Civilians, int? Cars, int? Bikes)[] Levels =
-    {
-        (2, 2, null),
-        (null, 3, 2),
-        (null, null, 3),
-        (3, 2, null),
-        (3, null, 2),
-        (5, null, null),
-        (null, 3, 3),
-        (2, 2, 2),
-        (null, null, 5),
-        (5, 5, 5),
-    };
+    /// <summary>
+    /// Per level from 1: civilians, cars, bikes; null leaves the counter as it is. Given by the scene from
+    /// the level records; a level it has no row for keeps the counters.
+    /// </summary>
+    public (int? Civilians, int? Cars, int? Bikes)[] levels = Array.Empty<(int?, int?, int?)>();
 
     public CanvasManager? canvasManager;
     public int civilionCount = -1;
@@ -73,11 +64,11 @@ public partial class GameObjectives : Component
     public void initilizeValuesPerLevel()
     {
         int level = GameConstant.LEVEL_NO;
-        if (level < 1 || level > Levels.Length)
+        if (level < 1 || level > levels.Length)
         {
             return;
         }
-        var row = Levels[level - 1];
+        var row = levels[level - 1];
         civilionCount = row.Civilians ?? civilionCount;
         carCount = row.Cars ?? carCount;
         bikeCount = row.Bikes ?? bikeCount;

@@ -9,8 +9,8 @@ using Stampede.Host.Ui;
 /// </summary>
 public class TimeCounterGame : Component
 {
-    /// <summary>Start texts of levels 1 to 10.</summary>
-    public static readonly string[] StartTexts = { "2:30", "2:50", "3:00", "3:30", "5:30", "6:30", "7:30", "8:30", "9:00", "9:30" };
+    /// <summary>Start texts of the levels from 1 ("2:30"), given by the scene from the level records; other levels keep the scene's text.</summary>
+    public string[] startTexts = Array.Empty<string>();
 
     private const string Zero = "0:00";
 
@@ -42,9 +42,9 @@ public class TimeCounterGame : Component
     private void SetLevelTime()
     {
         int level = GameConstant.LEVEL_NO;
-        if (level >= 1 && level <= StartTexts.Length)
+        if (level >= 1 && level <= startTexts.Length)
         {
-            timeText!.Text = StartTexts[level - 1];
+            timeText!.Text = startTexts[level - 1];
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stampede.Content.Animation;
+using Stampede.Content.Levels;
 using Stampede.Content.Models;
 using Stampede.Content.Templates;
 using Stampede.Host.Audio;
@@ -118,6 +119,7 @@ internal static class ClassicPlayRig
         goalsObject.SetActive(false);
         var goals = goalsObject.AddComponent<GameObjectives>();
         goals.canvasManager = c;
+        goals.levels = ClassicPlayLevels.ObjectiveTable();
         goals.objectiveImage = new UiImage[slots];
         for (int i = 0; i < slots; i++)
         {

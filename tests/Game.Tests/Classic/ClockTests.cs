@@ -17,6 +17,7 @@ public class ClockTests
         clock.timeText.Text = sceneText;
         clock.canavasManagerOb = screen;
         clock.timeUpSound = new Stampede.Host.Audio.SoundClip("up", new float[441]);
+        clock.startTexts = Stampede.Content.Levels.ClassicPlayLevels.ClockTexts();
         o.SetActive(true);
         return (clock, clock.timeText, screen);
     }
