@@ -129,18 +129,10 @@ public partial class CPManager : Singleton<CPManager>
     private void RemoveLeftovers()
     {
         ZipExtractor.Of(Run).RemoveLeftovers(downloadDirectoryPath);
-        listing.Clear();
-        DataFiles.ListFiles(downloadDirectoryPath, listing);
-        string stem = bundleID + ".zip.";
-        foreach (var file in listing)
+        if (DataFiles.FolderExists(downloadDirectoryPath) && FileGuard.RemoveLeftoverTemporaries(downloadDirectoryPath) is int n and > 0)
         {
-            if (file.Name.StartsWith(stem, StringComparison.Ordinal) && file.Name.EndsWith(".tmp", StringComparison.Ordinal))
-            {
-                Log.Line("************* CPK: Removing an unfinished download: " + Printable.Of(file.Name));
-                DataFiles.DeleteFile(downloadDirectoryPath + file.Name);
-            }
+            Log.Line("************* CPK: Removed " + n.ToString(CultureInfo.InvariantCulture) + " unfinished download(s)");
         }
-        listing.Clear();
     }
 
     /// <summary>
