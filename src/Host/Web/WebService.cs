@@ -202,35 +202,43 @@ public sealed class WebService : IHostModule, IDisposable
 
     private async Task ReadIntoMemory(Stream body, long? announced, Outcome outcome, int status, CancellationToken token)
     {
-        var buffer = new byte[BufferBytes];
-        // Announced lengths are filled in place; otherwise the body grows in a stream (its doublings are the only copies).
-        byte[]? exact = announced is long n0 && n0 <= MaxBytes ? new byte[n0] : null;
-        using var grown = exact == null ? new MemoryStream() : null;
-        long got = 0;
-        int n;
-        while ((n = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        if (announced is long length)
         {
-            if (got + n > MaxBytes || (exact != null && got + n > exact.Length))
+            // An announced length is read straight into the answer's array, and one byte more must not come.
+            var exact = new byte[length];
+            int got = 0;
+            int n;
+            while (got < exact.Length && (n = await body.ReadAsync(exact.AsMemory(got), token).ConfigureAwait(false)) > 0)
             {
-                outcome.Fail(status, $"the answer is larger than the {(exact != null ? exact.Length : MaxBytes)} bytes {(exact != null ? "announced" : "allowed")}");
+                got += n;
+            }
+            if (got < exact.Length)
+            {
+                outcome.Fail(status, $"the answer ended after {got} of the {exact.Length} bytes announced");
                 return;
             }
-            if (exact != null)
+            if (await body.ReadAsync(new byte[1], token).ConfigureAwait(false) > 0)
             {
-                buffer.AsSpan(0, n).CopyTo(exact.AsSpan((int)got));
+                outcome.Fail(status, $"the answer is larger than the {exact.Length} bytes announced");
+                return;
             }
-            else
-            {
-                grown!.Write(buffer, 0, n);
-            }
-            got += n;
-        }
-        if (exact != null && got < exact.Length)
-        {
-            outcome.Fail(status, $"the answer ended after {got} of the {exact.Length} bytes announced");
+            outcome.Succeed(status, exact, got);
             return;
         }
-        outcome.Succeed(status, exact ?? grown!.ToArray(), got);
+        // No length: the body grows in a stream (its doublings are the only copies), up to the limit.
+        var buffer = new byte[BufferBytes];
+        using var grown = new MemoryStream();
+        int read;
+        while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (grown.Length + read > MaxBytes)
+            {
+                outcome.Fail(status, $"the answer is larger than the {MaxBytes} bytes allowed");
+                return;
+            }
+            grown.Write(buffer, 0, read);
+        }
+        outcome.Succeed(status, grown.ToArray(), grown.Length);
     }
 
     private async Task ReadIntoFile(Stream body, string path, Outcome outcome, int status, CancellationToken token)
