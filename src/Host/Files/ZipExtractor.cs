@@ -258,7 +258,7 @@ public sealed partial class ZipExtractor : IHostModule
                 }
                 catch (Exception e) when (IsDamage(e))
                 {
-                    return (UnzipOutcome.NotAnArchive, $"the entry '{Printable.Of(entry.FullName)}' is damaged: {Printable.Of(e.Message)}");
+                    return (UnzipOutcome.NotAnArchive, $"the entry '{Printable.Of(entry.FullName)}' cannot be unpacked (damaged, encrypted or packed in a way the game does not read): {Printable.Of(e.Message)}");
                 }
                 if (Crc32.Finish(crc) != entry.Crc32)
                 {
