@@ -62,6 +62,10 @@ public sealed partial class AdNetwork
         {
             return new AdFailure(AdFailure.NotInitialised, "the ads SDK is not initialised");
         }
+        if (load.Ad.Format == AdFormat.Interstitial && InterstitialWait > 0)
+        {
+            return new AdFailure(AdFailure.NotReady, $"not ready: the next interstitial is served in {InterstitialWait:0} s (one every {InterstitialGap:0} s)");
+        }
         if (load.Ad.AdUnitId.Contains("fail", StringComparison.OrdinalIgnoreCase))
         {
             return new AdFailure(AdFailure.NoFill, "no ad to show for this ad unit");

@@ -58,6 +58,11 @@ public sealed partial class AdNetwork
             _run.Log.Info($"AdNetwork: another full-screen ad is on the screen; {what} not shown");
             return false;
         }
+        if (ad.Format == AdFormat.Interstitial && InterstitialWait > 0)
+        {
+            _run.Log.Info($"AdNetwork: {what} not shown: not ready for {InterstitialWait:0} s more (one interstitial every {InterstitialGap:0} s)");
+            return false;
+        }
         _pendingShow = ad;
         return true;
     }
@@ -118,6 +123,10 @@ public sealed partial class AdNetwork
         _pendingShow = null;
         ShownAd = ad;
         ShownSeconds = 0;
+        if (ad.Format == AdFormat.Interstitial)
+        {
+            LastInterstitialShown = _run.RealClock.Seconds;
+        }
         _rewardGiven = false;
         _run.Log.Info($"AdNetwork: showing {Describe(ad.Format)} '{ad.AdUnitId}'");
         _run.SetSuspended(true);

@@ -29,6 +29,12 @@ public sealed partial class AdNetwork : IBackgroundModule
     /// <summary>Real seconds a rewarded video plays before the reward is earned.</summary>
     public const float DefaultVideoSeconds = 5f;
 
+    /// <summary>Real seconds after an interstitial is shown before the next one is served, when the host setting <c>ads.interstitialGap</c> gives none.</summary>
+    public const float DefaultInterstitialGap = 60f;
+
+    /// <summary>The host setting of the interstitials' frequency cap, in real seconds (0: no cap).</summary>
+    public const string InterstitialGapSetting = "ads.interstitialGap";
+
     /// <summary>This device's id when the host setting <c>ads.device</c> gives none.</summary>
     public const string DefaultDeviceId = "STAMPEDE-DESKTOP-0001";
 
@@ -50,6 +56,7 @@ public sealed partial class AdNetwork : IBackgroundModule
         _run = run;
         _houseAds = new HouseAdView(this);
         FillRate = ReadFill(run);
+        InterstitialGap = ReadGap(run);
         DeviceId = run.HostSettings.Get("ads.device", DefaultDeviceId);
     }
 
@@ -71,6 +78,18 @@ public sealed partial class AdNetwork : IBackgroundModule
     public float InitLatency { get; set; } = DefaultInitLatency;
 
     public float VideoSeconds { get; set; } = DefaultVideoSeconds;
+
+    /// <summary>
+    /// The frequency cap: real seconds after an interstitial came on the screen during which interstitial
+    /// loads answer "not ready" and a loaded one is not shown (0: no cap).
+    /// </summary>
+    public float InterstitialGap { get; set; }
+
+    /// <summary>Real-clock seconds when the last interstitial came on the screen (negative: none yet).</summary>
+    public double LastInterstitialShown { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Real seconds until the frequency cap lets the next interstitial through (0: now).</summary>
+    public double InterstitialWait => Math.Max(0, LastInterstitialShown + InterstitialGap - _run.RealClock.Seconds);
 
     /// <summary>The id of this device, as a test-device list names it.</summary>
     public string DeviceId { get; }
@@ -145,6 +164,21 @@ public sealed partial class AdNetwork : IBackgroundModule
         {
             _run.Log.Error($"AdNetwork: {what} failed: {e}");
         }
+    }
+
+    private static float ReadGap(AppRun run)
+    {
+        if (!run.HostSettings.Has(InterstitialGapSetting))
+        {
+            return DefaultInterstitialGap;
+        }
+        string text = run.HostSettings.Get(InterstitialGapSetting, "60");
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float g) && g >= 0 && g <= 86400)
+        {
+            return g;
+        }
+        run.Log.Error($"AdNetwork: {InterstitialGapSetting} must be a number of seconds from 0 to 86400, not '{text}'; {DefaultInterstitialGap:0} s is used.");
+        return DefaultInterstitialGap;
     }
 
     private static float ReadFill(AppRun run)

@@ -124,6 +124,9 @@ public sealed record AdFailure(int Code, string Message)
     /// <summary>The network had no ad for the unit.</summary>
     public const int NoFill = 3;
 
+    /// <summary>Not ready: an interstitial was asked for inside the frequency cap's gap after the last one shown.</summary>
+    public const int NotReady = 4;
+
     public override string ToString() => $"error {Code}: {Message}";
 }
 
