@@ -60,12 +60,9 @@ public static partial class GamePlay
         var card = Card("Card", root.Pose, Center, new Vector2(0, 24), new Vector2(640, height), title);
         float top = height * 0.2f + 6;
         var summary = root.AddComponent<ResultSummary>();
-        if (won)
-        {
-            Decal("Badge", card, Top, new Vector2(-170, top + 4), new Vector2(76, 76), MenuPictures.Coin);
-        }
-        Text("TimeLabel", card, Top, new Vector2(won ? 40 : 0, top), new Vector2(260, 34), won ? "Time left" : "Time", 26, InkText, TextAlign.Center);
-        summary.TimeLeft = Text("TimeLeft", card, Top, new Vector2(won ? 40 : 0, top + 34), new Vector2(260, 52), "00 : 00", 44, won ? UiPictures.Green.Lerp(Rgba.Black, 0.25f) : UiPictures.Red, TextAlign.Center);
+        // A win earns no coins, so the card shows none: the time left and the kills are what it reports.
+        Text("TimeLabel", card, Top, new Vector2(0, top), new Vector2(260, 34), won ? "Time left" : "Time", 26, InkText, TextAlign.Center);
+        summary.TimeLeft = Text("TimeLeft", card, Top, new Vector2(0, top + 34), new Vector2(260, 52), "00 : 00", 44, won ? UiPictures.Green.Lerp(Rgba.Black, 0.25f) : UiPictures.Red, TextAlign.Center);
         var rows = new (UiImage, UiText)[count];
         for (int i = 0; i < count; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stampede.Content.Behaviours;
 using Stampede.Content.Pictures;
+using Stampede.Content.Stage;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
@@ -9,18 +10,10 @@ using static Stampede.Host.Ui.UiBuild;
 
 namespace Stampede.Content.Scenes;
 
-/// <summary>A store entry as the scene tunes it: the skin's name and its price in cash.</summary>
-public readonly record struct StoreOffer(string Name, float Price);
-
 public static partial class Menu
 {
     /// <summary>The bull's skins in the order of the content's skins, so an entry's index is the skin played.</summary>
-    public static readonly StoreOffer[] Offers =
-    {
-        new("Sandy", 0),
-        new("Midnight", 80),
-        new("Patches", 150),
-    };
+    public static StoreOffer[] Offers => StoreOffers.All;
 
     // The card stands left of the bull, which shows the entry being looked at.
     private static SceneObject StorePanel(Pose canvas, StoreManager store, MenuManager menu, SceneObject[] bulls)
@@ -52,6 +45,7 @@ public static partial class Menu
         Text("Label", unlock.Pose, Right, new Vector2(-18, -3), new Vector2(160, 60), "Free unlock", 26, Light, TextAlign.Center);
         Decal("Video", unlock.Pose, Left, new Vector2(14, -2), new Vector2(52, 52), UiPictures.Get("WatchVideo"));
         unlock.OnClick.Add(store.WatchADGetFreeCoins);
+        store.freeUnlockButton = unlock.Object;
         Orange("BackToMenu", card, Bottom, new Vector2(0, -26), new Vector2(200, 70), "Back").OnClick.Add(() =>
         {
             root.SetActive(false);

@@ -33,6 +33,7 @@ public static class AdsPrefab
         facade._appOpen = Unit<AppOpen>(root, "AppOpen", AppOpenIds);
         // This machine gets test ads, as a developer's phone would.
         facade.testDeviceIds.Add(AdNetwork.DefaultDeviceId);
+        StoreOffers.ServeHouseAds();
         return facade;
     }
 

@@ -55,6 +55,11 @@ public partial class StoreManager
             Log.Error("StoreManager: no rewarded-video prompt in the scene; the entry stays locked");
             return;
         }
+        if (!isBuy)
+        {
+            // Owned already: there is nothing to unlock.
+            return;
+        }
         _videoUnlock ??= UnlockShown;
         videoADhandler.CallWatchVideoAd("Unlock Level", "Watch video ad to unlock a Element.", _videoUnlock);
     }

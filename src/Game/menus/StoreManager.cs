@@ -26,6 +26,9 @@ public partial class StoreManager : SingletonScene<StoreManager>
     public UiText? _PriceText;
     public UiButton? btnBuy;
     public UiImage? LockImage;
+
+    /// <summary>The "Free unlock" (a video for the shown entry): shown only on entries not owned yet.</summary>
+    public SceneObject? freeUnlockButton;
     public Picture? BuyImage;
     public Picture? NextImage;
     public SceneObject? _DialoguePanel;
@@ -128,6 +131,7 @@ public partial class StoreManager : SingletonScene<StoreManager>
         {
             LockImage.Object.SetActive(!owned);
         }
+        freeUnlockButton?.SetActive(!owned);
         isBuy = !owned;
     }
 

@@ -123,12 +123,15 @@ public sealed partial class AdNetwork
         _pendingShow = null;
         ShownAd = ad;
         ShownSeconds = 0;
+        string campaign = "";
         if (ad.Format == AdFormat.Interstitial)
         {
             LastInterstitialShown = _run.RealClock.Seconds;
+            ShownCampaign = NextCampaign();
+            campaign = $" (house ad \"{ShownCampaign.Title}\")";
         }
         _rewardGiven = false;
-        _run.Log.Info($"AdNetwork: showing {Describe(ad.Format)} '{ad.AdUnitId}'");
+        _run.Log.Info($"AdNetwork: showing {Describe(ad.Format)} '{ad.AdUnitId}'{campaign}");
         _run.SetSuspended(true);
         var started = ShowStarted;
         if (started != null)

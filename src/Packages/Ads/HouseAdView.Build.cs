@@ -64,8 +64,10 @@ internal sealed partial class HouseAdView
                 break;
             case AdFormat.Interstitial:
                 UiBuild.Image("Art", card, UiBuild.Top, new Vector2(0, 70), new Vector2(760, 230), new Rgba(150, 60, 20));
-                UiBuild.Text("Title", card, UiBuild.Top, new Vector2(0, 140), new Vector2(760, 90), "MIDNIGHT & PATCHES", 60, Accent, TextAlign.Center);
-                UiBuild.Text("Line", card, UiBuild.Bottom, new Vector2(0, -150), new Vector2(820, 100), "Two more bulls are waiting in the store. Charge in!", 30, Rgba.White, TextAlign.Center);
+                // The campaign in turn that does not advertise what the player owns.
+                var campaign = _net.ShownCampaign ?? AdNetwork.DefaultCampaign;
+                UiBuild.Text("Title", card, UiBuild.Top, new Vector2(0, 140), new Vector2(760, 90), campaign.Title, 60, Accent, TextAlign.Center);
+                UiBuild.Text("Line", card, UiBuild.Bottom, new Vector2(0, -150), new Vector2(820, 100), campaign.Line, 30, Rgba.White, TextAlign.Center);
                 UiBuild.Text("Note", card, UiBuild.Bottom, new Vector2(0, -60), new Vector2(820, 40), "House ad", 20, new Rgba(180, 180, 200), TextAlign.Center);
                 Close(UiBuild.Button(CloseName, card, UiBuild.TopRight, new Vector2(-14, 14), new Vector2(56, 56), "X", new Rgba(230, 230, 230), 30, Card));
                 break;

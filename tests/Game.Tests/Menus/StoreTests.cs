@@ -146,28 +146,33 @@ public class StoreTests
     }
 
     [Fact]
-    public void A_video_unlock_takes_no_cash_and_counts_even_for_an_owned_entry()
+    public void A_video_unlock_takes_no_cash_and_is_offered_only_on_a_locked_entry()
     {
         using var f = new AdsFixture().Ready();
         var rig = Open(f.T);
         var s = rig.Store;
-        void WatchTo(int index)
-        {
-            f.T.Seconds(1f); // the next video loads
-            ShowEntry(rig, index);
-            s.WatchADGetFreeCoins();
-            Assert.Equal("Watch video ad to unlock a Element.", rig.Prompt.RewardforText!.Text);
-            rig.Prompt.WatchVideo!.Click();
-            f.T.Seconds(f.Sdk.VideoSeconds + 0.5f);
-            f.CloseAd();
-        }
-        WatchTo(2);
+        var unlock = new SceneObject("WatchADGetFreeCoins");
+        s.freeUnlockButton = unlock;
+        f.T.Seconds(1f); // the video loads
+        ShowEntry(rig, 2);
+        Assert.True(unlock.ActiveSelf, "Free unlock on a locked entry");
+        s.WatchADGetFreeCoins();
+        Assert.Equal("Watch video ad to unlock a Element.", rig.Prompt.RewardforText!.Text);
+        rig.Prompt.WatchVideo!.Click();
+        f.T.Seconds(f.Sdk.VideoSeconds + 0.5f);
+        f.CloseAd();
         Assert.True(Owned(2));
+        Assert.False(unlock.ActiveSelf, "no Free unlock once owned");
         Assert.Equal(100, Saved.GetInt("TotalCash"));
         Assert.Equal(2, Saved.GetInt("UnlockedElements"));
-        WatchTo(0);
-        Assert.True(Owned(0));
-        Assert.Equal(3, Saved.GetInt("UnlockedElements"));
-        Assert.Equal(100, Saved.GetInt("TotalCash"));
+
+        // The first bull comes owned: no Free unlock, and a call from elsewhere unlocks and counts nothing.
+        f.T.Seconds(1f);
+        ShowEntry(rig, 0);
+        Assert.False(unlock.ActiveSelf);
+        rig.Prompt.RewardforText.Text = "";
+        s.WatchADGetFreeCoins();
+        Assert.Equal("", rig.Prompt.RewardforText.Text);
+        Assert.Equal(2, Saved.GetInt("UnlockedElements"));
     }
 }

@@ -93,3 +93,55 @@ public class FrequencyCapTests
         Assert.Null(Load(t).Failure);
     }
 }
+
+/// <summary>House-ad interstitials rotate through the game's campaigns and skip what the player owns.</summary>
+public class HouseCampaignTests
+{
+    [Fact]
+    public void Interstitials_rotate_through_the_campaigns_and_never_advertise_an_owned_element()
+    {
+        using var t = new TestHost(settings: new Dictionary<string, string> { [AdNetwork.InterstitialGapSetting] = "0" });
+        var net = AdNetwork.Current;
+        net.Initialize(_ => { });
+        t.Seconds(1f);
+        var owned = new HashSet<string>();
+        net.SetHouseCampaigns(new[]
+        {
+            new HouseCampaign("CLASSIC", "Play the classic levels."),
+            new HouseCampaign("MIDNIGHT", "Midnight waits.", "bull1"),
+            new HouseCampaign("PATCHES", "Patches waits.", "bull2"),
+        }, owned.Contains);
+        var titles = new List<string>();
+        void ShowOne()
+        {
+            var ad = new InterstitialAd("inter-1");
+            ad.Load(new AdRequest());
+            t.Seconds(1f);
+            ad.Show();
+            t.Frames(2);
+            titles.Add(net.ShownCampaign!.Title);
+            Assert.True(t.Logged($"(house ad \"{net.ShownCampaign.Title}\")"));
+            Assert.True(t.Run.Objects.All.Any(o => o.IsAlive && o.GetComponent<Stampede.Host.Ui.UiText>()?.Text == net.ShownCampaign.Title), "the shown ad carries the campaign's title");
+            net.CloseShown();
+            t.Frames(2);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            ShowOne();
+        }
+        owned.Add("bull1");
+        for (int i = 0; i < 3; i++)
+        {
+            ShowOne();
+        }
+        owned.Add("bull2");
+        ShowOne();
+        ShowOne();
+        Assert.Equal(new[] { "CLASSIC", "MIDNIGHT", "PATCHES", "CLASSIC", "PATCHES", "CLASSIC", "PATCHES", "CLASSIC", "CLASSIC" }, titles);
+
+        // Nothing left but owned elements: the network's own campaign.
+        net.SetHouseCampaigns(new[] { new HouseCampaign("MIDNIGHT", "Midnight waits.", "bull1") }, owned.Contains);
+        ShowOne();
+        Assert.Equal(AdNetwork.DefaultCampaign.Title, titles[^1]);
+    }
+}

@@ -1,0 +1,66 @@
+using Stampede.Content.Pictures;
+using Stampede.Content.Scenes;
+using Stampede.Content.Stage;
+using Stampede.Host.Core;
+using Stampede.Host.Testing;
+using Stampede.Host.Ui;
+using Stampede.Packages.Ads;
+using Xunit;
+
+namespace Stampede.Game.Tests.Ads;
+
+/// <summary>The game's house ads and result cards promise only what is so.</summary>
+public class HouseAdsAndRewardsTests
+{
+    [Fact]
+    public void The_house_ads_advertise_the_store_bulls_until_they_are_owned()
+    {
+        using var t = new TestHost(settings: new Dictionary<string, string> { [AdNetwork.InterstitialGapSetting] = "0" });
+        var net = AdNetwork.Current;
+        net.Initialize(_ => { });
+        t.Seconds(1f);
+        StoreOffers.ServeHouseAds();
+        var titles = new List<string>();
+        void Show(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var ad = new InterstitialAd("inter-1");
+                ad.Load(new AdRequest());
+                t.Seconds(1f);
+                ad.Show();
+                t.Frames(2);
+                titles.Add(net.ShownCampaign!.Title);
+                net.CloseShown();
+                t.Frames(2);
+            }
+        }
+        Show(4);
+        Assert.Equal(4, titles.Distinct().Count()); // each one in turn
+        Assert.Contains("MIDNIGHT", titles);
+        Assert.Contains("PATCHES", titles);
+        Assert.DoesNotContain("SANDY", titles); // the bull that comes with the game
+
+        Saved.SetInt(StoreOffers.OwnedKey(1), 1);
+        Saved.SetInt(StoreOffers.OwnedKey(2), 1);
+        titles.Clear();
+        Show(4);
+        Assert.DoesNotContain("MIDNIGHT", titles);
+        Assert.DoesNotContain("PATCHES", titles);
+    }
+
+    [Fact]
+    public void The_level_complete_card_shows_no_coin_as_a_win_earns_none()
+    {
+        using var t = new TestHost(GameScenes.Create());
+        t.Run.Scenes.LoadNow("GamePlay");
+        t.Frames(2);
+        foreach (var panel in new[] { "levelCompletePanel", "levelFailedPanel" })
+        {
+            var images = new List<UiImage>();
+            World.Find("Canvas")!.Pose.Find(panel)!.Object.GetComponentsInChildren(images, true);
+            Assert.NotEmpty(images);
+            Assert.DoesNotContain(images, i => ReferenceEquals(i.Picture, MenuPictures.Coin));
+        }
+    }
+}
