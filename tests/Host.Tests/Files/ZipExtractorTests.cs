@@ -268,4 +268,30 @@ public class ZipExtractorTests
         Assert.Equal("first", File.ReadAllText(Path.Combine(t.DataDir, "Back", "Images", "one.png")));
         Assert.Equal("second", File.ReadAllText(Path.Combine(t.DataDir, "Back", "Images", "two.png")));
     }
+
+    /// <summary>Archives made once by real tools from a 4x4 PNG (and a text, so that the tools do compress), kept in Files/Archives.</summary>
+    [Theory]
+    [InlineData("7z-deflate64.zip", UnzipOutcome.Unpacked, "")]                  // 7z a -tzip -mm=Deflate64
+    [InlineData("bsdtar-deflate.zip", UnzipOutcome.Unpacked, "")]                // bsdtar -a -cf x.zip
+    [InlineData("python-zip64-comment.zip", UnzipOutcome.Unpacked, "")]          // zipfile, force_zip64, a comment
+    [InlineData("bsdtar-link.zip", UnzipOutcome.UnsafeEntry, "is a link, not a file")]
+    [InlineData("infozip-bzip2.zip", UnzipOutcome.NotAnArchive, "BZip2")]        // zip -Z bzip2
+    [InlineData("python-lzma.zip", UnzipOutcome.NotAnArchive, "LZMA")]           // zipfile.ZIP_LZMA
+    [InlineData("infozip-password.zip", UnzipOutcome.NotAnArchive, "cannot be unpacked")] // zip -P
+    public void Archives_made_by_real_zip_tools_unpack_or_are_refused_saying_why(string file, UnzipOutcome expected, string reason)
+    {
+        using var t = Host();
+        var (archive, target) = Setup(t, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Files", "Archives", file)));
+        Assert.Equal(expected, ZipExtractor.Of(t.Run).Unpack(archive, target));
+        if (expected == UnzipOutcome.Unpacked)
+        {
+            Assert.NotNull(Stampede.Host.Rendering.PictureFiles.Decode(File.ReadAllBytes(Path.Combine(target, "com.tool.red.png")), "com.tool.red.png", null));
+            Assert.Equal(0, t.Run.Log.CountOf("Zip: not unpacking"));
+        }
+        else
+        {
+            Assert.Contains(reason, Assert.Single(t.Run.Log.Lines(), l => l.Contains("Zip: not unpacking")));
+            Assert.False(File.Exists(Path.Combine(target, "com.tool.red.png")));
+        }
+    }
 }
