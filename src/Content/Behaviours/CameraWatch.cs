@@ -41,6 +41,9 @@ public sealed class CameraWatch : Component
 
     public int OutOfViewFrames { get; private set; }
 
+    /// <summary>Frames with the camera nearer the body than half its distance behind (pulled in by what stands in the way).</summary>
+    public int NearFrames { get; private set; }
+
     /// <summary>The longest run of real seconds the line to the target stood blocked.</summary>
     public float LongestBlocked { get; private set; }
 
@@ -63,6 +66,10 @@ public sealed class CameraWatch : Component
         Frames++;
         var eye = camera.Pose.Position;
         var body = camera.Body;
+        if (Vector3.Distance(eye, body) < camera.Distance * 0.5f)
+        {
+            NearFrames++;
+        }
         if (Inside(camera, eye) is string inside)
         {
             InsideFrames++;
@@ -100,7 +107,7 @@ public sealed class CameraWatch : Component
 
     /// <summary>One line with the counts.</summary>
     public string Summary() =>
-        $"CameraWatch: {Frames} frames, inside {InsideFrames}, blocked over {BlockedLimit} s {BlockedFrames} (longest {LongestBlocked:0.00} s), out of view {OutOfViewFrames}"
+        $"CameraWatch: {Frames} frames, inside {InsideFrames}, blocked over {BlockedLimit} s {BlockedFrames} (longest {LongestBlocked:0.00} s), out of view {OutOfViewFrames}, near {NearFrames}"
         + (FirstInside != null ? $"; first inside {FirstInside}" : "") + (FirstBlocked != null ? $"; first blocked by {FirstBlocked}" : "")
         + (FirstOutOfView != null ? $"; first out of view: {FirstOutOfView}" : "");
 
