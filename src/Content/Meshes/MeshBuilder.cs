@@ -193,11 +193,31 @@ public sealed partial class MeshBuilder
         {
             indices[i] = remap[_indices[i]];
         }
-        return new Mesh(name, pos.ToArray(), nrm.ToArray(), indices, uvs.ToArray(), col.ToArray());
+        return new Mesh(name, pos.ToArray(), nrm.ToArray(), indices, uvs.ToArray(), col.ToArray()) { Occluders = _occluders.ToArray() };
+    }
+
+    private readonly List<Box> _occluders = new();
+
+    /// <summary>
+    /// Declares a box (placed by <see cref="Transform"/>) that the shapes added fill solid, so the renderer may leave
+    /// out what lies behind it. Skipped when the transform turns it off the axes (its box would grow past the shapes).
+    /// </summary>
+    public void AddOccluder(Vector3 center, Vector3 size)
+    {
+        var t = Transform;
+        const float e = 1e-5f;
+        if (MathF.Abs(t.M12) > e || MathF.Abs(t.M13) > e || MathF.Abs(t.M21) > e || MathF.Abs(t.M23) > e || MathF.Abs(t.M31) > e || MathF.Abs(t.M32) > e)
+        {
+            return;
+        }
+        var a = Vector3.Transform(center - size * 0.5f, t);
+        var b = Vector3.Transform(center + size * 0.5f, t);
+        _occluders.Add(new Box(Vector3.Min(a, b), Vector3.Max(a, b)));
     }
 
     public void Clear()
     {
+        _occluders.Clear();
         _positions.Clear();
         _normals.Clear();
         _uvs.Clear();

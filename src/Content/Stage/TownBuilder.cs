@@ -256,7 +256,7 @@ public static class TownBuilder
         var center2 = (block.Min + block.Max) * 0.5f;
         var center = new Vector3(center2.X, 0, center2.Y);
         var toLocal = Matrix4x4.CreateTranslation(-center);
-        // The block as drawn near (b) and its stand-in for far off (far): the same but for the buildings' windows.
+        // The block as drawn near (b) and its stand-in for far off (far): the same but for the buildings' windows and the lamps.
         var b = new MeshBuilder { Transform = toLocal };
         var far = new MeshBuilder { Transform = toLocal };
         int part = 0;
@@ -295,7 +295,8 @@ public static class TownBuilder
             // Each lamp leans over the road nearest to it.
             var d = new Vector2(lamp.X - mid.X, lamp.Z - mid.Y);
             var toRoad = MathF.Abs(d.X) > MathF.Abs(d.Y) ? new Vector3(MathF.Sign(d.X), 0, 0) : new Vector3(0, 0, MathF.Sign(d.Y));
-            Both(m => TownMeshes.Lamp(m, lamp, toRoad));
+            TownMeshes.Lamp(b, lamp, toRoad);
+            TownMeshes.Lamp(far, lamp, toRoad, far: true);
         }
         foreach (var (from, to) in block.Fences)
         {

@@ -9,12 +9,15 @@ internal static partial class TownMeshes
 {
     private const float FloorHeight = 3.2f;
 
+    /// <summary>How much smaller (m) each way a building's hiding box is than its walls.</summary>
+    private const float OccluderInset = 0.2f;
+
     /// <summary>Window and door panels: the frame, the glass (or door) in it.</summary>
     private const float FrameWidth = 1.3f, FrameHeight = 1.6f, GlassWidth = 1.05f, GlassHeight = 1.35f;
     private const float DoorFrameHeight = 2.3f, DoorWidth = 1.0f, DoorHeight = 2.2f;
 
     /// <summary>
-    /// From this far off (m) a building's stand-in is drawn: each window and the door one panel of the frame's size
+    /// From this far off (m) a block's stand-in is drawn (see <see cref="Lamp"/> too); a building's: each window and the door one panel of the frame's size
     /// in the colour frame and glass make together, as the frame's edge is under two pixels wide there.
     /// </summary>
     public const float FarBeyond = 70f;
@@ -34,6 +37,8 @@ internal static partial class TownMeshes
         var c = new Vector3(bl.Center.X, y0, bl.Center.Y);
         float w = bl.Size.X, d = bl.Size.Y, h = bl.Height;
         b.AddBox(c + new Vector3(0, h * 0.5f, 0), new Vector3(w, h, d), bl.Facade);
+        // The walls are solid: a little inside them, so the windows on them never count as hidden.
+        b.AddOccluder(c + new Vector3(0, h * 0.5f, 0), new Vector3(w - OccluderInset, h - OccluderInset, d - OccluderInset));
         b.AddBox(c + new Vector3(0, 0.35f, 0), new Vector3(w + 0.1f, 0.7f, d + 0.1f), Shade(bl.Facade, 0.72f));
         // Windows and the door, face by face: (outward normal, width along the face).
         var front = new Vector3(MathF.Sin(bl.Facing * MathF.PI / 180f), 0, MathF.Cos(bl.Facing * MathF.PI / 180f));

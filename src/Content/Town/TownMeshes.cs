@@ -152,14 +152,26 @@ internal static partial class TownMeshes
             (at + new Vector3(-r * 0.4f, h + r * 0.45f, -r * 0.3f), r * 0.65f));
     }
 
-    public static void Lamp(MeshBuilder b, Vector3 at, Vector3 towardsRoad)
+    /// <summary>
+    /// A street lamp leaning over the road; with <paramref name="far"/>, its stand-in for a block seen from
+    /// <see cref="FarBeyond"/> on, where the pole is about a pixel wide: pole and arm three-sided, without base or caps.
+    /// </summary>
+    public static void Lamp(MeshBuilder b, Vector3 at, Vector3 towardsRoad, bool far = false)
     {
         at.Y = KerbHeight;
-        b.AddCylinder(at, at + new Vector3(0, 0.3f, 0), 0.14f, 0.11f, 6, Pole);
-        b.AddCylinder(at, at + new Vector3(0, 4.6f, 0), 0.07f, 0.06f, 6, Pole);
         var top = at + new Vector3(0, 4.6f, 0);
         var head = top + towardsRoad * 0.9f;
-        b.AddCylinder(top, head, 0.05f, 0.05f, 5, Pole);
+        if (far)
+        {
+            b.AddCylinder(at, top, 0.09f, 0.06f, 3, Pole, caps: false);
+            b.AddCylinder(top, head, 0.05f, 0.05f, 3, Pole, caps: false);
+        }
+        else
+        {
+            b.AddCylinder(at, at + new Vector3(0, 0.3f, 0), 0.14f, 0.11f, 6, Pole);
+            b.AddCylinder(at, top, 0.07f, 0.06f, 6, Pole);
+            b.AddCylinder(top, head, 0.05f, 0.05f, 5, Pole);
+        }
         b.AddBox(head + new Vector3(0, -0.05f, 0), new Vector3(0.36f, 0.12f, 0.36f), Pole);
         b.AddBox(head + new Vector3(0, -0.14f, 0), new Vector3(0.3f, 0.06f, 0.3f), LampGlow);
     }

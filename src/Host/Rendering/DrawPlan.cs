@@ -66,6 +66,8 @@ public sealed class DrawPlan
     private Scene? _scene;
     private int _batchesAfterPrune = 64;
     private int[] _tileLevel = new int[16];
+    private readonly OcclusionBuffer _occlusion = new();
+    private readonly List<Box> _occluders = new();
 
     public CameraView? Camera { get; private set; }
 
@@ -99,6 +101,12 @@ public sealed class DrawPlan
 
     /// <summary>Face groups of the merged parts in view left out this frame, as they lie outside the view.</summary>
     public int GroupsCulled { get; private set; }
+
+    /// <summary>Face groups and moving views left out this frame, as they lie wholly behind the static views' solid boxes (<see cref="Mesh.Occluders"/>).</summary>
+    public int Occluded { get; private set; }
+
+    /// <summary>Whether what lies behind the static views' solid boxes is left out (on unless turned off, as for comparing pictures).</summary>
+    public bool Occlusion { get; set; } = true;
 
     /// <summary>
     /// Stand-ins of the merged town's tiles: corners of one colour snapped to cubes of this size from this distance
@@ -137,6 +145,7 @@ public sealed class DrawPlan
         MergedDraws.Clear();
         FacingAway = 0;
         GroupsCulled = 0;
+        Occluded = 0;
         Opaque.Clear();
         Transparent.Clear();
         Shadows.Clear();
@@ -146,6 +155,10 @@ public sealed class DrawPlan
         if (_mergedVersion != d.StaticVersion)
         {
             _mergedVersion = d.StaticVersion;
+            foreach (var old in Merged)
+            {
+                old.Retired = true;
+            }
             Merged = StaticMerger.Merge(d.Static);
             VisibleMerged.EnsureCapacity(Merged.Count);
             int draws = 0, tiles = 0;
@@ -158,6 +171,7 @@ public sealed class DrawPlan
                 StaticMerger.AddDetailsLater(part, MergedDetails);
             }
             MergedDraws.EnsureCapacity(draws);
+            CollectOccluders(d.Static);
             if (_tileLevel.Length < tiles)
             {
                 _tileLevel = new int[tiles];
@@ -174,6 +188,17 @@ public sealed class DrawPlan
         View = ViewMath.View(pose.Position, pose.Rotation);
         Projection = ViewMath.Projection(Camera.FieldOfView, width / (float)Math.Max(1, height), Camera.Near, Camera.Far);
         var frustum = new Frustum(View * Projection);
+        _occlusion.Begin(View * Projection, CameraPosition);
+        if (Occlusion)
+        {
+            for (int i = 0; i < _occluders.Count; i++)
+            {
+                if (frustum.MaySee(_occluders[i]))
+                {
+                    _occlusion.AddBox(_occluders[i]);
+                }
+            }
+        }
         for (int i = 0; i < Merged.Count; i++)
         {
             if (frustum.MaySee(Merged[i].Mesh.Bounds))
@@ -198,6 +223,32 @@ public sealed class DrawPlan
         for (int i = 0; i < views.Count; i++)
         {
             AddView(views[i], frustum, run);
+        }
+    }
+
+    /// <summary>The world boxes of the static views' <see cref="Mesh.Occluders"/> (views turned off the axes give none).</summary>
+    private void CollectOccluders(IReadOnlyList<MeshView> views)
+    {
+        _occluders.Clear();
+        const float e = 1e-5f;
+        for (int i = 0; i < views.Count; i++)
+        {
+            var mesh = views[i].Mesh;
+            if (mesh == null || mesh.Occluders.Length == 0)
+            {
+                continue;
+            }
+            var t = views[i].Pose.WorldMatrix;
+            if (MathF.Abs(t.M12) > e || MathF.Abs(t.M13) > e || MathF.Abs(t.M21) > e || MathF.Abs(t.M23) > e || MathF.Abs(t.M31) > e || MathF.Abs(t.M32) > e)
+            {
+                continue;
+            }
+            foreach (var b in mesh.Occluders)
+            {
+                var lo = Vector3.Transform(b.Min, t);
+                var hi = Vector3.Transform(b.Max, t);
+                _occluders.Add(new Box(Vector3.Min(lo, hi), Vector3.Max(lo, hi)));
+            }
         }
     }
 
@@ -231,6 +282,11 @@ public sealed class DrawPlan
                 if (group.HiddenFrom(eye))
                 {
                     FacingAway++;
+                    continue;
+                }
+                if (!_occlusion.MaySee(group.Bounds))
+                {
+                    Occluded++;
                     continue;
                 }
                 int last = MergedDraws.Count - 1;
@@ -392,6 +448,11 @@ public sealed class DrawPlan
         if (!frustum.MaySee(bounds))
         {
             Culled++;
+            return;
+        }
+        if (!_occlusion.MaySee(bounds))
+        {
+            Occluded++;
             return;
         }
         // Farther away, a simpler stand-in (when the mesh has any).

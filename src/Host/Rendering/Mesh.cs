@@ -54,6 +54,12 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// Boxes in the mesh's own space that its shapes fill solid (a building's walls and roof): the renderer leaves out
+    /// what lies wholly behind them. Set when the mesh is made.
+    /// </summary>
+    public Box[] Occluders { get; init; } = Array.Empty<Box>();
+
     /// <summary>Renderer-owned GPU handle; null until first drawn.</summary>
     public object? GpuHandle { get; set; }
 

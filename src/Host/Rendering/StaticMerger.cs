@@ -36,6 +36,25 @@ public sealed class MergedPart
         internal set => Volatile.Write(ref _layout, value);
     }
 
+    /// <summary>Set when the part's views were merged again (a new scene, views came or went): its stand-ins are no longer worth making.</summary>
+    public bool Retired
+    {
+        get => Volatile.Read(ref _retired);
+        set
+        {
+            Volatile.Write(ref _retired, value);
+            if (value && Waiting != null)
+            {
+                Volatile.Write(ref Waiting.Value, null);
+            }
+        }
+    }
+
+    private bool _retired;
+
+    /// <summary>The slot through which the stand-in worker's queue holds this part (see <see cref="StaticMerger.AddDetailsLater"/>).</summary>
+    internal System.Runtime.CompilerServices.StrongBox<MergedPart?>? Waiting { get; set; }
+
     /// <summary>The face groups of level 0: every triangle of the part once.</summary>
     public FaceGroup[] Groups => Layout.Levels[0].Groups;
 }
@@ -229,7 +248,18 @@ public static class StaticMerger
         {
             return;
         }
-        DetailMaker.Later(part.Mesh.Name, () => part.Layout = part.Layout.WithDetails(details, part.Sources));
+        // The queue holds the part through a slot that retiring it empties, so a part merged again before the
+        // worker came to it is neither kept alive nor worked on.
+        var slot = new System.Runtime.CompilerServices.StrongBox<MergedPart?>(part);
+        part.Waiting = slot;
+        DetailMaker.Later(part.Mesh.Name, () =>
+        {
+            var p = Volatile.Read(ref slot.Value);
+            if (p != null && !p.Retired)
+            {
+                p.Layout = p.Layout.WithDetails(details, p.Sources);
+            }
+        });
     }
 
     /// <summary>

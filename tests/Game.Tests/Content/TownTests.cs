@@ -57,8 +57,16 @@ public class TownTests
             Assert.Equal(70f, detail.Beyond);
             int windows = mesh.Colors!.Count(c => c == glass) / 4;
             all += windows;
-            // Frame and glass (8 corners a window) become one panel (4): the rest is the same.
-            Assert.Equal(mesh.Positions.Length - 4 * windows - 4 * mesh.Colors!.Count(c => c == new Rgba(96, 64, 44)) / 4, far.Positions.Length);
+            // Frame and glass (8 corners a window) become one panel (4), the lamps' poles fewer sides: the rest is the same.
+            var pole = new Rgba(58, 62, 68);
+            var door = new Rgba(96, 64, 44);
+            var kept = mesh.Colors!.Where(c => c != frame && c != glass && c != door && c != pole).GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
+            var farKept = far.Colors!.Where(c => c != pole).GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
+            foreach (var (colour, n) in kept)
+            {
+                Assert.Equal(n, farKept.GetValueOrDefault(colour));
+            }
+            Assert.True(far.Colors!.Count(c => c == pole) <= mesh.Colors!.Count(c => c == pole) / 2 + 1);
             Assert.DoesNotContain(glass, far.Colors!);
             Assert.Equal(mesh.Bounds, far.Bounds);
             // Each window's panel has frame and glass mixed by the share of the frame that is glass.
