@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Stampede.Window.Tests;
 
 /// <summary>What a download costs in memory: a body cut at the size limit no more than a good archive.</summary>
+[Collection(AloneCollection.Name)]
 public class DownloadMemoryTests
 {
     private readonly ITestOutputHelper _out;

@@ -17,6 +17,7 @@ public static class GameProcess
 
     private static readonly string? s_xvfbRun = Find("xvfb-run");
     private static readonly string? s_xdotool = Find("xdotool");
+    private static readonly SemaphoreSlim s_xvfbStart = new(1, 1);
 
     /// <summary>Null when real device input can be sent (a virtual X server and xdotool), else why not.</summary>
     public static string? NoDeviceInput
@@ -115,9 +116,39 @@ public static class GameProcess
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
-        using var p = Process.Start(psi)!;
+        bool virtualX = psi.FileName == s_xvfbRun;
+        if (virtualX)
+        {
+            // xvfb-run -a takes the first display number with no lock file: two starting at once pick the
+            // same one and the second fails. Tests run side by side, so one starts at a time.
+            s_xvfbStart.Wait();
+        }
+        Process p;
+        try
+        {
+            p = Process.Start(psi)!;
+        }
+        catch
+        {
+            if (virtualX)
+            {
+                s_xvfbStart.Release();
+            }
+            throw;
+        }
+        using var _ = p;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        if (virtualX)
+        {
+            // The X server stands before xvfb-run starts the game, and the game's log is its first file.
+            string log = Path.Combine(dataDir, "stampede.log");
+            for (var until = DateTime.UtcNow.AddSeconds(20); !File.Exists(log) && !p.HasExited && DateTime.UtcNow < until;)
+            {
+                Thread.Sleep(50);
+            }
+            s_xvfbStart.Release();
+        }
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(true);

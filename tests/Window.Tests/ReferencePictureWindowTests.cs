@@ -24,9 +24,10 @@ public class ReferencePictureWindowTests
         public double Settle => Moving ? 0 : 0.5;
     }
 
+    // The consent scene comes last: it starts the ads network, whose banners come in when they have loaded.
     private static readonly Look[] s_menus =
     {
-        new("Consent", "OnClickYes"), new("Menu", "CloseDailyReward"), new("MainMenu", "playPressed"), new("LevelSelection", "selectButtonOnClick"),
+        new("Menu", "CloseDailyReward"), new("MainMenu", "playPressed"), new("LevelSelection", "selectButtonOnClick"), new("Consent", "OnClickYes"),
     };
 
     private static readonly Look[] s_demos =

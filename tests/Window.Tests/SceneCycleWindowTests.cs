@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Stampede.Window.Tests;
 
 /// <summary>Windowed scene cycles leave memory flat: the UI lets go of the pictures of scenes that are gone.</summary>
+[Collection(AloneCollection.Name)]
 public partial class SceneCycleWindowTests
 {
     private const int Cycles = 40;

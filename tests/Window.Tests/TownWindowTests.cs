@@ -51,7 +51,7 @@ public class TownWindowTests
         // Key C switches to the street camera, which looks along +Z at a magenta post at +X and a cyan one at -X.
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
-        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.2 screenshot {before}\n0.3 key C 0.1\n0.7 screenshot {after}\n0.8 quit\n");
+        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.2 screenshot {before}\n0.7 key C 0.1\n1.2 screenshot {after}\n1.3 quit\n");
         var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         Shot(r, before);
         var png = Shot(r, after);
@@ -140,7 +140,7 @@ public class TownWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string byOption = Path.Combine(dir, "option.png"), byKey = Path.Combine(dir, "key.png");
         var a = GameProcess.Run($"--scene RenderCheck --frames 10 --fullscreen --screenshot \"{byOption}\"");
-        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.2 key F11 0.1\n0.8 screenshot {byKey}\n0.9 quit\n");
+        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.2 key F11 0.1\n1.7 screenshot {byKey}\n1.8 quit\n");
         var b = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         var pa = Shot(a, byOption);
         var pb = Shot(b, byKey);
@@ -160,10 +160,11 @@ public class TownWindowTests
     [WindowFact]
     public void Debug_lines_are_drawn_over_the_scene()
     {
-        // Key L draws a pure yellow line along each walker's heading.
+        // Key L draws a pure yellow line along each walker's heading. The steps are half a second apart, so a
+        // slow frame does not take the screenshot and the key in one.
         string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
         string off = Path.Combine(dir, "off.png"), on = Path.Combine(dir, "on.png");
-        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.2 screenshot {off}\n0.3 key L 0.1\n0.7 screenshot {on}\n0.8 quit\n");
+        string script = GameProcess.Script(dir, $"0 wait scene RenderCheck\n0.2 screenshot {off}\n0.7 key L 0.1\n1.2 screenshot {on}\n1.3 quit\n");
         var r = GameProcess.Run($"--scene RenderCheck --seconds 20 --script \"{script}\"");
         int Yellow(Png p)
         {

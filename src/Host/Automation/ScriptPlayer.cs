@@ -18,6 +18,8 @@ namespace Stampede.Host.Automation;
 /// clock at the wait's time until the object is shown or the scene runs, or its timeout has passed (one log
 /// line, then the script goes on). The clock then runs on from the wait's time, so a line of time T after a
 /// wait of time W plays T - W seconds after the wait ended. What is held goes on and ends on time.
+/// A screenshot is of the frame it is asked in, and the lines after it play from the next frame on, so a
+/// slow frame never shows what a later line does.
 /// </para>
 /// <para>
 /// Add it to <see cref="InputModule.Sources"/> after the devices, so that its values win in a frame.
@@ -116,6 +118,11 @@ public sealed class ScriptPlayer : IInputSource
             }
             _next++;
             Start(run, e, real);
+            if (e.Action == ScriptAction.Screenshot)
+            {
+                // The picture is of this frame: what the next lines do (a load, a key) shows from the next one.
+                break;
+            }
         }
         FeedHolds(state, real);
         FeedClick(run, state);

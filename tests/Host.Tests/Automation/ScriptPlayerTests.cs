@@ -130,6 +130,17 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void Lines_after_a_screenshot_wait_for_the_next_frame_even_when_a_slow_frame_reaches_their_time()
+    {
+        using var t = new TestHost();
+        var capture = t.Run.AddModule(new Capture());
+        var (_, w) = Start(t, "0.1 screenshot a.png\n0.2 key L\n0.2 screenshot b.png\n0.2 key M", s => (s.WentDown(Key.L) ? "L" : "") + (s.WentDown(Key.M) ? "M" : "") + capture.Paths.Count);
+        t.Frames(1, 0.5f); // one frame past every line's time
+        t.Frames(2, 1f / 60f);
+        Assert.Equal(new[] { "1", "L2", "M2" }, w.Frames);
+    }
+
+    [Fact]
     public void A_missing_script_file_is_logged_and_plays_nothing()
     {
         using var t = new TestHost();
