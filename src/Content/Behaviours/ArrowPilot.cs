@@ -2,6 +2,8 @@ using System.Numerics;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
+using Stampede.Host.Physics;
+using Stampede.Packages.Traffic;
 
 namespace Stampede.Content.Behaviours;
 
@@ -28,6 +30,10 @@ public sealed class ArrowPilot : Component
     /// <summary>Metres from a crossroads at which it counts as reached.</summary>
     private const float CornerReach = 4f;
 
+    /// <summary>Metres ahead within which a car in the way is gone round, and the turn taken for it.</summary>
+    private const float SwerveLook = 5f, SwerveTurn = 0.7f;
+
+    private static readonly List<RayHit> s_hits = new();
     private readonly List<Vector2> _corners = new();
     private readonly List<(Vector2 Min, Vector2 Max)> _walls = new();
     private int _cooldown;
@@ -88,7 +94,7 @@ public sealed class ArrowPilot : Component
         var aim = Pick == null && Arrow != null && target == Arrow.Current && Arrow.Turns.Count > 0 ? Arrow.Aim : Aim(Bull.Position, target.Pose.Position);
         var way = aim - Bull.Position;
         way.Y = 0;
-        float steer = MathF.Atan2(Vector3.Dot(way, right), Vector3.Dot(way, f));
+        float steer = MathF.Atan2(Vector3.Dot(way, right), Vector3.Dot(way, f)) + Swerve(way, target, distance);
         var off = aim - target.Pose.Position;
         bool viaCorner = _via >= 0 || off.X * off.X + off.Z * off.Z > 1f;
         if (Trace && Timing.FrameCount % 60 == 0)
@@ -107,6 +113,43 @@ public sealed class ArrowPilot : Component
             _cooldown = 20;
             Presses++;
         }
+    }
+
+    // A car standing in the way is gone round, as a player would: the turn goes to the side with more room.
+    private float Swerve(Vector3 way, SceneObject target, float distance)
+    {
+        if (way.LengthSquared() < 1e-4f)
+        {
+            return 0;
+        }
+        var dir = Vector3.Normalize(way);
+        float look = MathF.Min(SwerveLook, distance - 1f);
+        if (look <= 0.5f || !CarAhead(dir, look, target))
+        {
+            return 0;
+        }
+        // A turn about +y by a positive angle goes to the bull's right, as a positive steer does.
+        var right = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SwerveTurn));
+        var left = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SwerveTurn));
+        return Room(right, target) >= Room(left, target) ? SwerveTurn : -SwerveTurn;
+    }
+
+    private bool CarAhead(Vector3 dir, float look, SceneObject target)
+    {
+        var world = PhysicsWorld.Current;
+        int n = world.RayCastAll(Bull!.Position + new Vector3(0, 1f, 0), dir, look, PhysicsLayers.DefaultQueryMask, false, Bull, s_hits);
+        bool car = n > 0 && s_hits[0].Collider.Object.GetComponentInParent<TrafficAI>() is { } ai && ai.Object != target && !ai.Pose.IsChildOf(target.Pose);
+        s_hits.Clear();
+        return car;
+    }
+
+    private float Room(Vector3 dir, SceneObject target)
+    {
+        var world = PhysicsWorld.Current;
+        int n = world.RayCastAll(Bull!.Position + new Vector3(0, 1f, 0), dir, SwerveLook * 1.5f, PhysicsLayers.DefaultQueryMask, false, Bull, s_hits);
+        float room = n > 0 ? s_hits[0].Distance : SwerveLook * 1.5f;
+        s_hits.Clear();
+        return room;
     }
 
     // A player pressed against a wall or a car backs off: pulled fully back, the bull turns on the spot.

@@ -22,6 +22,12 @@ public static partial class GamePlay
     private const float RunSpeed = 4.5f;
     private const float BikeSpeed = 6.5f;
 
+    /// <summary>The slowest cars' cruising speed: well below the bull's 8, so it can catch one up.</summary>
+    private const float CarSpeed = 5.5f;
+
+    /// <summary>How far round its middle the bull and a person take up room on the road, for the cars.</summary>
+    private const float BullRoadRadius = 1.1f, PersonRoadRadius = 0.4f;
+
     /// <summary>A waiting walker stands further away than the distance that sets it running.</summary>
     private const float WaitingDistance = 34f;
 
@@ -133,11 +139,24 @@ public static partial class GamePlay
             {
                 point = (point + 1) % (points.Length - 1);
             }
-            var ai = StreetTraffic.Car(net, i, roads.Pose);
+            var ai = StreetTraffic.Car(net, i, roads.Pose, cruise: CarSpeed);
             var car = ai.Object;
-            ai.PlaceOn(lane, point);
+            // A third of the way along the road, so no two cars start in one junction.
+            ai.PlaceOn(lane, point, Flat(points[point + 1] - points[point]) * 0.3f);
             car.AddComponent<CarAnimation>().fire = fire;
         }
+    }
+
+    /// <summary>Cars give way to the bull and the people at junctions, and stop for them when they touch.</summary>
+    private static void GiveWay(SceneObject bull)
+    {
+        var net = World.Find("Traffic")?.GetComponent<TrafficNetwork>();
+        if (net == null)
+        {
+            return;
+        }
+        net.AddRoadUser(bull.Pose, BullRoadRadius);
+        StreetTraffic.GiveWayTo(net, World.Find("People"), PersonRoadRadius);
     }
 
     private static void Bikes(TownLayout layout, LevelPlan plan, Pose start)

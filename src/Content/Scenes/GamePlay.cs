@@ -76,6 +76,7 @@ public static partial class GamePlay
         Ads();
         Sound();
         Populate(layout, plan, start);
+        GiveWay(bull);
         var screen = Screen(run, level, plan);
         Controller(screen, bull, plan, start, level);
         Feel(bull, camera, screen);

@@ -10,8 +10,11 @@ namespace Stampede.Content.Scenes;
 
 public static partial class Level1
 {
-    /// <summary>Metres from the bull's middle within which the classic stand-in attacks: its ray reaches 2 m from the nose.</summary>
-    private const float PilotReach = 3.4f;
+    /// <summary>
+    /// Metres from the bull's middle to the target's within which the classic stand-in attacks: its ray reaches
+    /// 2 m from the nose, and a car's middle stands over 2 m behind its bumper.
+    /// </summary>
+    private const float PilotReach = 5.5f;
 
     /// <summary>Metres within which the classic stand-in takes on a hunter first: closer than 5 m a hunter shoots.</summary>
     private const float PilotHunterAlert = 9f;
@@ -23,7 +26,7 @@ public static partial class Level1
     private static TargetArrow Pointer(TownLayout layout, Bull bull, CameraView camera, CanvasManager screen, GameObjectives goals)
     {
         // Under the clock's back, so it stays under the clock wherever the screen puts it.
-        var clock = screen.Pose.Find("ClockBack");
+        var clock = screen.Pose.Find("TopBar/ClockBack") ?? screen.Pose.Find("ClockBack");
         var pointer = clock != null
             ? TargetPointer.Build(clock, Top, new Vector2(0, 72), bull.Pose, camera.Pose, layout)
             : TargetPointer.Build(screen.Pose, Top, new Vector2(0, 90), bull.Pose, camera.Pose, layout);
@@ -68,10 +71,12 @@ public static partial class Level1
             return;
         }
         var referee = StandInReferee.Add(run, GameConstant.LEVEL_NO, "continuePressed");
-        referee.Won = () => goals.civilionCount <= 0 && goals.carCount <= 0 && goals.bikeCount <= 0;
+        // Won once the level-complete dialog shows, as the player sees it (two seconds after the last knock-out).
+        referee.Won = () => goals.civilionCount <= 0 && goals.carCount <= 0 && goals.bikeCount <= 0 && Shown(screen.levelCompleteDialogue);
         referee.Lost = () => Shown(screen.timesUpDialogueBg) ? "time up" : Shown(screen.GameOverDialogue) ? "game over" : null;
         referee.Left = "the scene ended: the bull was shot or its health ran out";
-        referee.Clock = () => screen.Pose.Find("TimeText")?.Object.GetComponent<Stampede.Host.Ui.UiText>()?.Text;
+        var clockText = (screen.Pose.Find("TopBar/TimeText") ?? screen.Pose.Find("TimeText"))?.Object.GetComponent<Stampede.Host.Ui.UiText>();
+        referee.Clock = () => clockText?.Text;
         referee.Detail = () => $"civilians left {Math.Max(0, goals.civilionCount)}, cars left {Math.Max(0, goals.carCount)}, bikes left {Math.Max(0, goals.bikeCount)}, score {RayCollision.score}";
         var pilot = new SceneObject("Pilot").AddComponent<ArrowPilot>();
         pilot.Bull = bull.Pose;

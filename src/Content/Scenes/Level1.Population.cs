@@ -20,6 +20,12 @@ public static partial class Level1
     private const float CrossingSpeed = 1.3f;
     private const float BikeSpeed = 6f;
 
+    /// <summary>The slowest cars' cruising speed: below the bull's walk of 6, so it can catch one up.</summary>
+    private const float CarSpeed = 4.5f;
+
+    /// <summary>How far round its middle the bull takes up room on the road, for the cars.</summary>
+    private const float BullRoadRadius = 1.1f;
+
     /// <summary>Where the first civilian crosses ahead of the bull, and the gap to the next.</summary>
     private const float FirstCrossing = 3.2f, CrossingGap = 5f;
 
@@ -43,9 +49,17 @@ public static partial class Level1
             float side = i % 2 == 0 ? 1 : -1;
             Civilian(i, across + street.Left * (CrossingHalf * side), across - street.Left * (CrossingHalf * side));
         }
-        Cars(layout, street, level.Cars);
+        var net = Cars(layout, street, level.Cars);
         Bikes(street, level.Bikes);
         Hunters(street, level.Hunters, bull, screen, camera);
+        // Cars give way to the bull and the civilians at junctions, and stop for them when they touch.
+        net.AddRoadUser(bull.Pose, BullRoadRadius);
+        var people = new List<SceneObject>();
+        AppRun.Current.Objects.FindAllWithTag("civilian", people);
+        foreach (var person in people)
+        {
+            net.AddRoadUser(person.Pose, 0.4f);
+        }
     }
 
     // A civilian walking to and fro across the street; the box on its root is what the attack knocks out.
@@ -61,19 +75,20 @@ public static partial class Level1
     }
 
     // Cars come down the street's lane towards the bull, one behind the other; the rest drive the town.
-    private static void Cars(TownLayout layout, Street street, int count)
+    private static TrafficNetwork Cars(TownLayout layout, Street street, int count)
     {
         var roads = new SceneObject("Traffic");
         var net = roads.AddComponent<TrafficNetwork>();
         net.SetLanes(layout.TrafficLanes);
         for (int i = 0; i < count && net.LaneCount > 0; i++)
         {
-            var ai = StreetTraffic.Car(net, i, roads.Pose, colliderDepth: 3);
+            var ai = StreetTraffic.Car(net, i, roads.Pose, colliderDepth: 3, cruise: CarSpeed);
             if (!PlaceUpstream(ai, street, FirstCar + i * CarGap))
             {
                 ai.PlaceOn((i * 5) % net.LaneCount, 0);
             }
         }
+        return net;
     }
 
     // Puts the car on the street's lane, the given distance before the bull's start; false if the lane is too short.
@@ -99,8 +114,7 @@ public static partial class Level1
             }
             if (left <= t)
             {
-                ai.PlaceOn(street.Lane, j);
-                ai.Pose.Position = a + Vector3.Normalize(seg) * (t - left);
+                ai.PlaceOn(street.Lane, j, t - left);
                 return true;
             }
             left -= t;

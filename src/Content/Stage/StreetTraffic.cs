@@ -26,9 +26,10 @@ public static class StreetTraffic
     /// <summary>
     /// A traffic car (paint <paramref name="variant"/>) under <paramref name="parent"/>, driven by the traffic
     /// driver on <paramref name="network"/>; the caller places it on a lane. <paramref name="colliderDepth"/>
-    /// is where its box sits (see <see cref="ModelPhysics.Car"/>).
+    /// is where its box sits (see <see cref="ModelPhysics.Car"/>). It cruises at <paramref name="cruise"/> and up
+    /// to a metre a second more (by its paint), slower than the bull runs, so a bull can catch it.
     /// </summary>
-    public static TrafficAI Car(TrafficNetwork network, int variant, Pose parent, int colliderDepth = 0)
+    public static TrafficAI Car(TrafficNetwork network, int variant, Pose parent, int colliderDepth = 0, float cruise = 7f)
     {
         var car = SceneObject.Clone(ModelLibrary.Car(variant), Vector3.Zero, Quaternion.Identity, parent);
         car.Name = "TrafficCar";
@@ -39,8 +40,20 @@ public static class StreetTraffic
         ai.Network = network;
         ai.HalfLength = b.Max.Z + 0.05f;
         ai.HalfWidth = b.Size.X * 0.45f;
-        ai.CruiseSpeed = 7f + (variant % 3);
+        ai.CruiseSpeed = cruise + 0.5f * (variant % 3);
         return ai;
+    }
+
+    /// <summary>
+    /// Makes every object under <paramref name="group"/> a road user of <paramref name="network"/> that cars give
+    /// way to at junctions and stop for when it touches them (see <see cref="TrafficNetwork.AddRoadUser"/>).
+    /// </summary>
+    public static void GiveWayTo(TrafficNetwork network, SceneObject? group, float radius)
+    {
+        for (int i = 0; group != null && i < group.Pose.ChildCount; i++)
+        {
+            network.AddRoadUser(group.Pose.GetChild(i), radius);
+        }
     }
 
     /// <summary>A motorbike with its rider, tagged <paramref name="tag"/>, riding the loop <paramref name="path"/>; it falls apart when wrecked.</summary>

@@ -19,11 +19,9 @@ public partial class RayCollision
     {
         player?.GetComponent<ClipPlayer>()?.Play("BullRodeo");
         Play(bullScreamingsound);
-        if (!Constants.AttackCheck)
-        {
-            return;
-        }
-        var col = rch.Collider;
+        // A car the bull's nose is already up against (behind it or at its side) is out of the ray's sight,
+        // as the ray starts inside it: it is dealt with as one the ray rests on.
+        var col = Constants.AttackCheck ? rch.Collider : CarAtNose();
         if (col == null || !col.IsAlive)
         {
             return; // the target went away while the ray rested on other colliders
@@ -83,6 +81,32 @@ public partial class RayCollision
             anim?.SetFloat("speed", 0);
             anim?.SetBool("Die", true);
         }
+    }
+
+    /// <summary>Metres round the attack sensor within which a car the nose is up against is found.</summary>
+    private const float NoseReach = 0.9f;
+
+    private static readonly List<Collider> s_atNose = new();
+
+    // A traffic car's collider round the attack sensor, or null.
+    private Collider? CarAtNose()
+    {
+        if (raycastobj == null)
+        {
+            return null;
+        }
+        Collider? found = null;
+        int n = PhysicsWorld.Of(Run).OverlapSphere(raycastobj.Pose.Position, NoseReach, PhysicsLayers.AllLayers, s_atNose);
+        for (int i = 0; i < n && found == null; i++)
+        {
+            var c = s_atNose[i];
+            if (c.Object.Tag == "TrafficCar" || GreatGrandparent(c.Object)?.Tag == "TrafficCar")
+            {
+                found = c;
+            }
+        }
+        s_atNose.Clear();
+        return found;
     }
 
     private void KnockOutBike(SceneObject bike)

@@ -88,7 +88,8 @@ public partial class BullController : AnimBehaviour, IDamageable
     private IDamageable? Strike()
     {
         var from = raypoint ?? Pose;
-        if (!QorTools.Sensor(from, AttackReach, "Finish", out var col) && !QorTools.Sensor(from, AttackReach, "TrafficCar", out col))
+        if (!QorTools.Sensor(from, AttackReach, "Finish", out var col) && !QorTools.Sensor(from, AttackReach, "TrafficCar", out col)
+            && (col = CarAtHead(from)) == null)
         {
             return null;
         }
@@ -106,6 +107,29 @@ public partial class BullController : AnimBehaviour, IDamageable
         target.Kill();
         Play(Attack);
         return wasDead ? null : target;
+    }
+
+    /// <summary>Metres round the head within which a car the bull is up against is found.</summary>
+    private const float HeadReach = 1.2f;
+
+    private static readonly List<Collider> s_atHead = new();
+
+    // A car the bull's head is up against (behind it or at its side) is out of the ray's sight, as the ray
+    // starts inside it or along it: it counts as one in front.
+    private static Collider? CarAtHead(Pose head)
+    {
+        var world = PhysicsWorld.Current;
+        int n = world.OverlapSphere(head.Position, HeadReach, PhysicsLayers.DefaultQueryMask, false, QorTools.Caster(head), s_atHead);
+        Collider? found = null;
+        for (int i = 0; i < n && found == null; i++)
+        {
+            if (s_atHead[i].Tag == "TrafficCar")
+            {
+                found = s_atHead[i];
+            }
+        }
+        s_atHead.Clear();
+        return found;
     }
 
     public void Kill()

@@ -28,7 +28,10 @@ public sealed class CarPhysics : Component
     /// <summary>The current speed along the car's forward direction.</summary>
     public float Speed { get; private set; }
 
-    /// <summary>The speed the driver asks for (clamped to 0 .. <see cref="MaxSpeed"/>).</summary>
+    /// <summary>Top speed backwards, in units per second.</summary>
+    public float MaxReverse { get; set; } = 3f;
+
+    /// <summary>The speed the driver asks for (clamped to -<see cref="MaxReverse"/> .. <see cref="MaxSpeed"/>; below 0 it backs).</summary>
     public float TargetSpeed { get; set; }
 
     /// <summary>The point the driver steers at.</summary>
@@ -59,13 +62,17 @@ public sealed class CarPhysics : Component
         {
             return;
         }
-        float want = Math.Clamp(TargetSpeed, 0, MaxSpeed);
-        Speed = want > Speed ? MathF.Min(want, Speed + Acceleration * dt) : MathF.Max(want, Speed - Braking * dt);
-        if (Speed <= 0.0001f)
+        float want = Math.Clamp(TargetSpeed, -MaxReverse, MaxSpeed);
+        // Braking is quicker than speeding up, either way round.
+        bool slowing = MathF.Abs(want) < MathF.Abs(Speed) || want * Speed < 0;
+        float rate = slowing ? Braking : Acceleration;
+        Speed = want > Speed ? MathF.Min(want, Speed + rate * dt) : MathF.Max(want, Speed - rate * dt);
+        if (MathF.Abs(Speed) <= 0.0001f)
         {
             return;
         }
-        if (HasSteerTarget)
+        // A car backing keeps its heading.
+        if (HasSteerTarget && Speed > 0)
         {
             Steer(dt);
         }

@@ -12,11 +12,9 @@ public sealed partial class TrafficAI
     private const float PlannedBraking = 6f;
 
     // The speed from which the car can still stop at the safe gap to what stands ahead; infinite on a clear road.
-    private float ClearSpeed(float dt)
+    private float ClearSpeed()
     {
-        _squeezeLeft = MathF.Max(0, _squeezeLeft - dt);
         float nearest = float.PositiveInfinity;
-        bool byCar = false;
         var f = TrafficNetwork.Flat(Pose.Forward);
         if (f.LengthSquared() < 1e-8f)
         {
@@ -25,34 +23,18 @@ public sealed partial class TrafficAI
         f = Vector3.Normalize(f);
         var side = new Vector3(f.Z, 0, -f.X) * HalfWidth;
         var nose = Pose.Position + f * HalfLength + new Vector3(0, EyeHeight, 0);
-        Look(nose, f, ref nearest, ref byCar);
-        Look(nose + side, f, ref nearest, ref byCar);
-        Look(nose - side, f, ref nearest, ref byCar);
+        Look(nose, f, ref nearest);
+        Look(nose + side, f, ref nearest);
+        Look(nose - side, f, ref nearest);
         ObstacleDistance = nearest;
         if (float.IsPositiveInfinity(nearest))
         {
-            _blockedFor = 0;
             return float.PositiveInfinity;
         }
-        float room = nearest - SafeGap;
-        float allowed = room <= 0.05f ? 0f : MathF.Sqrt(2f * PlannedBraking * room);
-        if (allowed <= 0 && byCar)
-        {
-            _blockedFor += dt;
-            if (_blockedFor >= JamSeconds)
-            {
-                _blockedFor = 0;
-                _squeezeLeft = SqueezeSeconds;
-            }
-        }
-        else
-        {
-            _blockedFor = 0;
-        }
-        return allowed;
+        return StopSpeed(nearest - SafeGap);
     }
 
-    private void Look(Vector3 from, Vector3 dir, ref float nearest, ref bool byCar)
+    private void Look(Vector3 from, Vector3 dir, ref float nearest)
     {
         if (!PhysicsWorld.Current.RayCast(from, dir, LookAhead, PhysicsLayers.DefaultQueryMask, false, out var hit))
         {
@@ -63,15 +45,16 @@ public sealed partial class TrafficAI
         {
             return;
         }
-        bool isCar = hit.Object.GetComponentInParent<TrafficAI>() != null;
-        if (isCar && _squeezeLeft > 0)
+        var other = hit.Object.GetComponentInParent<TrafficAI>();
+        // A car waiting before the junction this one crosses stays there: a turn that sweeps the looks over it
+        // is no reason to stop in the junction (which would keep it waiting for good).
+        if (other != null && Holding >= 0 && other.WaitingFor == Holding)
         {
             return;
         }
         if (hit.Distance < nearest)
         {
             nearest = hit.Distance;
-            byCar = isCar;
         }
     }
 }

@@ -5,8 +5,11 @@ namespace Stampede.Packages.Traffic;
 
 /// <summary>
 /// The driver of a traffic car: follows its lane from point to point, picks a way on at every crossing,
-/// slows for bends, keeps its distance to whatever is ahead and stops for it. A disabled driver gives no
-/// more orders, and the car's <see cref="CarPhysics"/> brakes to a stand.
+/// slows for bends, keeps its distance to whatever is ahead and stops for it. It crosses a junction only
+/// when it may (one car at a time, nobody on it or its zebra crossings: <see cref="TrafficNetwork.TryClaim"/>),
+/// and waits before the zebra otherwise. A road user touching the car stops it; one touching its front
+/// makes it back off a little. A disabled driver gives no more orders, and the car's <see cref="CarPhysics"/>
+/// brakes to a stand.
 /// </summary>
 /// <remarks>Needs a <see cref="TrafficNetwork"/> and a <see cref="CarPhysics"/> on the same object. Main thread only.</remarks>
 public sealed partial class TrafficAI : Component
@@ -14,15 +17,7 @@ public sealed partial class TrafficAI : Component
     /// <summary>A lane point counts as reached within this ground distance.</summary>
     public const float ArriveRadius = 3f;
 
-    /// <summary>Seconds a car waits behind another car before it squeezes past (two cars nose to side at a crossing).</summary>
-    public const float JamSeconds = 4f;
-
-    /// <summary>How long a car that squeezes past ignores the cars in front.</summary>
-    public const float SqueezeSeconds = 1.5f;
-
     private CarPhysics? _car;
-    private float _blockedFor;
-    private float _squeezeLeft;
 
     /// <summary>The roads.</summary>
     public TrafficNetwork? Network { get; set; }
@@ -51,8 +46,11 @@ public sealed partial class TrafficAI : Component
     /// <summary>The distance to the nearest thing ahead in the last step, or <see cref="float.PositiveInfinity"/>.</summary>
     public float ObstacleDistance { get; private set; } = float.PositiveInfinity;
 
-    /// <summary>Puts the car on <paramref name="lane"/> at point <paramref name="point"/>, facing the next point.</summary>
-    public void PlaceOn(int lane, int point)
+    /// <summary>
+    /// Puts the car on <paramref name="lane"/> at point <paramref name="point"/>, facing the next point, or
+    /// <paramref name="along"/> units on towards it (up to the next point).
+    /// </summary>
+    public void PlaceOn(int lane, int point, float along = 0)
     {
         if (Network == null || lane < 0 || lane >= Network.LaneCount)
         {
@@ -66,9 +64,18 @@ public sealed partial class TrafficAI : Component
         if (dir.LengthSquared() > 1e-8f)
         {
             Pose.Forward = Vector3.Normalize(dir);
+            Pose.Position = pts[point] + Vector3.Normalize(dir) * Math.Clamp(along, 0, dir.Length());
         }
         LaneIndex = lane;
         PointIndex = point + 1;
+        // Placed on a junction, it holds it until it has driven off, so nobody is placed into it.
+        Network.Release(Holding, this);
+        Holding = -1;
+        int here = Network.JunctionOf(lane, point);
+        if (here >= 0 && along < Network.CrossingHalf + HalfLength && Network.TryClaim(here, this))
+        {
+            Holding = here;
+        }
     }
 
     protected override void OnEnabled()
@@ -93,17 +100,26 @@ public sealed partial class TrafficAI : Component
             target = Network.Lane(LaneIndex)[PointIndex];
         }
         float dt = Run.Clock.FixedDeltaTime;
-        float speed = MathF.Min(CruiseSpeed * BendFactor(target), ClearSpeed(dt));
-        _car.Drive(target, speed);
+        ReleasePassed();
+        if (Touched(dt, out float touchSpeed))
+        {
+            _car.Drive(target, touchSpeed);
+            return;
+        }
+        float speed = MathF.Min(CruiseSpeed * BendFactor(target), ClearSpeed());
+        _car.Drive(target, MathF.Min(speed, JunctionSpeed()));
     }
 
     protected override void OnDisabled()
     {
-        // The car rolls to a stand: nobody asks it for speed any more.
+        // The car rolls to a stand: nobody asks it for speed any more, and it crosses nothing.
         if (_car != null)
         {
             _car.TargetSpeed = 0;
         }
+        Network?.Release(Holding, this);
+        Holding = -1;
+        WaitingFor = -1;
     }
 
     private bool JoinNearest()

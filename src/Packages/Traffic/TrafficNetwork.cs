@@ -12,9 +12,11 @@ public readonly record struct LaneStep(int Lane, int Point);
 /// </summary>
 /// <remarks>
 /// The step table is built once by <see cref="SetLanes"/>; cars read it every step without allocating.
-/// Main thread only.
+/// Lane points of two or more lanes within <see cref="JunctionRadius"/> of each other make a junction, which
+/// one car at a time may cross (see <see cref="TryClaim"/>), and only while no road user (people, the bull:
+/// <see cref="AddRoadUser"/>) stands on it or on its zebra crossings. Main thread only.
 /// </remarks>
-public sealed class TrafficNetwork : Component
+public sealed partial class TrafficNetwork : Component
 {
     /// <summary>Lane points closer than this belong to one crossing.</summary>
     public const float JunctionRadius = 8f;
@@ -45,6 +47,7 @@ public sealed class TrafficNetwork : Component
             kept.Add(lanes[i]);
         }
         _lanes = kept.ToArray();
+        FindJunctions();
         _steps = new LaneStep[_lanes.Length][][];
         for (int l = 0; l < _lanes.Length; l++)
         {

@@ -57,7 +57,7 @@ public class Level1SceneTests
     }
 
     /// <summary>
-    /// Level 1, won by the keys: Space five times a second; after the bike, four short steps up the street
+    /// Level 1, won by the keys: Space five times a second; after the bike, five short steps up the street
     /// to the waiting cars, then the bull stands where the second civilian crosses.
     /// </summary>
     internal static string WinLevelOne()
@@ -67,7 +67,7 @@ public class Level1SceneTests
         {
             s.Append(at.ToString("0.0", CultureInfo.InvariantCulture)).Append(" key Space\n");
         }
-        foreach (var at in new[] { "7.0", "8.5", "10.0", "11.5" })
+        foreach (var at in new[] { "9.0", "10.5", "12.0", "13.5", "15.0" })
         {
             s.Append(at).Append(" axis Vertical 1 0.3\n");
         }

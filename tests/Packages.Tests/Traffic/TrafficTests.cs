@@ -116,4 +116,103 @@ public class TrafficTests
         Assert.Equal(0f, physics.Speed);
         Assert.Equal(at, one.Pose.Position);
     }
+
+    // A road user as the scenes give one: a pose with a kinematic box, so the cars' looks see it too.
+    private static SceneObject User(TrafficNetwork net, Vector3 at, float radius = 1f)
+    {
+        var user = new SceneObject("Bull");
+        user.Pose.Position = at;
+        user.AddComponent<CuboidCollider>().Size = new Vector3(radius * 2, 1.6f, radius * 2);
+        user.AddComponent<PhysicsBody>().IsKinematic = true;
+        net.AddRoadUser(user.Pose, radius);
+        return user;
+    }
+
+    [Fact]
+    public void A_car_waits_before_a_junction_while_someone_stands_on_its_zebra_and_crosses_once_they_are_gone()
+    {
+        using var t = new TestHost();
+        var net = Crossing();
+        var (car, ai) = Car(net, 0, 0);
+        // On the zebra of the west arm, off the car's own lane, so only the give-way rule stops it.
+        var walker = User(net, new Vector3(-2f, 1, -7.5f), 0.4f);
+        t.Seconds(10f);
+        Assert.Equal(0f, car.Speed, 2);
+        Assert.Equal(0, ai.WaitingFor);
+        float nose = car.Pose.Position.Z + ai.HalfLength;
+        float middle = net.JunctionCentre(0).Z;
+        Assert.InRange(nose, middle - net.ZebraReach - 1.5f, middle - net.ZebraReach);
+        walker.Destroy();
+        t.Seconds(6f);
+        Assert.True(car.Pose.Position.Z > 10f, $"the car crossed: at {car.Pose.Position}");
+        Assert.Equal(-1, ai.Holding); // and let the junction go behind it
+    }
+
+    [Fact]
+    public void Cars_on_crossing_lanes_take_turns_at_a_junction_and_never_stand_in_one_spot()
+    {
+        using var t = new TestHost();
+        var net = Crossing();
+        var cars = new List<CarPhysics>();
+        for (int i = 0; i < 4; i++)
+        {
+            var (north, _) = Car(net, 0, 0, "North" + i);
+            north.Pose.Position = new Vector3(2.5f, 0, -30 - i * 9);
+            var (east, _) = Car(net, 1, 0, "East" + i);
+            east.Pose.Position = new Vector3(-30 - i * 9, 0, -2.5f);
+            cars.Add(north);
+            cars.Add(east);
+        }
+        float closest = float.MaxValue;
+        string where = "";
+        for (int step = 0; step < 40 * 50; step++)
+        {
+            t.Frames(1, 0.02f);
+            for (int a = 0; a < cars.Count; a++)
+            {
+                for (int b = a + 1; b < cars.Count; b++)
+                {
+                    // Round the junction (the lanes' far ends are dead ends, where the last ones wait in a heap).
+                    float d = Vector3.Distance(cars[a].Pose.Position, cars[b].Pose.Position);
+                    if (d < closest && cars[a].Pose.Position.Length() < 30f && cars[b].Pose.Position.Length() < 30f)
+                    {
+                        closest = d;
+                        where = $"{cars[a].Name} at {cars[a].Pose.Position} and {cars[b].Name} at {cars[b].Pose.Position}, step {step}";
+                    }
+                }
+            }
+        }
+        // Two boxes of 1.8 x 4.4 that never meet keep their middles at least their half widths apart.
+        Assert.True(closest > 1.8f, $"two cars came within {closest:0.00} of each other: {where}");
+        Assert.All(cars, c => Assert.True(c.Pose.Position.X > 5f || c.Pose.Position.Z > 5f, $"{c.Name} did not get through: at {c.Pose.Position}, waiting for junction {c.GetComponent<TrafficAI>()!.WaitingFor}"));
+    }
+
+    [Theory]
+    [InlineData(1.9f, 0f, false)] // at its right side
+    [InlineData(-1.9f, 0.5f, false)] // at its left side
+    [InlineData(0f, 3.4f, true)] // at its front: it backs off
+    public void A_car_touched_by_a_road_user_stops_instead_of_carrying_it_along(float side, float along, bool backs)
+    {
+        using var t = new TestHost();
+        var net = Crossing();
+        var (car, _) = Car(net, 0, 0);
+        car.Pose.Position = new Vector3(2.5f, 0, -40);
+        t.Seconds(3f);
+        Assert.True(car.Speed > 3f);
+        var at = car.Pose.Position;
+        var user = User(net, at + new Vector3(side, 1, along), 1f);
+        float slowest = car.Speed;
+        for (int step = 0; step < 60; step++)
+        {
+            t.Frames(1, 0.02f);
+            slowest = MathF.Min(slowest, car.Speed);
+        }
+        float moved = car.Pose.Position.Z - at.Z;
+        Assert.True(moved < 1.5f, $"the car drove {moved:0.0} on");
+        Assert.Equal(backs, slowest < -1f);
+        // Gone again: it drives on after a moment.
+        user.Destroy();
+        t.Seconds(3f);
+        Assert.True(car.Speed > 2f);
+    }
 }
