@@ -169,6 +169,7 @@ public partial class CPManager : Singleton<CPManager>
             if (failure == null)
             {
                 downloadedSuccessfully = true;
+                UpdateChecker.RefreshLanded();
                 // The new archive's pictures replace whatever was listed before it arrived.
                 fileNames.Clear();
                 filesLoadedAndReady = false;

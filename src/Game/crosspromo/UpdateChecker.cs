@@ -8,6 +8,7 @@ namespace QorCP;
 /// refresh: once 7 or more calendar days have passed since the first check or the last refresh, across month
 /// and year ends. "DailyCounter" and "weeklyUpdate" are kept as they always were, so a saved file written by
 /// the day-of-month form of this schedule still works; the last check's full date is kept in one more key.
+/// A refresh that has not landed when the game ends ("weeklyUpdatePending") is started again at the next start.
 /// </summary>
 public sealed class UpdateChecker
 {
@@ -16,6 +17,9 @@ public sealed class UpdateChecker
 
     /// <summary>The key that holds the date (yyyy-MM-dd) of the first check or the last refresh.</summary>
     public const string LastRefreshKey = "weeklyUpdateDate";
+
+    /// <summary>The key set while a refresh has been started and its archive has not landed yet.</summary>
+    public const string PendingKey = "weeklyUpdatePending";
 
     private const string CounterKey = "DailyCounter";
     private const string DayKey = "weeklyUpdate";
@@ -41,7 +45,22 @@ public sealed class UpdateChecker
             return;
         }
         CheckMonthChange();
+        if (Saved.GetInt(PendingKey) == 1)
+        {
+            // A refresh that did not land before the game ended is tried again, as a failed first download is.
+            redownload?.Invoke();
+            return;
+        }
         CheckForUpdate(now);
+    }
+
+    /// <summary>Called when a downloaded archive is in place: a started refresh is done.</summary>
+    public static void RefreshLanded()
+    {
+        if (Saved.HasKey(PendingKey))
+        {
+            AppRun.Current.Settings.DeleteKey(PendingKey);
+        }
     }
 
     // The month-end reset of the saved day, as the schedule always did it; only the fallback below reads it.
@@ -109,6 +128,7 @@ public sealed class UpdateChecker
 
     private void RedownloadFile()
     {
+        Saved.SetInt(PendingKey, 1);
         redownload?.Invoke();
         UpdateDailyCounter();
     }

@@ -327,6 +327,34 @@ public class CPManagerTests
     }
 
     [Fact]
+    public void A_refresh_that_did_not_land_before_the_game_ended_is_tried_again_at_the_next_start()
+    {
+        using var rig = new PromoRig();
+        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(PromoRig.ThreePictures()), WebAnswer.Error(503), WebAnswer.Ok(TestArchives.Archive(("com.new.one.png", PromoRig.Png(7)))));
+        using (var first = rig.Start(new DateTime(2026, 1, 28)))
+        {
+            Downloaded(first);
+        }
+        using (var schedule = rig.Start(new DateTime(2026, 1, 28)))
+        {
+            CrossPromoPrefab.Build();
+        }
+        using (var down = rig.Start(new DateTime(2026, 2, 6)))
+        {
+            CrossPromoPrefab.Build(); // the refresh starts; the server answers 503 and the game ends
+            Assert.True(PromoRig.RunUntil(down, () => down.Logged("CPK: Retrying in 60 seconds"), 30));
+        }
+        using var t = rig.Start(new DateTime(2026, 2, 7)); // a day later: not a week since the refresh began
+        var manager = CrossPromoPrefab.Build();
+        Assert.True(manager.IsDownloading);
+        Assert.Equal(Listed, manager.FileNames); // the old pictures meanwhile
+        Assert.True(PromoRig.RunUntil(t, () => manager.downloadedSuccessfully, 30));
+        Assert.Equal(new[] { "com.new.one.png" }, manager.FileNames);
+        Assert.False(t.Run.Settings.HasKey(UpdateChecker.PendingKey));
+        Assert.Equal(3, rig.Server.CountOf(PromoRig.Archive));
+    }
+
+    [Fact]
     public void What_a_run_killed_mid_download_left_is_removed_and_pictures_without_the_archive_are_downloaded_again()
     {
         using var rig = new PromoRig();

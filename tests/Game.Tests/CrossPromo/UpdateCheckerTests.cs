@@ -90,7 +90,14 @@ public class UpdateCheckerTests
             day = day.AddDays(7);
             Assert.True(Check(day.ToString("yyyy-MM-dd")));
             counters.Add(Saved.GetInt("DailyCounter"));
+            UpdateChecker.RefreshLanded(); // each refresh's archive lands
         }
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 0, 1 }, counters);
+        // One that has not landed is started again at the next check, a day later, without counting again.
+        Assert.True(Check(day.AddDays(7).ToString("yyyy-MM-dd")));
+        Assert.True(Check(day.AddDays(8).ToString("yyyy-MM-dd")));
+        Assert.Equal(2, Saved.GetInt("DailyCounter"));
+        UpdateChecker.RefreshLanded();
+        Assert.False(Check(day.AddDays(9).ToString("yyyy-MM-dd")));
     }
 }
