@@ -1,39 +1,66 @@
+using Stampede.Host.Core;
 using Stampede.Host.Physics;
 
 public partial class Bull
 {
-    // Keeps the model's clip in step with the state; h and v are this frame's stick (v may stand for a jump).
-    private void Animate(float h, float v)
+    // The states off the active one: each keeps its clip playing until the stick stands the bull up.
+    private void Resting()
     {
-        var a = animation;
-        if (a == null)
+        if (!StoodUp() && animation is { } a && !a.IsPlaying("BullSeatIdle"))
         {
-            return;
-        }
-        switch (state)
-        {
-            case BullState.Resting:
-                if (!a.IsPlaying("BullSeatIdle"))
-                {
-                    a.CrossFade("BullSeatIdle");
-                }
-                break;
-            case BullState.sitting:
-                StartClip(a, "BullSitting", 2);
-                break;
-            case BullState.standing:
-                StartClip(a, "BullRaising", 3);
-                break;
-            case BullState.charging:
-                StartClip(a, "BullCharging", 3);
-                break;
-            case BullState.active:
-                Active(a, h, v);
-                break;
+            a.CrossFade("BullSeatIdle");
         }
     }
 
-    private void Active(Stampede.Host.Animation.ClipPlayer a, float h, float v)
+    private void Sitting()
+    {
+        if (!StoodUp())
+        {
+            Clip("BullSitting", 2);
+        }
+    }
+
+    private void Standing()
+    {
+        if (!StoodUp())
+        {
+            Clip("BullRaising", 3);
+        }
+    }
+
+    private void Charging()
+    {
+        if (!StoodUp())
+        {
+            Clip("BullCharging", 3);
+        }
+    }
+
+    // Off the active state the bull stands (the mover keeps its last move until told otherwise); any stick gets
+    // it standing up, and the raising clip starts this frame.
+    private bool StoodUp()
+    {
+        character?.Stop();
+        if (_h == 0 && _v == 0)
+        {
+            return false;
+        }
+        Log.Line("bull is in standing state");
+        _states.Go(BullState.standing);
+        Clip("BullRaising", 3);
+        return true;
+    }
+
+    private void Clip(string clip, float speed)
+    {
+        if (animation is { } a)
+        {
+            StartClip(a, clip, speed);
+        }
+    }
+
+    // The active state's clips; h and v are this frame's stick (v may stand for a jump).
+    private void WalkClips(Stampede.Host.Animation.ClipPlayer a, float h, float v)
     {
         if (v != 0)
         {

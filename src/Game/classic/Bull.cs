@@ -36,7 +36,8 @@ public partial class Bull : Component, IContactListener
     private float finalSpeed;
     public float jumpSpeed = 1;
     private CharacterMover? character;
-    public BullState state = BullState.active;
+    private readonly StateMachine<BullState> _states;
+    private float _h, _v; // this frame's stick
     public SceneObject? BullRunningSound;
     public ParticleEmitter? Dustt;
     private RayHit hit;
@@ -47,6 +48,23 @@ public partial class Bull : Component, IContactListener
     private readonly float[] _speedLineValues = new float[SpeedLinesKept];
     private readonly string?[] _speedLines = new string?[SpeedLinesKept];
     private int _nextSpeedLine;
+
+    public Bull()
+    {
+        _states = new StateMachine<BullState>(BullState.active)
+            .On(BullState.Resting, step: Resting)
+            .On(BullState.sitting, step: Sitting)
+            .On(BullState.standing, step: Standing)
+            .On(BullState.charging, step: Charging)
+            .On(BullState.active, step: Active);
+    }
+
+    /// <summary>The bull's state; setting it changes state (its clip starts in the bull's next frame).</summary>
+    public BullState state
+    {
+        get => _states.State;
+        set => _states.Go(value);
+    }
 
     /// <summary>This frame's forward stick times <see cref="speed"/>: what the dust is fed.</summary>
     public float FinalSpeed => finalSpeed;
@@ -66,36 +84,33 @@ public partial class Bull : Component, IContactListener
 
     protected override void OnFrame()
     {
-        float v = JoystickInput.GetAxis("Vertical");
-        float h = JoystickInput.GetAxis("Horizontal");
-        if (state != BullState.active)
+        _v = JoystickInput.GetAxis("Vertical");
+        _h = JoystickInput.GetAxis("Horizontal");
+        _states.Step();
+    }
+
+    // Walks and turns by the stick, jumps on the button, and plays the walk or the idle.
+    private void Active()
+    {
+        float v = _v, h = _h;
+        finalSpeed = v * speed;
+        character?.SimpleMove(v * (Pose.Forward * speed));
+        Pose.Turn(h * turnSpeed * Timing.DeltaTime);
+        if (JoystickInput.GetButtonDown("Jump"))
         {
-            // The mover keeps its last move until told otherwise: a bull that is not steered stands.
-            character?.Stop();
-            if (h != 0 || v != 0)
-            {
-                Log.Line("bull is in standing state");
-                state = BullState.standing;
-            }
+            Push(JumpForce);
+            animation?.Play("BullRodeo");
+            v = jumpSpeed;
         }
-        else
+        Log.Line(SpeedLine());
+        if (Dustt != null)
         {
-            finalSpeed = v * speed;
-            character?.SimpleMove(v * (Pose.Forward * speed));
-            Pose.Turn(h * turnSpeed * Timing.DeltaTime);
-            if (JoystickInput.GetButtonDown("Jump"))
-            {
-                Push(JumpForce);
-                animation?.Play("BullRodeo");
-                v = jumpSpeed;
-            }
-            Log.Line(SpeedLine());
-            if (Dustt != null)
-            {
-                Dustt.Rate = finalSpeed;
-            }
+            Dustt.Rate = finalSpeed;
         }
-        Animate(h, v);
+        if (animation is { } a)
+        {
+            WalkClips(a, h, v);
+        }
     }
 
     protected override void OnDisabled() => character?.Stop();

@@ -31,10 +31,8 @@ public partial class HunterScript
         {
             bull.Enabled = false;
         }
-        if (Animation_Playing != 1)
-        {
-            KillBull();
-        }
+        // The first shot that lands kills the bull (the state's enter); later ones only drain and sound.
+        _states.Go(HunterState.BullDown);
         var source = hunterAuidoSource1;
         if (source != null && !source.IsPlaying && !source.IsPlayingOneShot)
         {
@@ -43,6 +41,7 @@ public partial class HunterScript
         }
     }
 
+    // Entering the bull-down state: the death clip, the blood, the hunter's pose, then the game-over scene.
     private void KillBull()
     {
         var model = Gorrila_Object;
@@ -52,11 +51,9 @@ public partial class HunterScript
         {
             box.Enabled = false;
         }
-        Animation_Playing = 1;
-        if (IsBloodCreated && Blood != null && model != null)
+        if (Blood != null && model != null)
         {
             var blood = SceneObject.Clone(Blood, model.Pose.Position, model.Pose.Rotation);
-            IsBloodCreated = false;
             blood.Destroy(BloodSeconds);
         }
         if (Name == "Hunter")

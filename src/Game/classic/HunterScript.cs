@@ -25,26 +25,45 @@ public partial class HunterScript : Component, IContactListener
 
     private static readonly List<Collider> s_found = new();
 
+    /// <summary>Watching (the bull not yet within <see cref="ShootRange"/>), in range (shooting), and the bull down (killed once).</summary>
+    public enum HunterState
+    {
+        Watching,
+        InRange,
+        BullDown,
+    }
+
+    private readonly StateMachine<HunterState> _states;
+
     private int enemyHunter;
     public SceneObject? Gorrila_Object;
     public SceneObject? LookAtTarget;
-    public bool Hunter_Bool;
     public SceneObject? spark;
     public CameraView? Camera2;
     public CameraView? Camera1;
     public SoundClip? fireSound;
     public SoundClip? bulldeathSound;
     public SoundSource? hunterAuidoSource1;
-    public int Animation_Playing;
     public CanvasManager? canvasManager;
     public SceneObject? Blood;
-    private bool IsBloodCreated = true;
+
+    public HunterScript()
+    {
+        _states = new StateMachine<HunterState>(HunterState.Watching).On(HunterState.BullDown, enter: KillBull);
+    }
+
+    public HunterState State => _states.State;
+
+    /// <summary>True once the bull came within <see cref="ShootRange"/>.</summary>
+    public bool Hunter_Bool => _states.State != HunterState.Watching;
+
+    /// <summary>1 once this hunter killed the bull, else 0.</summary>
+    public int Animation_Playing => _states.State == HunterState.BullDown ? 1 : 0;
 
     protected override void OnFirstFrame()
     {
         spark?.SetActive(false);
-        Hunter_Bool = false;
-        Animation_Playing = 0;
+        _states.Go(HunterState.Watching);
         int layer = PhysicsLayers.IndexOf(HunterLayer);
         // Without such a layer the mask is that of the last layer, as a lookup of -1 shifts to bit 31.
         enemyHunter = 1 << (layer < 0 ? 31 : layer);
@@ -52,7 +71,6 @@ public partial class HunterScript : Component, IContactListener
         {
             Camera2.Enabled = false;
         }
-        IsBloodCreated = true;
     }
 
     protected override void OnFrame()
@@ -71,7 +89,10 @@ public partial class HunterScript : Component, IContactListener
             float d = Vector3.Distance(s_found[i].Object.Pose.Position, Pose.Position);
             if (d < ShootRange)
             {
-                Hunter_Bool = true;
+                if (_states.State == HunterState.Watching)
+                {
+                    _states.Go(HunterState.InRange);
+                }
                 if (!Constants.AttackCheck)
                 {
                     StartRoutine(Hunter_Attack(), nameof(Hunter_Attack));
@@ -106,7 +127,6 @@ public partial class HunterScript : Component, IContactListener
             {
                 yield return Wait.NextFrame;
                 spark?.SetActive(false);
-                Hunter_Bool = false;
             }
         }
     }
