@@ -91,15 +91,44 @@ public static class ContentAssets
     }
 
     /// <summary>
-    /// Keeps the music and the pictures painted in this process in <paramref name="run"/>'s data folder (the
-    /// first run's, for the whole process); call before anything looks at the music or the pictures.
+    /// Keeps the music and the pictures painted from now on in <paramref name="run"/>'s data folder until the run
+    /// ends; call before anything looks at the music or the pictures. When the run ends the caches let go of its
+    /// folder (nothing more is written there, so a test's folder stays deleted), and the next run binds its own.
     /// </summary>
     public static void KeepMadeContentIn(AppRun run)
     {
         lock (s_gate)
         {
-            Music.Cache ??= new ClipCache(Path.Combine(run.DataDir, SoundCacheFolder), run.Log);
-            KeptPictures.Cache ??= new PictureCache(Path.Combine(run.DataDir, PictureCacheFolder), run.Log);
+            if (run.GetModule<MadeContentFolder>() != null)
+            {
+                return;
+            }
+            var sounds = new ClipCache(Path.Combine(run.DataDir, SoundCacheFolder), run.Log);
+            var pictures = new PictureCache(Path.Combine(run.DataDir, PictureCacheFolder), run.Log);
+            Music.Cache = sounds;
+            KeptPictures.Cache = pictures;
+            run.AddModule(new MadeContentFolder(sounds, pictures));
+        }
+    }
+
+    // Bound to one run: its end closes the caches of that run's folder and takes them out of use.
+    private sealed class MadeContentFolder(ClipCache sounds, PictureCache pictures) : IHostModule, IDisposable
+    {
+        public void Dispose()
+        {
+            lock (s_gate)
+            {
+                sounds.Close();
+                pictures.Close();
+                if (ReferenceEquals(Music.Cache, sounds))
+                {
+                    Music.Cache = null;
+                }
+                if (ReferenceEquals(KeptPictures.Cache, pictures))
+                {
+                    KeptPictures.Cache = null;
+                }
+            }
         }
     }
 

@@ -34,6 +34,9 @@ public sealed class ClipCache
     /// <summary>The file that holds the samples named <paramref name="name"/>.</summary>
     public string PathOf(string name) => _kept.PathOf(name);
 
+    /// <summary>Stops reading and writing the folder (see <see cref="KeptData{T}.Close"/>): for a data folder whose run has ended.</summary>
+    public void Close() => _kept.Close();
+
     /// <summary>
     /// The samples named <paramref name="name"/> at <paramref name="stamp"/>: read from the folder when a
     /// sound file of that stamp and format is there, otherwise made by <paramref name="make"/> and stored.

@@ -26,6 +26,9 @@ public sealed record KeptKind(string Label, string Thing, uint Magic, string Ext
 public sealed class KeptData<T>
     where T : unmanaged
 {
+    private readonly object _writeGate = new();
+    private volatile bool _closed;
+
     private const int FormatVersion = 1;
     private const int HeaderBytes = 32;
 
@@ -72,6 +75,10 @@ public sealed class KeptData<T>
         if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
         {
             throw new ArgumentException($"'{name}' cannot name a cache file: use letters, digits, '-' and '_'.", nameof(name));
+        }
+        if (_closed)
+        {
+            return make();
         }
         string path = PathOf(name);
         if (FileGuard.KindOf(path, followLinks: false) != FileKind.Missing)
@@ -150,6 +157,31 @@ public sealed class KeptData<T>
         BinaryPrimitives.WriteInt32LittleEndian(h[16..], shapeB);
         BinaryPrimitives.WriteInt32LittleEndian(h[20..], items.Length);
         BinaryPrimitives.WriteUInt64LittleEndian(h[24..], Checksum(body));
+        // A write holds the gate, so once Close returns nothing is being written and nothing more will be.
+        lock (_writeGate)
+        {
+            if (!_closed)
+            {
+                WriteFile(path, bytes);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Stops using the folder: nothing more is read from it or written to it (makers still make), and a write
+    /// under way has finished when this returns, so the folder's owner may delete it. For a data folder whose
+    /// run has ended.
+    /// </summary>
+    public void Close()
+    {
+        lock (_writeGate)
+        {
+            _closed = true;
+        }
+    }
+
+    private void WriteFile(string path, byte[] bytes)
+    {
         try
         {
             if (FileGuard.KindOf(path, followLinks: false) is FileKind.Directory)

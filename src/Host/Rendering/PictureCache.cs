@@ -33,6 +33,9 @@ public sealed class PictureCache
     /// <summary>The file that holds the picture named <paramref name="name"/>.</summary>
     public string PathOf(string name) => _kept.PathOf(name);
 
+    /// <summary>Stops reading and writing the folder (see <see cref="KeptData{T}.Close"/>): for a data folder whose run has ended.</summary>
+    public void Close() => _kept.Close();
+
     /// <summary>
     /// The picture named <paramref name="name"/> at <paramref name="stamp"/>: read from the folder when a file
     /// of that stamp is there, otherwise painted by <paramref name="paint"/> and stored. A picture read from

@@ -73,7 +73,8 @@ public class PictureTests
                 }
             }
         }
-        var path = Path.Combine(Path.GetTempPath(), "stampede-ui-sheet.png");
+        // Kept beside the test build to look at, not in the temp folder.
+        var path = Path.Combine(AppContext.BaseDirectory, "ui-sheet.png");
         PngWriter.Write(sheet, path);
         Assert.True(new FileInfo(path).Length > 10_000);
     }

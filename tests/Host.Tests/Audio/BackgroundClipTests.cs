@@ -6,13 +6,22 @@ using Xunit;
 
 namespace Stampede.Host.Tests.Audio;
 
-public class BackgroundClipTests
+public sealed class BackgroundClipTests : IDisposable
 {
-    /// <summary>A windowed-style run (not headless) with the silent backend, so no device is opened.</summary>
-    private static AppRun WindowedRun()
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stampede-clip-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "stampede-clip-" + Guid.NewGuid().ToString("N"));
-        var run = HostWiring.NewRun(new AppRunOptions { Headless = false, DataDir = dir, EchoLog = false, LogToFile = false });
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, true);
+        }
+    }
+
+    /// <summary>A windowed-style run (not headless) with the silent backend, so no device is opened.</summary>
+    private AppRun WindowedRun()
+    {
+        var run = HostWiring.NewRun(new AppRunOptions { Headless = false, DataDir = _dir, EchoLog = false, LogToFile = false });
         run.AddModule(new AudioModule(new SilentAudioBackend()));
         return run;
     }
