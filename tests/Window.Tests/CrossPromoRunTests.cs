@@ -26,8 +26,11 @@ public class CrossPromoRunTests
         {
             // Headless frames run on simulated time, far ahead of the clock the download runs on (fifteen
             // simulated seconds once passed in one real second, before the archive came), so the first start
-            // runs in a window, for seconds of the real clock.
-            var first = GameProcess.Run($"--scene Menu --seconds 8 {settings}", dataDir: dir);
+            // runs in a window, on the real clock. A menu built before the archive came keeps its button
+            // hidden, so the script builds it again and waits for the button with the downloaded picture.
+            string waits = GameProcess.Script(Path.Combine(dir, "first"), "0 wait scene Menu 60\n0.5 load Menu\n0.5 wait scene Menu\n0.5 wait shown AdButton 10\n0.6 quit\n");
+            // (Had the archive come later than that, the wait times out after its 10 s and the run ends all the same.)
+            var first = GameProcess.Run($"--scene Menu --seconds 60 --script \"{waits}\" {settings}", dataDir: dir);
             Assert.True(first.ExitCode == 0, first.Output);
             Assert.True(first.Output.Contains("************* CPK: Download Complete"), first.Output);
             Assert.True(File.Exists(Path.Combine(dir, "CP Plugin", "com.run.beta.png")));
