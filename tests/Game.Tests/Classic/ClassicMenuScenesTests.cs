@@ -54,39 +54,30 @@ public class ClassicMenuScenesTests
         Assert.False(t.Run.QuitRequested);
     }
 
-    private static void Tap(TestHost t, Key key)
-    {
-        var input = InputModule.Current;
-        input.SetKey(key, true);
-        t.Frames(1);
-        input.SetKey(key, false);
-        t.Frames(1);
-    }
-
     [Fact]
     public void The_level_selection_takes_the_arrows_enter_and_escape_and_its_locked_dialog_takes_enter_and_escape()
     {
         using var t = Open("LevelSelection");
         var s = World.FindFirst<LevelSelectionScript>()!;
-        Tap(t, Key.Right);
-        Tap(t, Key.Right);
-        Tap(t, Key.Left);
-        Tap(t, Key.D); // the other steer keys too
+        ClassicMenuRig.Tap(t, Key.Right);
+        ClassicMenuRig.Tap(t, Key.Right);
+        ClassicMenuRig.Tap(t, Key.Left);
+        ClassicMenuRig.Tap(t, Key.D); // the other steer keys too
         Assert.Equal(3, s.LevelToSelect);
-        Tap(t, Key.Enter); // level 3 is locked
+        ClassicMenuRig.Tap(t, Key.Enter); // level 3 is locked
         Assert.True(t.Shown("OkButtonOnClick"));
-        Tap(t, Key.Right); // the arrows wait while the dialog is up
+        ClassicMenuRig.Tap(t, Key.Right); // the arrows wait while the dialog is up
         Assert.Equal(3, s.LevelToSelect);
-        Tap(t, Key.Escape);
+        ClassicMenuRig.Tap(t, Key.Escape);
         Assert.False(t.Shown("OkButtonOnClick"));
-        Tap(t, Key.Enter);
+        ClassicMenuRig.Tap(t, Key.Enter);
         Assert.True(t.Shown("OkButtonOnClick"));
-        Tap(t, Key.Enter);
+        ClassicMenuRig.Tap(t, Key.Enter);
         Assert.False(t.Shown("OkButtonOnClick"));
         Assert.Equal("LevelSelection", World.ActiveSceneName);
-        Tap(t, Key.Left);
-        Tap(t, Key.Left);
-        Tap(t, Key.Enter);
+        ClassicMenuRig.Tap(t, Key.Left);
+        ClassicMenuRig.Tap(t, Key.Left);
+        ClassicMenuRig.Tap(t, Key.Enter);
         t.Frames(2);
         Assert.Equal(("Level1", 1), (World.ActiveSceneName, GameConstant.LEVEL_NO));
     }
@@ -95,7 +86,7 @@ public class ClassicMenuScenesTests
     public void Escape_in_the_level_selection_goes_back_to_the_classic_menu()
     {
         using var t = Open("LevelSelection");
-        Tap(t, Key.Escape);
+        ClassicMenuRig.Tap(t, Key.Escape);
         t.Frames(2);
         Assert.Equal("MainMenu", World.ActiveSceneName);
     }

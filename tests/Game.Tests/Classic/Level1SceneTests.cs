@@ -138,32 +138,23 @@ public class Level1SceneTests
         Assert.False(Constants.AttackCheck);
     }
 
-    private static void Tap(TestHost t, Key key)
-    {
-        var input = t.Run.GetModule<InputModule>()!.State;
-        input.SetKey(key, true);
-        t.Frames(1);
-        input.SetKey(key, false);
-        t.Frames(1);
-    }
-
     [Fact]
     public void Escape_and_p_pause_and_resume_and_the_clock_stands_still_while_paused()
     {
         using var t = Play("");
         var clock = World.Find("TimeText")!.GetComponent<UiText>()!;
-        Tap(t, Key.Enter); // the objectives card's PLAY
+        ClassicMenuRig.Tap(t, Key.Enter); // the objectives card's PLAY
         Assert.False(Screen.gameObjectiveDialogueBG!.ActiveSelf);
         t.Seconds(3.2f);
         Assert.Equal("2:27", clock.Text);
         foreach (var (pause, resume) in new[] { (Key.Escape, Key.Escape), (Key.P, Key.P), (Key.Escape, Key.Enter), (Key.P, Key.Escape) })
         {
-            Tap(t, pause);
+            ClassicMenuRig.Tap(t, pause);
             Assert.True(Screen.pauseGameDialogueBg!.ActiveSelf, $"{pause} pauses");
             string stopped = clock.Text;
             t.Seconds(5f);
             Assert.Equal(stopped, clock.Text);
-            Tap(t, resume);
+            ClassicMenuRig.Tap(t, resume);
             Assert.False(Screen.pauseGameDialogueBg.ActiveSelf, $"{resume} resumes");
             Assert.True(Screen.actionButton!.ActiveSelf);
         }
@@ -172,11 +163,11 @@ public class Level1SceneTests
 
         // J bucks as the JUMP button does, but not behind the pause dialog.
         var bull = World.FindFirst<Bull>()!;
-        Tap(t, Key.P);
-        Tap(t, Key.J);
+        ClassicMenuRig.Tap(t, Key.P);
+        ClassicMenuRig.Tap(t, Key.J);
         Assert.False(bull.Clips!.IsPlaying("BullRodeo"));
-        Tap(t, Key.P);
-        Tap(t, Key.J);
+        ClassicMenuRig.Tap(t, Key.P);
+        ClassicMenuRig.Tap(t, Key.J);
         Assert.True(bull.Clips.IsPlaying("BullRodeo"));
     }
 
@@ -187,11 +178,11 @@ public class Level1SceneTests
         // The motorbike comes down the street into the standing bull's ray.
         Assert.True(Until(t, () => Constants.AttackCheck && Screen.actionButton!.ActiveSelf, 20f), "a target comes into the ray");
         Assert.True(t.Click("HelpBtnOnClick"));
-        Tap(t, Key.Space);
+        ClassicMenuRig.Tap(t, Key.Space);
         Assert.Equal(0, RayCollision.score);
-        Tap(t, Key.Escape); // closes the help card, as its OK does
+        ClassicMenuRig.Tap(t, Key.Escape); // closes the help card, as its OK does
         Assert.False(Screen.gameObjectiveDialogueBG!.ActiveSelf);
-        Tap(t, Key.Space);
+        ClassicMenuRig.Tap(t, Key.Space);
         Assert.True(RayCollision.score > 0, "the attack scores once play runs again");
     }
 
@@ -200,20 +191,20 @@ public class Level1SceneTests
     {
         using (var t = Play(""))
         {
-            Tap(t, Key.Enter);
+            ClassicMenuRig.Tap(t, Key.Enter);
             Screen.timesUpDialogueBg!.SetActive(true);
-            Tap(t, Key.Space);
+            ClassicMenuRig.Tap(t, Key.Space);
             Assert.Equal(0, RayCollision.score);
-            Tap(t, Key.Escape);
+            ClassicMenuRig.Tap(t, Key.Escape);
             t.Frames(2);
             Assert.Equal("MainMenu", World.ActiveSceneName);
             Assert.Equal(1f, Timing.TimeScale);
         }
         using (var t = Play(""))
         {
-            Tap(t, Key.Enter);
+            ClassicMenuRig.Tap(t, Key.Enter);
             Screen.levelCompleteDialogue!.SetActive(true);
-            Tap(t, Key.Enter);
+            ClassicMenuRig.Tap(t, Key.Enter);
             t.Frames(2);
             Assert.Equal((2, "Level1"), (GameConstant.LEVEL_NO, World.ActiveSceneName));
         }
