@@ -101,6 +101,21 @@ public sealed class StandInReferee : Component
         }
     }
 
+    /// <summary>"front", "side" or "back": where <paramref name="from"/> stands round <paramref name="target"/>, by its heading.</summary>
+    public static string SideOf(Pose target, Vector3 from)
+    {
+        var to = from - target.Position;
+        to.Y = 0;
+        var ahead = target.Forward;
+        ahead.Y = 0;
+        if (to.LengthSquared() < 1e-6f || ahead.LengthSquared() < 1e-6f)
+        {
+            return "side";
+        }
+        float cos = Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(ahead));
+        return cos > 0.7f ? "front" : cos < -0.7f ? "back" : "side";
+    }
+
     protected override void OnDestroyed()
     {
         if (!_done && Left != null)

@@ -43,6 +43,14 @@ public static partial class GamePlay
             : screen.levelFailedPanel?.ActiveInHierarchy == true ? "the level failed" : null;
         referee.Clock = () => screen.levelController.TimerText?.Text;
         referee.Detail = () => string.Join(", ", screen.levelController.CurrentLevel.animalsRequire!.Select(r => $"{r.type} {r.counter}/{r.requireKill}")) + $", health {body.Health:0}";
+        // Which side of a car the bull knocked it out from, for the measured runs.
+        body.Attacked += killed =>
+        {
+            if (killed is CarAnimation car)
+            {
+                Log.Line($"Stand-in: a car knocked out from its {StandInReferee.SideOf(car.Pose, bull.Pose.Position)}");
+            }
+        };
         var pilot = new SceneObject("Pilot").AddComponent<ArrowPilot>();
         pilot.Bull = bull.Pose;
         pilot.Arrow = arrow;

@@ -40,4 +40,30 @@ public class LevelWinTests
         Assert.Equal(level + 1, Saved.GetInt("UnlockLevel"));
         Assert.False(bull.IsDead);
     }
+
+    [Fact]
+    public void Level_three_is_won_with_both_cars_and_at_least_one_is_caught_from_behind_or_the_side()
+    {
+        using var t = new TestHost(GameScenes.Create());
+        Saved.SetInt("CurrentLevel", 3);
+        Saved.SetInt("UnlockLevel", 3);
+        t.Run.Scenes.LoadNow("GamePlay");
+        t.Frames(2);
+        var screen = World.FindFirst<GameController>()!;
+        screen.OnClickOK();
+        var bull = World.FindFirst<BullController>()!;
+        var sides = new List<string>();
+        bull.Attacked += killed =>
+        {
+            if (killed is CarAnimation car)
+            {
+                sides.Add(Stampede.Content.Behaviours.StandInReferee.SideOf(car.Pose, bull.Pose.Position));
+            }
+        };
+        bool won = Autopilot.Drive(t, () => Saved.GetInt("UnlockLevel") == 4 || bull.IsDead || screen.videoADHandler!.Object.ActiveInHierarchy, GamePlayLevels.All[2].Seconds + 5);
+        _out.WriteLine("cars knocked out from their " + string.Join(", ", sides));
+        Assert.True(won && Saved.GetInt("UnlockLevel") == 4, "level 3 won");
+        Assert.Equal(2, sides.Count);
+        Assert.Contains(sides, s => s != "front");
+    }
 }
