@@ -122,8 +122,11 @@ public static class ReferencePictures
             return $"{name}: the reference is {reference.Width}x{reference.Height}, not {Width}x{Height}";
         }
         string actualPath = Path.Combine(DiffFolder, name + ".actual.png"), diffPath = Path.Combine(DiffFolder, name + ".diff.png");
-        File.Delete(actualPath); // what an earlier failed run left
-        File.Delete(diffPath);
+        if (Directory.Exists(DiffFolder))
+        {
+            File.Delete(actualPath); // what an earlier failed run left
+            File.Delete(diffPath);
+        }
         var (share, mean, most) = Difference(actual, reference);
         measured = $"{share:P2} of the pixels differ, mean difference {mean:0.00}, largest {most}";
         if (share <= tolerance.ChangedShare && mean <= tolerance.Mean)

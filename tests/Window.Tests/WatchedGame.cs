@@ -14,15 +14,22 @@ public sealed class WatchedGame : IDisposable
     private readonly StringBuilder _output = new();
     private readonly object _gate = new();
 
+    /// <summary>env execs the game in its own place (same process), with the stop signals' default way.</summary>
+    private const string ResetSignals = "/usr/bin/env";
+
     public WatchedGame(string args, string dataDir)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Stampede.dll");
-        var psi = new ProcessStartInfo(GameProcess.DotnetHost, $"\"{dll}\" --headless --data-dir \"{dataDir}\" {args}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        // A test run started in the background (nohup, `cmd &` in a script) ignores HUP, INT and QUIT, and a
+        // child inherits that: the game would never hear the signals the tests send. The stop signals get
+        // their default way back for the game through env where it can do that.
+        string game = $"\"{dll}\" --headless --data-dir \"{dataDir}\" {args}";
+        var psi = File.Exists(ResetSignals)
+            ? new ProcessStartInfo(ResetSignals, $"--default-signal=HUP,INT,QUIT \"{GameProcess.DotnetHost}\" {game}")
+            : new ProcessStartInfo(GameProcess.DotnetHost, game);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
         psi.Environment.Remove("DISPLAY");
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => Take(e.Data);
