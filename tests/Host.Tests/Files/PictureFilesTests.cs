@@ -118,6 +118,11 @@ public class PictureFilesTests
             }
         }
         yield return new object[] { "progressive jpeg cut", progressive[..(progressive.Length * 2 / 3)], "no end marker after its last scan" };
+        var real = RealProgressive();
+        foreach (int keep in new[] { real.Length - 2, real.Length * 3 / 4, real.Length / 2 })
+        {
+            yield return new object[] { $"real progressive jpeg cut to {keep} of {real.Length} bytes", real[..keep], "cut short" };
+        }
     }
 
     [Theory]
@@ -131,9 +136,13 @@ public class PictureFilesTests
         Assert.DoesNotContain(line, c => c < ' ');
     }
 
+    private static byte[] RealProgressive() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Files", "Pictures", "progressive.jpg"));
+
     [Fact]
     public void Whole_pictures_with_extra_chunks_still_decode()
     {
+        var progressive = PictureFiles.Decode(RealProgressive(), "progressive.jpg", null);
+        Assert.Equal((24, 16), (progressive!.Width, progressive.Height));
         Assert.NotNull(PictureFiles.Decode(PngWith(Chunk("tEXt", TestArchives.Text("Comment\0hi"))), "text.png", null));
         Assert.NotNull(PictureFiles.Decode(Jpeg(), "whole.jpg", null));
         Assert.Null(PictureFiles.Check(Jpeg()));
