@@ -143,6 +143,17 @@ public class Level1SceneTests
     {
         using var t = Play("");
         var clock = World.Find("TimeText")!.GetComponent<UiText>()!;
+        // Behind the objectives card the steer and attack keys move nothing.
+        var bull = World.FindFirst<Bull>()!;
+        var (at, facing) = (bull.Pose.Position, bull.Pose.Forward);
+        var input = t.Run.GetModule<InputModule>()!.State;
+        input.SetKey(Key.W, true);
+        input.SetKey(Key.A, true);
+        t.Seconds(1f);
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.A, false);
+        ClassicMenuRig.Tap(t, Key.Space);
+        Assert.True(System.Numerics.Vector3.Distance(at, bull.Pose.Position) < 0.01f && System.Numerics.Vector3.Distance(facing, bull.Pose.Forward) < 0.01f, "the bull moved behind the card");
         ClassicMenuRig.Tap(t, Key.Enter); // the objectives card's PLAY
         Assert.False(Screen.gameObjectiveDialogueBG!.ActiveSelf);
         t.Seconds(3.2f);
@@ -162,7 +173,6 @@ public class Level1SceneTests
         Assert.Equal("2:25", clock.Text);
 
         // J bucks as the JUMP button does, but not behind the pause dialog.
-        var bull = World.FindFirst<Bull>()!;
         ClassicMenuRig.Tap(t, Key.P);
         ClassicMenuRig.Tap(t, Key.J);
         Assert.False(bull.Clips!.IsPlaying("BullRodeo"));
