@@ -35,14 +35,18 @@ version=$(dotnet msbuild src/Stampede/Stampede.csproj -getProperty:Version -nolo
 work=$(mktemp -d "${TMPDIR:-/tmp}/stampede-package.XXXXXX")
 trap 'rm -rf "$work"' EXIT
 
+# A step's build output is shown only when it fails.
+quiet() {
+  "$@" >"$work/step.log" 2>&1 || { tail -40 "$work/step.log" >&2; echo "Failed: $*" >&2; exit 1; }
+}
 # The icon is painted by the game's own code (tools/Packager).
-dotnet build tools/Packager -c Release -o "$work/packager" --nologo -v quiet >/dev/null
+quiet dotnet build tools/Packager -c Release -o "$work/packager" --nologo -v quiet
 packager() { dotnet "$work/packager/Stampede.Packager.dll" "$@"; }
 packager icons "$work/icon"
 
 publish() { # RID FOLDER
-  dotnet publish src/Stampede -c Release -r "$1" --self-contained true -p:PublishReadyToRun=true \
-    -p:StampedeIcon="$work/icon/Stampede.ico" -o "$2" --nologo -v quiet >/dev/null
+  quiet dotnet publish src/Stampede -c Release -r "$1" --self-contained true -p:PublishReadyToRun=true \
+    -p:StampedeIcon="$work/icon/Stampede.ico" -o "$2" --nologo -v quiet
 }
 
 made=()
