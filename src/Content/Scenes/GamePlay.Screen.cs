@@ -42,9 +42,8 @@ public static partial class GamePlay
     /// <summary>The on-screen stick's steering response (see <see cref="VirtualStick.Curve"/>).</summary>
     private const float SteerCurve = 1.7f;
 
-    private static PlayScreen Screen(AppRun run, int level, LevelPlan plan)
+    private static PlayScreen Screen(int level, LevelPlan plan)
     {
-        _ = run;
         var canvas = Canvas("Canvas", 10).Pose;
         var controller = new SceneObject("GameController").AddComponent<GameController>();
 

@@ -77,7 +77,7 @@ public static partial class GamePlay
         Sound();
         Populate(layout, plan, start);
         GiveWay(bull);
-        var screen = Screen(run, level, plan);
+        var screen = Screen(level, plan);
         Controller(screen, bull, plan, start, level);
         Feel(bull, camera, screen);
         Pilot(run, level, bull, Pointer(bull, camera, screen));

@@ -41,6 +41,5 @@ public static class Gameover
         Green("RestartGameAgain", card, Top, new Vector2(0, 220), new Vector2(320, 80), "PLAY AGAIN").OnClick.Add(script.RestartGameAgain);
         Orange("MainMenuButtonOnClick", card, Top, new Vector2(0, 320), new Vector2(320, 76), "MAIN MENU").OnClick.Add(script.MainMenuButtonOnClick);
         holder.SetActive(true);
-        _ = run;
     }
 }

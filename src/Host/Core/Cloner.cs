@@ -22,7 +22,7 @@ internal static class Cloner
         var run = AppRun.Current;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Src, Component Dst)>();
-        var root = CopyTree(source, parent, run, map, pairs, true);
+        var root = CopyTree(source, parent, run, map, pairs);
         if (position.HasValue)
         {
             root.Pose.Position = position.Value;
@@ -42,7 +42,7 @@ internal static class Cloner
     }
 
     private static SceneObject CopyTree(SceneObject src, Pose? parent, AppRun run, Dictionary<object, object> map,
-        List<(Component, Component)> pairs, bool isRoot)
+        List<(Component, Component)> pairs)
     {
         var dst = new SceneObject(src.Name, run, false)
         {
@@ -77,7 +77,7 @@ internal static class Cloner
             // A child destroyed earlier this frame is gone already; it must not come back in the copy.
             if (!child.Object.IsDestroyed)
             {
-                CopyTree(child.Object, dst.Pose, run, map, pairs, false);
+                CopyTree(child.Object, dst.Pose, run, map, pairs);
             }
         }
         return dst;
@@ -118,7 +118,7 @@ internal static class Cloner
             {
                 continue;
             }
-            var mapped = MapValue(value, f.FieldType, map);
+            var mapped = MapValue(value, map);
             if (!ReferenceEquals(mapped, value))
             {
                 f.SetValue(c, mapped);
@@ -126,7 +126,7 @@ internal static class Cloner
         }
     }
 
-    private static object MapValue(object value, Type declared, Dictionary<object, object> map)
+    private static object MapValue(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var copy))
         {

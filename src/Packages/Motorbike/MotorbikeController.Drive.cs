@@ -79,7 +79,6 @@ public sealed partial class MotorbikeController
             if (len > step)
             {
                 pos += to / len * step;
-                step = 0;
                 break;
             }
             pos = target;
