@@ -63,6 +63,7 @@ public sealed class DrawPlan
     private readonly List<(Mesh, Material)> _prune = new();
     private int _mergedVersion = -1;
     private int _dynamicVersion = -1;
+    private int _detailVersion = -1;
     private Scene? _scene;
     private int _batchesAfterPrune = 64;
     private int[] _tileLevel = new int[16];
@@ -215,7 +216,7 @@ public sealed class DrawPlan
         {
             b.Transforms.Clear();
         }
-        if (d.DynamicVersion != _dynamicVersion || !ReferenceEquals(_scene, run.Scenes.ActiveScene))
+        if (d.DynamicVersion != _dynamicVersion || _detailVersion != DetailMaker.Version || !ReferenceEquals(_scene, run.Scenes.ActiveScene))
         {
             EnsureBatches(d, run);
         }
@@ -335,12 +336,13 @@ public sealed class DrawPlan
     }
 
     /// <summary>
-    /// Makes the batch of every moving view's mesh and material when views come or change, so a mesh coming
-    /// into view allocates nothing; on a new scene (or when unused batches pile up) forgets those no view uses.
+    /// Makes the batch of every moving view's mesh and material (and of their stand-ins) when views come or change
+    /// or stand-ins are done, so a mesh coming into view or a view going far allocates nothing; on a new scene (or when unused batches pile up) forgets those no view uses.
     /// </summary>
     private void EnsureBatches(Drawables d, AppRun run)
     {
         _dynamicVersion = d.DynamicVersion;
+        _detailVersion = DetailMaker.Version;
         BatchesVersion++;
         bool newScene = !ReferenceEquals(_scene, run.Scenes.ActiveScene);
         _scene = run.Scenes.ActiveScene;

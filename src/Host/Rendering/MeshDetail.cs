@@ -141,6 +141,10 @@ public static class DetailMaker
 
     private static readonly System.Collections.Concurrent.ConcurrentQueue<(string Name, Action Work)> s_waiting = new();
     private static int s_making;
+    private static int s_version;
+
+    /// <summary>Grows each time a job's stand-ins are done, so a draw plan can make their batches ahead.</summary>
+    public static int Version => Volatile.Read(ref s_version);
 
     /// <summary>True when no mesh waits for its stand-ins and none is being worked on.</summary>
     public static bool Idle => s_waiting.IsEmpty && Volatile.Read(ref s_making) == 0;
@@ -170,6 +174,7 @@ public static class DetailMaker
                 try
                 {
                     job.Work();
+                    Interlocked.Increment(ref s_version);
                 }
                 catch (Exception e)
                 {

@@ -192,4 +192,27 @@ public class DrawPlanTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(new[] { 8, 11, 11 }, meshes.Select(me => plan.Opaque.Single(b => b.Mesh == me).Transforms.Count));
     }
+
+    [Fact]
+    public void Stand_ins_made_after_the_views_came_get_their_batches_ahead_so_a_view_going_far_allocates_nothing()
+    {
+        using var t = new TestHost();
+        Camera("cam", 0, new Vector3(0, 0, -10));
+        var m = new Material("m", Rgba.White);
+        var round = MeshDetailTests.Sphere("ball", 1f, 16, 12);
+        var v = View("ball", Vector3.Zero, m, round);
+        var plan = new DrawPlan();
+        plan.Prepare(t.Run, 100, 100);
+        Assert.Empty(round.Details);
+        // The stand-in comes from the worker after the view's batches were made.
+        DetailMaker.MakeLater(round, new[] { new DetailLevel(0.5f, 30f) });
+        Assert.True(SpinWait.SpinUntil(() => DetailMaker.Idle, 10000));
+        Assert.NotEmpty(round.Details);
+        plan.Prepare(t.Run, 100, 100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        v.Pose.Position = new Vector3(0, 0, 60);
+        plan.Prepare(t.Run, 100, 100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(round.Details[0].Mesh, Assert.Single(plan.Opaque).Mesh);
+    }
 }

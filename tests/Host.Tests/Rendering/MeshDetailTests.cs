@@ -7,7 +7,7 @@ namespace Stampede.Host.Tests.Rendering;
 public class MeshDetailTests
 {
     /// <summary>A flat-faced ball, three corners per triangle, wound to face outwards.</summary>
-    private static Mesh Sphere(string name, float r, int around, int up)
+    internal static Mesh Sphere(string name, float r, int around, int up)
     {
         Vector3 At(int i, int j)
         {

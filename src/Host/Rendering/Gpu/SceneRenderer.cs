@@ -171,17 +171,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawMerged()
     {
-        var parts = _plan.VisibleMerged;
-        for (int i = 0; i < parts.Count; i++)
+        var all = _plan.Merged;
+        for (int i = 0; i < all.Count; i++)
         {
-            // Every level of a part in view is uploaded, so turning round or coming nearer uploads nothing.
-            var levels = parts[i].Layout.Levels;
+            // Every level of every part is uploaded as soon as it is made, so turning round, coming nearer or a
+            // part coming into view uploads (and allocates) nothing.
+            var levels = all[i].Layout.Levels;
             for (int k = 0; k < levels.Length; k++)
             {
                 _meshes.Get(levels[k].Mesh);
             }
         }
-        _stats.Instances += parts.Count;
+        _stats.Instances += _plan.VisibleMerged.Count;
         var draws = _plan.MergedDraws;
         Material? current = null;
         Rendering.Mesh? drawnWhole = null;
