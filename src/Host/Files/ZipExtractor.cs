@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Stampede.Host.Core;
+using Stampede.Host.Platform;
 
 namespace Stampede.Host.Files;
 
@@ -102,7 +103,9 @@ public sealed partial class ZipExtractor : IHostModule
         {
             return Refuse(archive, UnzipOutcome.NotFound, "there is no such file");
         }
-        string temp = Path.Combine(Path.GetDirectoryName(target)!, TempPrefix(target) + Guid.NewGuid().ToString("N")[..8]);
+        // Named with this process's id, so a later unpack beside it knows a stopped copy's folder from a running one's.
+        RemoveLeftovers(target);
+        string temp = Path.Combine(Path.GetDirectoryName(target)!, TempPrefix(target) + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
             var (outcome, why) = UnpackInto(archive, temp);
@@ -133,8 +136,9 @@ public sealed partial class ZipExtractor : IHostModule
     }
 
     /// <summary>
-    /// Removes what unpacks into <paramref name="targetFolder"/> left behind when the process died mid-way (the
-    /// temporary folders beside it); the number removed. Call it only where no other copy of the game unpacks.
+    /// Removes what unpacks into <paramref name="targetFolder"/> left behind when their process died mid-way (the
+    /// temporary folders beside it, of processes no longer running); the number removed. Every unpack does
+    /// this first for its own target.
     /// </summary>
     public int RemoveLeftovers(string targetFolder)
     {
@@ -151,10 +155,14 @@ public sealed partial class ZipExtractor : IHostModule
             {
                 return 0;
             }
-            foreach (var stray in new DirectoryInfo(parent).EnumerateDirectories(TempPrefix(target) + "*"))
+            string prefix = TempPrefix(target);
+            foreach (var stray in new DirectoryInfo(parent).EnumerateDirectories(prefix + "*"))
             {
-                TryDelete(stray.FullName);
-                removed++;
+                if (!IsOfARunningCopy(stray.Name[prefix.Length..]))
+                {
+                    TryDelete(stray.FullName);
+                    removed++;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -169,6 +177,14 @@ public sealed partial class ZipExtractor : IHostModule
     }
 
     private static string TempPrefix(string target) => "." + Path.GetFileName(target) + ".unzip-";
+
+    // "<process id>-<id>" of a process that still runs (this one's own unpack among them); older names carry no process id.
+    private static bool IsOfARunningCopy(string rest)
+    {
+        int dash = rest.IndexOf('-');
+        return dash > 0 && int.TryParse(rest.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+            && FileGuard.IsRunning(pid);
+    }
 
     private (UnzipOutcome, string) UnpackInto(string archive, string temp)
     {

@@ -363,11 +363,8 @@ public class CPManagerTests
         Directory.CreateDirectory(Path.Combine(rig.DataDir, ".CP Plugin.unzip-1a2b3c4d", "half"));
         File.WriteAllBytes(Path.Combine(rig.DataDir, ".CP Plugin.unzip-1a2b3c4d", "half", "big.png"), new byte[4096]);
         Directory.CreateDirectory(rig.Folder);
-        using (var gone = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!)
-        {
-            gone.WaitForExit(); // the copy that was downloading, gone now
-            File.WriteAllBytes(Path.Combine(rig.Folder, $"{PromoRig.Archive}.{gone.Id}-0123456789abcdef0123456789abcdef.tmp"), new byte[100]);
-        }
+        // The download of a copy that is gone now.
+        File.WriteAllBytes(Path.Combine(rig.Folder, $"{PromoRig.Archive}.{GoneProcess.Id()}-0123456789abcdef0123456789abcdef.tmp"), new byte[100]);
         File.WriteAllBytes(Path.Combine(rig.Folder, "com.stale.one.png"), PromoRig.Png(9));
         using var t = rig.Start();
         var manager = CrossPromoPrefab.Build();

@@ -153,7 +153,7 @@ public class DataFolderTests
         string dir = Path.Combine(Path.GetTempPath(), "stampede-leftovers-" + Guid.NewGuid().ToString("N"));
         string cache = Path.Combine(dir, "picture-cache");
         Directory.CreateDirectory(cache);
-        int gone = DeadProcessId();
+        int gone = GoneProcess.Id();
         string guid = Guid.NewGuid().ToString("N");
         string deadTemp = Path.Combine(cache, $"Button.pict.{gone}-{guid}.tmp");
         string liveTemp = Path.Combine(cache, $"Panel.pict.{Environment.ProcessId}-{guid}.tmp");
@@ -183,10 +183,4 @@ public class DataFolderTests
         }
     }
 
-    private static int DeadProcessId()
-    {
-        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
-        p.WaitForExit();
-        return p.Id;
-    }
 }

@@ -191,10 +191,20 @@ public class ZipExtractorTests
         File.WriteAllText(Path.Combine(stray, "deep", "half.png"), "half");
         string other = Path.Combine(Path.GetDirectoryName(target)!, ".other.unzip-0badf00d");
         Directory.CreateDirectory(other);
+        string running = Path.Combine(Path.GetDirectoryName(target)!, $".target.unzip-{Environment.ProcessId}-0badf00d");
+        Directory.CreateDirectory(running);
         Assert.Equal(1, ZipExtractor.Of(t.Run).RemoveLeftovers(target));
         Assert.False(Directory.Exists(stray));
         Assert.True(Directory.Exists(other)); // another target's: not this one's to clear
+        Assert.True(Directory.Exists(running)); // a running copy's unpack
+        // Every unpack clears its target's leftovers first.
+        string gone = Path.Combine(Path.GetDirectoryName(target)!, $".target.unzip-{GoneProcess.Id()}-0badf00d");
+        Directory.CreateDirectory(gone);
+        Assert.Equal(UnzipOutcome.Unpacked, ZipExtractor.Of(t.Run).Unpack(archive, target));
+        Assert.False(Directory.Exists(gone));
+        Assert.True(Directory.Exists(running));
     }
+
 
     [Theory]
     [MemberData(nameof(Hostile))]
