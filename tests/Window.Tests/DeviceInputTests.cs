@@ -66,4 +66,21 @@ public class DeviceInputTests
         Assert.True(opened == 10, $"{opened} of 10 instant clicks opened the settings\n{r.Output}");
         Assert.DoesNotContain("Pointer click: ShowMenu", r.Output);
     }
+
+    [DeviceFact]
+    public void Real_keys_play_the_classic_level_enter_starts_p_pauses_with_the_clock_stopped_and_escape_resumes()
+    {
+        var r = GameProcess.RunWithDevice("--scene Level1 --width 1280 --height 720 --seconds 30", new[]
+        {
+            "await Scene loaded: Level1", "sleep 2", "key Return", "sleep 3", "key p", "await Classic play paused", "sleep 4", "key Escape",
+            "await Classic play resumed", "sleep 0.5", "key P", "await Classic play paused at", "sleep 0.3", "key Return",
+        }, timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var lines = r.Output.Split('\n').Where(l => l.Contains("Classic play ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("Classic play ", StringComparison.Ordinal) + 13)..].Trim()).ToList();
+        Assert.True(lines.Count == 4, string.Join(" | ", lines) + "\n" + r.Output);
+        // Four seconds paused, and the clock said the same at the pause and the resume.
+        Assert.Equal(lines[0].Replace("paused", "resumed", StringComparison.Ordinal), lines[1]);
+        Assert.StartsWith("paused at 2:2", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("resumed at ", lines[3], StringComparison.Ordinal);
+    }
 }

@@ -42,6 +42,7 @@ public static partial class Level1
         c.showCurrentLevel = Text("showCurrentLevel", top, TopLeft, new Vector2(140, 40), new Vector2(130, 40), "", 30, Rgba.White);
         Image("ClockBack", top, Top, Vector2.Zero, new Vector2(180, 64), HudBack);
         var clockText = Text("TimeText", top, Top, Vector2.Zero, new Vector2(180, 64), "2:30", 42, Rgba.White, TextAlign.Center);
+        c.clockText = clockText;
         var healthBack = Image("HealthBack", top, TopRight, new Vector2(-130, 14), new Vector2(300, 30), HudBack);
         Text("HealthLabel", healthBack.Pose, Left, new Vector2(-74, 0), new Vector2(68, 30), "Health", 20, Rgba.White, TextAlign.Right);
         var bar = Image("redHealthBar", healthBack.Pose, Center, Vector2.Zero, new Vector2(292, 22), UiPictures.Red);

@@ -43,6 +43,7 @@ public partial class CanvasManager
         HidePlayControls();
         Show(pauseGameDialogueBg);
         Timing.TimeScale = 0;
+        Log.Line("Classic play paused at " + (clockText?.Text ?? "?"));
     }
 
     public void ResumedButtonOnClick()
@@ -51,6 +52,7 @@ public partial class CanvasManager
         ShowPlayControls();
         Timing.TimeScale = 1;
         Hide(pauseGameDialogueBg);
+        Log.Line("Classic play resumed at " + (clockText?.Text ?? "?"));
     }
 
     public void RestPressed() => SetBull(Bull.BullState.sitting);

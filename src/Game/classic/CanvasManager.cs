@@ -41,6 +41,9 @@ public partial class CanvasManager : Component
     private float decreaseAmount = 0.2f;
     public Bull? bull;
 
+    /// <summary>The level's clock text, named in the pause and resume log lines.</summary>
+    public UiText? clockText;
+
     /// <summary>The score shown, carried from play into the game-over scene.</summary>
     public static int StaticScore;
 
