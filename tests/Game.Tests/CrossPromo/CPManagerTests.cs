@@ -294,10 +294,10 @@ public class CPManagerTests
         Assert.Equal(new[] { "CP Plugin/com.new.one.png", "CP Plugin/com.new.two.png", "CP Plugin/" + PromoRig.Archive }, rig.Files());
     }
 
-    [Fact]
-    public void A_refresh_with_the_server_down_keeps_the_old_pictures_shown_and_tries_again_until_the_new_ones_are_in()
+    /// <summary>Three pictures downloaded on 2026-01-28 and the schedule set up; the server then answers 503 once, then one new picture.</summary>
+    private static PromoRig DownloadedWithAFailingRefreshDue()
     {
-        using var rig = new PromoRig();
+        var rig = new PromoRig();
         rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(PromoRig.ThreePictures()), WebAnswer.Error(503), WebAnswer.Ok(TestArchives.Archive(("com.new.one.png", PromoRig.Png(7)))));
         using (var first = rig.Start(new DateTime(2026, 1, 28)))
         {
@@ -307,6 +307,13 @@ public class CPManagerTests
         {
             CrossPromoPrefab.Build(); // sets the weekly schedule up
         }
+        return rig;
+    }
+
+    [Fact]
+    public void A_refresh_with_the_server_down_keeps_the_old_pictures_shown_and_tries_again_until_the_new_ones_are_in()
+    {
+        using var rig = DownloadedWithAFailingRefreshDue();
         var before = rig.Files();
         using var t = rig.Start(new DateTime(2026, 2, 6));
         var manager = CrossPromoPrefab.Build();
@@ -329,16 +336,7 @@ public class CPManagerTests
     [Fact]
     public void A_refresh_that_did_not_land_before_the_game_ended_is_tried_again_at_the_next_start()
     {
-        using var rig = new PromoRig();
-        rig.Server.Answer(PromoRig.Archive, WebAnswer.Ok(PromoRig.ThreePictures()), WebAnswer.Error(503), WebAnswer.Ok(TestArchives.Archive(("com.new.one.png", PromoRig.Png(7)))));
-        using (var first = rig.Start(new DateTime(2026, 1, 28)))
-        {
-            Downloaded(first);
-        }
-        using (var schedule = rig.Start(new DateTime(2026, 1, 28)))
-        {
-            CrossPromoPrefab.Build();
-        }
+        using var rig = DownloadedWithAFailingRefreshDue();
         using (var down = rig.Start(new DateTime(2026, 2, 6)))
         {
             CrossPromoPrefab.Build(); // the refresh starts; the server answers 503 and the game ends
