@@ -70,20 +70,20 @@ public partial class SceneCycleWindowTests
         int firstLow = menus[drops[0]].Textures, lastLow = menus[drops[^1]].Textures;
         Assert.True(lastLow <= firstLow + 9, $"UI textures after a release grew from {firstLow} (cycle {drops[0] + 1}) to {lastLow} (cycle {drops[^1] + 1})");
 
-        // Memory from the first release on (before it the held textures grow by design), as medians of a few
-        // reports at each end: the leak was about 0.7 MB of RSS a cycle.
+        // Memory from the first release on (before it the held textures grow by design). RSS by its trend over
+        // every report (least squares): the leak was about 0.7 MB a cycle, while a sound run drifts by about
+        // 0.1 MB a cycle at this pace (the GL driver's heap; seen over 100 cycles, flattening out) and single
+        // reports scatter by 3 MB, too much to judge two ends by. The managed heap by the lows of a few
+        // reports at each end: a report taken while workers still hold a scene's made content reads 4 to
+        // 14 MB high now and then, and a leak lifts the lows as well.
         int from = drops[0];
         Assert.True(menus.Count - from >= 2 * Window, $"the first release came at cycle {from + 1} of {Cycles}: too late to judge the memory");
-        double Median(IEnumerable<double> v)
-        {
-            var sorted = v.OrderBy(x => x).ToList();
-            return sorted[sorted.Count / 2];
-        }
-        double rss0 = Median(menus.Skip(from).Take(Window).Select(m => m.Rss)), rss1 = Median(menus.TakeLast(Window).Select(m => m.Rss));
-        double man0 = Median(menus.Skip(from).Take(Window).Select(m => m.Managed)), man1 = Median(menus.TakeLast(Window).Select(m => m.Managed));
-        int apart = menus.Count - Window - from;
-        _out.WriteLine($"from cycle {from + 1}: RSS {rss0} -> {rss1} MB, managed {man0} -> {man1} MB over {apart} cycles");
-        Assert.True(rss1 - rss0 < 0.25 * apart, $"RSS grew from {rss0} to {rss1} MB over {apart} cycles");
+        var judged = menus.Skip(from).Select((m, i) => (X: (double)i, Y: m.Rss)).ToList();
+        double meanX = judged.Average(p => p.X), meanY = judged.Average(p => p.Y);
+        double slope = judged.Sum(p => (p.X - meanX) * (p.Y - meanY)) / judged.Sum(p => (p.X - meanX) * (p.X - meanX));
+        double man0 = menus.Skip(from).Take(Window).Min(m => m.Managed), man1 = menus.TakeLast(Window).Min(m => m.Managed);
+        _out.WriteLine($"from cycle {from + 1}: RSS {slope:0.000} MB a cycle over {judged.Count} cycles, managed lows {man0} -> {man1} MB");
+        Assert.True(slope < 0.35, $"RSS grew by {slope:0.000} MB a cycle over {judged.Count} cycles from cycle {from + 1}");
         Assert.True(man1 - man0 < 3, $"the managed heap grew from {man0} to {man1} MB");
     }
 }
