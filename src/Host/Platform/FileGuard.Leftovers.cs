@@ -9,7 +9,18 @@ public static partial class FileGuard
     /// is no longer running (a copy that was killed, or whose workers were cut off at exit, while it wrote them);
     /// a running copy's files are left alone. The number removed; never throws.
     /// </summary>
-    public static int RemoveLeftoverTemporaries(string folder)
+    public static int RemoveLeftoverTemporaries(string folder) => RemoveOfGoneProcesses(folder, "*.tmp", WriterOf);
+
+    /// <summary>
+    /// Removes the logs "<paramref name="stem"/>-&lt;process id&gt;.log" (a second copy's own logs) in
+    /// <paramref name="folder"/> of processes no longer running; the number removed.
+    /// </summary>
+    public static int RemoveLeftoverLogs(string folder, string stem)
+        => RemoveOfGoneProcesses(folder, stem + "-*.log", name =>
+            int.TryParse(Path.GetFileNameWithoutExtension(name).AsSpan(stem.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ? pid : null);
+
+    // The files matching the pattern whose name gives a process that no longer runs (a folder that is a link is left alone).
+    private static int RemoveOfGoneProcesses(string folder, string pattern, Func<string, int?> processOf)
     {
         int removed = 0;
         try
@@ -18,9 +29,9 @@ public static partial class FileGuard
             {
                 return 0;
             }
-            foreach (string path in Directory.EnumerateFiles(folder, "*.tmp"))
+            foreach (string path in Directory.EnumerateFiles(folder, pattern))
             {
-                if (WriterOf(Path.GetFileName(path)) is int pid && !IsRunning(pid) && KindOf(path, followLinks: false) is FileKind.Regular or FileKind.Link)
+                if (processOf(Path.GetFileName(path)) is int pid && !IsRunning(pid) && KindOf(path, followLinks: false) is FileKind.Regular or FileKind.Link)
                 {
                     File.Delete(path);
                     removed++;
@@ -30,33 +41,6 @@ public static partial class FileGuard
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Leftovers only take room; the next start tries again.
-        }
-        return removed;
-    }
-
-    /// <summary>
-    /// Removes the logs "<paramref name="stem"/>-&lt;process id&gt;.log" (a second copy's own logs) in
-    /// <paramref name="folder"/> of processes no longer running; the number removed.
-    /// </summary>
-    public static int RemoveLeftoverLogs(string folder, string stem)
-    {
-        int removed = 0;
-        try
-        {
-            foreach (string path in Directory.EnumerateFiles(folder, stem + "-*.log"))
-            {
-                string middle = Path.GetFileNameWithoutExtension(path)[(stem.Length + 1)..];
-                if (int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid)
-                    && KindOf(path, followLinks: false) is FileKind.Regular or FileKind.Link)
-                {
-                    File.Delete(path);
-                    removed++;
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // As above: tried again at the next start.
         }
         return removed;
     }
