@@ -30,6 +30,14 @@ public class Interstitial : AdUnit
 
     public void AdFailedtoLoad(AdFailure failure)
     {
+        if (failure.Code == AdFailure.NotReady)
+        {
+            // The network's frequency cap holds for every id: the next request after the gap loads again.
+            Say("Inter not ready: " + failure.Message);
+            AdCount = 0;
+            AdLoading = false;
+            return;
+        }
         if (MoveToNextId("Inter Failed to Load"))
         {
             LoadAd();

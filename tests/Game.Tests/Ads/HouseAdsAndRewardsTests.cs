@@ -64,3 +64,31 @@ public class HouseAdsAndRewardsTests
         }
     }
 }
+
+/// <summary>The interstitial unit under the network's frequency cap.</summary>
+public class InterstitialCapTests
+{
+    [Fact]
+    public void Inside_the_gap_the_unit_asks_once_per_request_and_shows_again_after_it()
+    {
+        using var f = new AdsFixture(inter: new[] { "inter-a", "inter-b", "inter-c" }).Ready();
+        f.Facade.ShowInterstitial();
+        f.T.Frames(2);
+        Assert.True(f.Sdk.IsShowingFullScreen);
+        f.CloseAd();
+        f.T.Seconds(1f);
+        // The reload after the close is not ready, and the unit does not run through its other ids.
+        Assert.Equal(1, f.Count("did not fill (error 4: not ready"));
+        f.Facade.ShowInterstitial();
+        f.T.Seconds(1f);
+        Assert.False(f.Sdk.IsShowingFullScreen);
+        Assert.Equal(2, f.Count("did not fill (error 4: not ready"));
+
+        f.T.Seconds(AdNetwork.DefaultInterstitialGap);
+        Assert.False(f.Facade.IsInterstitialAvailable()); // asks: the answer comes after the load's latency
+        f.T.Seconds(1f);
+        f.Facade.ShowInterstitial();
+        f.T.Frames(2);
+        Assert.True(f.Sdk.IsShowingFullScreen);
+    }
+}
