@@ -12,7 +12,8 @@ namespace Stampede.Bench;
 public sealed unsafe partial class DrawBenchmark
 {
     /// <summary>The renderer may be at most this much slower than raw raylib on the same meshes.</summary>
-    private const double MaxRatio = 1.15;
+    /// <summary>The goal: the renderer at most this many times raw raylib with distinct meshes, both with the same shader form.</summary>
+    private const double MaxRatio = 1.10;
 
     private static readonly Vector3 Eye = new(0, 45, -45);
 
@@ -35,9 +36,9 @@ public sealed unsafe partial class DrawBenchmark
         }
         var view = ViewMath.View(Eye, cam.Pose.Rotation);
         var projection = ViewMath.Projection(camera.FieldOfView, 1280f / 720f, camera.Near, camera.Far);
-        var shader = RawShader(Eye);
+        using var shaders = RawShader(Eye);
         var rawMaterial = Raylib.LoadMaterialDefault();
-        rawMaterial.Shader = shader;
+        rawMaterial.Shader = shaders.For(shared);
         rawMaterial.Maps[0].Color = new Color(200, 160, 120, 255);
         // The raw path draws the very same GPU meshes (uploading is not measured).
         using var uploads = new GpuMeshes();
@@ -96,6 +97,10 @@ public sealed unsafe partial class DrawBenchmark
             string what = share ? "one shared mesh" : "distinct meshes";
             Row($"renderer, {what}", a, alloc, allocFrames, window.Stats.DrawCalls.ToString(), $"{ratio:0.00}");
             Row($"raw raylib DrawMesh, {what}", b, 0, 0, Meshes.ToString(), "1.00");
+            if (!share)
+            {
+                Console.WriteLine($"Goal: renderer / raw raylib with distinct meshes (same shader form) <= {MaxRatio:0.00}; this run {ratio:0.00}");
+            }
             if (!share && ratio > MaxRatio)
             {
                 Console.WriteLine($"FAIL: the renderer is {ratio:0.00} times raw raylib with distinct meshes (at most {MaxRatio})");
@@ -109,7 +114,6 @@ public sealed unsafe partial class DrawBenchmark
         }
         cam.Destroy();
         run.Frame(1f / 60f);
-        Raylib.UnloadShader(shader);
         return failures;
     }
 
@@ -129,9 +133,8 @@ public sealed unsafe partial class DrawBenchmark
         var cam = d.ActiveCamera()!;
         var view = ViewMath.View(cam.Pose.Position, cam.Pose.Rotation);
         var projection = ViewMath.Projection(cam.FieldOfView, 1280f / 720f, cam.Near, cam.Far);
-        var shader = RawShader(cam.Pose.Position);
+        using var shaders = RawShader(cam.Pose.Position);
         var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = shader;
         var all = new List<MeshView>(d.Static);
         all.AddRange(d.Dynamic);
         int calls = 0;
@@ -144,6 +147,7 @@ public sealed unsafe partial class DrawBenchmark
             foreach (var v in all)
             {
                 var g = meshes.Get(v.Mesh!);
+                mat.Shader = shaders.For(v.Mesh!);
                 var c = v.Material!.Color;
                 mat.Maps[0].Color = new Color(c.R, c.G, c.B, c.A);
                 var m = Matrix4x4.Transpose(v.Pose.WorldMatrix);
@@ -172,7 +176,6 @@ public sealed unsafe partial class DrawBenchmark
             Console.WriteLine($"FAIL: {scene} renders at {1000 / Median(ours.Ms):0} FPS, below 60");
             failures++;
         }
-        Raylib.UnloadShader(shader);
         return failures;
     }
 }

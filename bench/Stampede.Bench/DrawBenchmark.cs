@@ -13,7 +13,7 @@ namespace Stampede.Bench;
 
 /// <summary>
 /// Drawing in a real window (run under xvfb-run on a machine without a display): 2000 small meshes
-/// through our renderer and straight through raylib with the same shader, and the frames of the
+/// through our renderer and straight through raylib with the renderer's own shader forms, and the frames of the
 /// RenderCheck and TownPreview scenes against drawing their every mesh view one by one through raylib.
 /// </summary>
 public sealed unsafe partial class DrawBenchmark : IBenchmark
@@ -84,21 +84,8 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
         Console.WriteLine("|---------------------------------------|-----------|----------|--------|------------|-----------|----------|---------|");
     }
 
-    /// <summary>The lit shader the renderer uses, built again for the raw path, with the frame's light set.</summary>
-    internal static Shader RawShader(Vector3 eye)
-    {
-        var s = Raylib.LoadShaderFromMemory(ReferenceShader.VertexPlain, ReferenceShader.Fragment);
-        void Set(string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
-        Set("lightDir", Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)));
-        Set("lightColor", new Vector3(1f));
-        Set("ambient", new Vector3(0.4f));
-        Set("fogColor", new Vector3(0.7f, 0.8f, 0.9f));
-        Set("viewPos", eye);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogRange"), new Vector2(80, 260), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "useVertexColor"), 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lit"), 1f, ShaderUniformDataType.Float);
-        return s;
-    }
+    /// <summary>The renderer's own lit shader forms, built again for the raw paths with the frame's light set (see <see cref="RawShaders"/>).</summary>
+    internal static RawShaders RawShader(Vector3 eye) => new(eye);
 
     /// <summary>The same view as a <see cref="CameraView"/> at <paramref name="pose"/>: raylib's camera is right-handed, so the raw path mirrors X like our renderer does.</summary>
     internal static unsafe void BeginRaw3D(Matrix4x4 view, Matrix4x4 projection)
@@ -120,5 +107,48 @@ public sealed unsafe partial class DrawBenchmark : IBenchmark
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+    }
+}
+
+/// <summary>
+/// The renderer's lit shader in the forms its one-mesh draws use, for the raw paths: fog per vertex for meshes up
+/// to <see cref="SceneRenderer.VertexFogMaxSize"/>, per pixel above, both with vertex colours and light on.
+/// </summary>
+internal sealed class RawShaders : IDisposable
+{
+    public RawShaders(Vector3 eye)
+    {
+        Small = Build(LitForm.VertexFog, eye);
+        Large = Build(LitForm.Plain, eye);
+    }
+
+    /// <summary>The form for meshes up to the vertex-fog size.</summary>
+    public Shader Small { get; }
+
+    /// <summary>The form for larger meshes (merged town parts).</summary>
+    public Shader Large { get; }
+
+    /// <summary>The form the renderer would pick for <paramref name="mesh"/>.</summary>
+    public Shader For(Stampede.Host.Rendering.Mesh mesh) => mesh.Bounds.Size.Length() <= SceneRenderer.VertexFogMaxSize ? Small : Large;
+
+    private static Shader Build(LitForm form, Vector3 eye)
+    {
+        var s = Raylib.LoadShaderFromMemory(LitShader.VertexSource(form), LitShader.FragmentSource(form));
+        void Set(string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
+        Set("lightDir", Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)));
+        Set("lightColor", new Vector3(1f));
+        Set("ambient", new Vector3(0.4f));
+        Set("fogColor", new Vector3(0.7f, 0.8f, 0.9f));
+        Set("viewPos", eye);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogRange"), new Vector2(80, 260), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "useVertexColor"), 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lit"), 1f, ShaderUniformDataType.Float);
+        return s;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Small);
+        Raylib.UnloadShader(Large);
     }
 }

@@ -59,9 +59,8 @@ public sealed unsafe partial class GamePlayBenchmark
         var cam = d.ActiveCamera()!;
         var view = ViewMath.View(cam.Pose.Position, cam.Pose.Rotation);
         var projection = ViewMath.Projection(cam.FieldOfView, width / (float)height, cam.Near, cam.Far);
-        var shader = DrawBenchmark.RawShader(cam.Pose.Position);
+        using var shaders = DrawBenchmark.RawShader(cam.Pose.Position);
         var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = shader;
         var all = new List<MeshView>(d.Static);
         all.AddRange(d.Dynamic);
         int calls = 0;
@@ -78,6 +77,7 @@ public sealed unsafe partial class GamePlayBenchmark
                     continue;
                 }
                 var g = meshes.Get(v.Mesh);
+                mat.Shader = shaders.For(v.Mesh);
                 var c = v.Material.Color;
                 mat.Maps[0].Color = new Color(c.R, c.G, c.B, c.A);
                 var m = Matrix4x4.Transpose(v.Pose.WorldMatrix);
@@ -90,7 +90,6 @@ public sealed unsafe partial class GamePlayBenchmark
             DrawBenchmark.EndRaw3D();
             Raylib.EndDrawing();
         }, 300);
-        Raylib.UnloadShader(shader);
         return (raw.Ms, calls);
     }
 

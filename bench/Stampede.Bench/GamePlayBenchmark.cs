@@ -107,6 +107,32 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         return 0;
     }
 
+    /// <summary>Vertices per frame the GL may be handed at level 10 (its vertex stage runs on the main thread).</summary>
+    private const int VertexGoal = 50_000;
+
+    /// <summary>The issue's frame-time goals for this size and scale (set on a quiet machine), printed with this run's figures and the load.</summary>
+    private static void PrintGoals(Options o, double[] ms, int vertices)
+    {
+        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+        if (o.Level == 10)
+        {
+            Console.WriteLine($"Goal: at most {VertexGoal:N0} vertices per frame at level 10; this run {vertices:N0} ({(vertices <= VertexGoal ? "met" : "NOT met")})");
+        }
+        bool full = o.Settings.TryGetValue("render.scale", out var scale) && scale == "1";
+        (double Median, double P99)? goal = (o.Width, o.Height, full) switch
+        {
+            (1280, 720, _) => (5, 8),
+            (2560, 1440, true) => (9, 12),
+            (1920, 1080, true) => (7, double.NaN),
+            _ => null,
+        };
+        if (goal is { } g)
+        {
+            string p99 = double.IsNaN(g.P99) ? "" : $", p99 <= {g.P99:0} ms";
+            Console.WriteLine($"Goal (quiet machine, load < 1): median <= {g.Median:0} ms{p99}; this run median {DrawBenchmark.Median(ms):0.00}, p99 {DrawBenchmark.P99(ms):0.00} ms at load {load}");
+        }
+    }
+
     private static int Windowed(Options o)
     {
         using var run = NewRun(o, false);
@@ -128,6 +154,7 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         DrawBenchmark.Row("raw raylib, one DrawMesh per view", raw.Ms, 0, 0, raw.Calls.ToString(), "1.00");
         SteadyAllocations.PrintWindowed(run, ours.AllocPerFrame, ours.AllocFrames, Measured, library);
         Console.WriteLine($"Drawn: {stats.Instances} instances, {stats.Vertices} vertices submitted, {stats.Culled} moving views culled");
+        PrintGoals(o, ours.Ms, stats.Vertices);
         Console.WriteLine();
         PrintHeaviest(run);
         Console.WriteLine();

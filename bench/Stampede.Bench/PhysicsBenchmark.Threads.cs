@@ -70,6 +70,8 @@ public sealed partial class PhysicsBenchmark
         Console.WriteLine($"host / raw Jitter2, {AwakeBoxes} awake: 1 thread {Median(host[0]) / raw1:F2}, workers {Median(host[1]) / rawN:F2}, timed choice against the faster raw way {Median(host[2]) / Math.Min(raw1, rawN):F2}; timed choice / host workers {Median(host[2]) / Median(host[1]):F2}");
         Console.WriteLine($"inside the library's steps, host world: 1 thread {Median(hostLibrary[0]):F3}, workers {Median(hostLibrary[1]):F3}, timed choice {Median(hostLibrary[2]):F3} ms; the host's own work per frame: {Median(host[0]) - Median(hostLibrary[0]):F3}, {Median(host[1]) - Median(hostLibrary[1]):F3}, {Median(host[2]) - Median(hostLibrary[2]):F3} ms");
         Console.WriteLine($"raw Jitter2 workers with {PauseBetweenSteps * 1e6:F0} us between steps: {Median(raw[2]):F3} ms per step ({Median(raw[2]) / rawN:F2} of back to back)");
+        // The host steps once a frame with its own work in between, so its workers wake each step as the paced raw ones do.
+        Console.WriteLine($"Goal: host workers / raw Jitter2 workers stepped with a game-like pause, {AwakeBoxes} bodies, <= {MaxWorkerRatio:F2}; this run {Median(host[1]) / Median(raw[2]):F2} (against raw back to back {Median(host[1]) / rawN:F2})");
         Console.Write($"the timed choice, host {AwakeBoxes} awake, per round (trials / share of steps on workers / last step / awake at the end):");
         foreach (var t in timed)
         {
@@ -94,6 +96,9 @@ public sealed partial class PhysicsBenchmark
     /// library's idle workers go to sleep at once, so even this short a pause costs a wake-up every step.
     /// </summary>
     private const double PauseBetweenSteps = 0.00005;
+
+    /// <summary>The goal for the host world on worker threads against the raw library's paced workers.</summary>
+    private const double MaxWorkerRatio = 1.2;
 
     private static (double MsPerStep, ulong Hash) AwakeWorld(bool threads, double pause = 0)
     {

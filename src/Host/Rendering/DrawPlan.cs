@@ -34,7 +34,12 @@ public sealed class DrawBatch
 /// <param name="FirstIndex">The run's first index in the mesh.</param>
 /// <param name="IndexCount">Indices of the run.</param>
 /// <param name="VertexCount">The corners the run hands the GL's vertex stage.</param>
-public readonly record struct MergedDraw(Mesh Mesh, Material Material, int FirstIndex, int IndexCount, int VertexCount);
+/// <param name="SmallTriangles">Every triangle of the run is small enough (edges up to <see cref="VertexFogMaxEdge"/>) for fog worked out per corner.</param>
+public readonly record struct MergedDraw(Mesh Mesh, Material Material, int FirstIndex, int IndexCount, int VertexCount, bool SmallTriangles)
+{
+    /// <summary>Triangles with no edge longer than this (m) get their fog per corner: across them it differs from per pixel by little.</summary>
+    public const float VertexFogMaxEdge = 20f;
+}
 
 /// <summary>A round shadow on the ground under a character.</summary>
 public readonly record struct BlobShadow(Vector3 Center, float Radius);
@@ -291,14 +296,15 @@ public sealed class DrawPlan
                     continue;
                 }
                 int last = MergedDraws.Count - 1;
-                if (last >= start && MergedDraws[last].FirstIndex + MergedDraws[last].IndexCount == group.FirstIndex)
+                bool small = group.LargestEdge <= MergedDraw.VertexFogMaxEdge;
+                if (last >= start && MergedDraws[last].FirstIndex + MergedDraws[last].IndexCount == group.FirstIndex && MergedDraws[last].SmallTriangles == small)
                 {
                     var run = MergedDraws[last];
                     MergedDraws[last] = run with { IndexCount = run.IndexCount + group.IndexCount, VertexCount = run.VertexCount + group.VertexCount };
                 }
                 else
                 {
-                    MergedDraws.Add(new MergedDraw(group.Mesh, part.Material, group.FirstIndex, group.IndexCount, group.VertexCount));
+                    MergedDraws.Add(new MergedDraw(group.Mesh, part.Material, group.FirstIndex, group.IndexCount, group.VertexCount, small));
                 }
             }
         }

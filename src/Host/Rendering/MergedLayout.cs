@@ -370,10 +370,25 @@ public sealed class MergedLayout
                 dirOf[t] = 6;
             }
         }
+        // Groups with a large triangle (drawn with fog per pixel) go after all the others, so the runs of small
+        // triangles are not broken by them.
+        var large = new HashSet<(int Tile, int Dir)>();
+        foreach (int t in tris)
+        {
+            if (LargestEdge(mesh, 3 * t, 3) > MergedDraw.VertexFogMaxEdge)
+            {
+                large.Add((tileOf[t], dirOf[t]));
+            }
+        }
         var order = new List<int>(tris);
         order.Sort((a, b) =>
         {
             int da = dirOf[a], db = dirOf[b];
+            bool la = large.Contains((tileOf[a], da)), lb = large.Contains((tileOf[b], db));
+            if (la != lb)
+            {
+                return la ? 1 : -1;
+            }
             if (da != db)
             {
                 return da.CompareTo(db);
@@ -424,17 +439,32 @@ public sealed class MergedLayout
             var (first, n, vfirst, dir, tile) = groups[g];
             int vend = g + 1 < groups.Count ? groups[g + 1].VertexFirst : levelMesh.Positions.Length;
             var box = Box.Around(levelMesh.Positions.AsSpan(vfirst, vend - vfirst));
+            float edge = LargestEdge(levelMesh, first, n);
             if (dir == 6)
             {
-                made[g] = new FaceGroup(levelMesh, first, n, vfirst, vend - vfirst, box, -1, 0f, 0f, 0f, tile);
+                made[g] = new FaceGroup(levelMesh, first, n, vfirst, vend - vfirst, box, -1, 0f, 0f, 0f, tile) { LargestEdge = edge };
                 continue;
             }
             int axis = dir >> 1;
             float min = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
             float max = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
-            made[g] = new FaceGroup(levelMesh, first, n, vfirst, vend - vfirst, box, dir, min, max, tilt.GetValueOrDefault((tile, dir)), tile);
+            made[g] = new FaceGroup(levelMesh, first, n, vfirst, vend - vfirst, box, dir, min, max, tilt.GetValueOrDefault((tile, dir)), tile) { LargestEdge = edge };
         }
         return new MergedLevel(levelMesh, beyond, made);
+    }
+
+    /// <summary>The longest triangle edge (m) among indices [<paramref name="first"/>, <paramref name="first"/> + <paramref name="count"/>).</summary>
+    private static float LargestEdge(Mesh mesh, int first, int count)
+    {
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        float most = 0f;
+        for (int i = first; i + 2 < first + count; i += 3)
+        {
+            Vector3 a = p[idx[i]], b = p[idx[i + 1]], c = p[idx[i + 2]];
+            most = MathF.Max(most, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(most);
     }
 
     /// <summary>Where a tile goes among the groups facing <paramref name="dir"/>: along that axis first, so the tiles that face the eye sit together.</summary>

@@ -91,6 +91,9 @@ public sealed record FaceGroup(Mesh Mesh, int FirstIndex, int IndexCount, int Fi
 
     public int TriangleCount => IndexCount / 3;
 
+    /// <summary>The longest edge (m) of the group's triangles: small ones may have their fog worked out per corner.</summary>
+    public float LargestEdge { get; init; }
+
     /// <summary>
     /// True when no face of the group can show its front to a camera at <paramref name="eye"/>: the eye lies
     /// behind every face's plane by more than <see cref="Margin"/>, counting how far a leaning face's plane

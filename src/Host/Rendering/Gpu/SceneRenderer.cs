@@ -185,19 +185,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _stats.Instances += _plan.VisibleMerged.Count;
         var draws = _plan.MergedDraws;
         Material? current = null;
+        bool small = false;
         Rendering.Mesh? drawnWhole = null;
         Raylib_cs.Material mat = _material;
         for (int i = 0; i < draws.Count; i++)
         {
             var draw = draws[i];
-            if (!ReferenceEquals(draw.Material, current))
+            if (!ReferenceEquals(draw.Material, current) || draw.SmallTriangles != small)
             {
                 if (current != null)
                 {
                     GpuDraw.End();
                 }
                 current = draw.Material;
-                Prepare(current, LitForm.Plain, out mat);
+                small = draw.SmallTriangles;
+                // Runs of small triangles (most of a town) get their fog per corner; large ground faces per pixel.
+                Prepare(current, small ? LitForm.VertexFog : LitForm.Plain, out mat);
                 GpuDraw.Begin(mat, Matrix4x4.Identity);
             }
             var gpu = _meshes.Get(draw.Mesh);
