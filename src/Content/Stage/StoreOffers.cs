@@ -17,8 +17,8 @@ public static class StoreOffers
         new("Patches", 150),
     };
 
-    /// <summary>The saved flag that says the player owns entry <paramref name="index"/> (1: owned).</summary>
-    public static string OwnedKey(int index) => "PlayerLock" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The saved flag that says the player owns entry <paramref name="index"/> (1: owned), as the store keeps it.</summary>
+    public static string OwnedKey(int index) => StoreManager.OwnedKey(index);
 
     /// <summary>
     /// The interstitials' campaigns, in turn: each bull of the store a player can still get, between ads for

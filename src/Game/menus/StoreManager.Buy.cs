@@ -87,7 +87,7 @@ public partial class StoreManager
     private void UnlockShown()
     {
         Saved.SetInt("TotalCash", (int)MathF.Round(_TotalCash, MidpointRounding.ToEven));
-        Saved.SetInt("PlayerLock" + Index, 1);
+        Saved.SetInt(OwnedKey(Index), 1);
         Saved.SetInt("UnlockedElements", Saved.GetInt("UnlockedElements") + 1);
         ShowEntry();
     }

@@ -27,6 +27,9 @@ public partial class StoreManager : SingletonScene<StoreManager>
     public UiButton? btnBuy;
     public UiImage? LockImage;
 
+    /// <summary>The saved flag that says the player owns entry <paramref name="index"/> (1: owned).</summary>
+    public static string OwnedKey(int index) => "PlayerLock" + index.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The "Free unlock" (a video for the shown entry): shown only on entries not owned yet.</summary>
     public SceneObject? freeUnlockButton;
     public Picture? BuyImage;
@@ -49,7 +52,7 @@ public partial class StoreManager : SingletonScene<StoreManager>
         {
             for (int i = 0; i < StoreElements.Length; i++)
             {
-                Saved.SetInt("PlayerLock" + i, 0);
+                Saved.SetInt(OwnedKey(i), 0);
             }
             Saved.SetInt("PlayerLock0", 1);
         }
@@ -121,7 +124,7 @@ public partial class StoreManager : SingletonScene<StoreManager>
         SetText(_PriceText, "");
         SetText(_NameText, entry._Name);
         SetText(_PriceText, entry._Price.ToString(CultureInfo.InvariantCulture));
-        bool owned = Saved.GetInt("PlayerLock" + Index) == 1;
+        bool owned = Saved.GetInt(OwnedKey(Index)) == 1;
         var picture = btnBuy?.GetComponent<UiImage>();
         if (picture != null)
         {
