@@ -57,9 +57,10 @@ run_one() {
     if grep -q "Stand-in: level $level won" "$dir/out.txt"; then echo won >"$dir/result"; else echo lost >"$dir/result"; fi
 }
 
-# Seconds of simulated time a run may take: the level's clock and some for the loading and the card.
+# Seconds of simulated time a run may take: more than the longest level clock (classic level 10: 9:30) and
+# the loading; a run ends sooner, when the stand-in's level is decided.
 dotnet_seconds() {
-    echo 300
+    echo 720
 }
 export -f run_one dotnet_seconds
 export out game

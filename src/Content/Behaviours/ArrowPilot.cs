@@ -53,6 +53,9 @@ public sealed class ArrowPilot : Component
     /// <summary>Metres from the bull's middle to its target within which it attacks.</summary>
     public float Reach { get; set; } = 5f;
 
+    /// <summary>Whether pulling the stick back turns the bull on the spot (the play bull; the classic one backs away).</summary>
+    public bool TurnsBack { get; set; } = true;
+
     /// <summary>How far off straight ahead, in radians, the target may be for an attack.</summary>
     public float AimWithin { get; set; } = 0.9f;
 
@@ -106,7 +109,11 @@ public sealed class ArrowPilot : Component
             return;
         }
         input.SetAxisOverride("Horizontal", Math.Clamp(steer * 2.5f, -1f, 1f));
-        input.SetAxisOverride("Vertical", MathF.Abs(steer) < 0.5f ? (!viaCorner && distance < 3f ? 0.2f : 1f) : 0.35f);
+        // A target close by but off to the side lies inside the bull's turning circle: it would be circled for
+        // good, so the stick is pulled back, which turns the bull on the spot.
+        float throttle = TurnsBack && !viaCorner && distance < Reach + 1f && MathF.Abs(angle) > AimWithin + 0.4f ? -0.5f
+            : MathF.Abs(steer) < 0.5f ? (!viaCorner && distance < 3f ? 0.2f : 1f) : 0.35f;
+        input.SetAxisOverride("Vertical", throttle);
         if (--_cooldown <= 0 && distance < Reach && MathF.Abs(angle) < AimWithin)
         {
             Press(input, true);

@@ -28,7 +28,7 @@ public static class ClassicPlayLevels
         new(450, Civilians: 0, Cars: 3, Bikes: 3, new(Civilians: 2, Cars: 4, Bikes: 4, Hunters: 2)),
         new(510, Civilians: 2, Cars: 2, Bikes: 2, new(Civilians: 3, Cars: 3, Bikes: 3, Hunters: 3)),
         new(540, Civilians: 0, Cars: 0, Bikes: 5, new(Civilians: 2, Cars: 2, Bikes: 5, Hunters: 3)),
-        new(570, Civilians: 5, Cars: 5, Bikes: 5, new(Civilians: 5, Cars: 5, Bikes: 5, Hunters: 3)),
+        new(570, Civilians: 5, Cars: 5, Bikes: 5, new(Civilians: 5, Cars: 5, Bikes: 5, Hunters: 2)),
     };
 
     /// <summary>The populations of the ten levels, in level order.</summary>

@@ -84,6 +84,7 @@ public static partial class Level1
         pilot.Trace = run.HostSettings.Get(StandInReferee.TraceSetting, "0") == "1";
         pilot.Reach = PilotReach;
         pilot.AimWithin = 0.3f;
+        pilot.TurnsBack = false;
         pilot.Threat = ObjectTypes.Hunter;
         pilot.HunterAlert = PilotHunterAlert;
         Log.Line("Level1: the autopilot plays this level");

@@ -18,7 +18,8 @@ namespace Stampede.Content.Scenes;
 public static partial class Level1
 {
     private const float CrossingSpeed = 1.3f;
-    private const float BikeSpeed = 6f;
+    /// <summary>Motorbikes ride a little slower than the bull walks (6), so it can catch one up.</summary>
+    private const float BikeSpeed = 5f;
 
     /// <summary>The slowest cars' cruising speed: below the bull's walk of 6, so it can catch one up.</summary>
     private const float CarSpeed = 4.5f;
