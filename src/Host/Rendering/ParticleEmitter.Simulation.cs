@@ -49,13 +49,20 @@ public sealed partial class ParticleEmitter
         }
     }
 
-    private void Emit(int n)
+    /// <summary>Room for <see cref="MaxParticles"/> particles, made ahead of the first emit (at load).</summary>
+    private void MakePool()
     {
         int max = Math.Max(0, MaxParticles);
         if (_particles.Length < max)
         {
             Array.Resize(ref _particles, max);
         }
+    }
+
+    private void Emit(int n)
+    {
+        int max = Math.Max(0, MaxParticles);
+        MakePool();
         n = Math.Min(n, max - _count);
         if (n <= 0)
         {

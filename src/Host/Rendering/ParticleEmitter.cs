@@ -37,8 +37,18 @@ public sealed partial class ParticleEmitter : Component
 
     public Rgba EndColor { get; set; } = Rgba.White.WithAlpha(0);
 
-    /// <summary>Particles alive at once at most; emission waits for room beyond this.</summary>
-    public int MaxParticles { get; set; } = 256;
+    /// <summary>Particles alive at once at most; emission waits for room beyond this. The pool is made when this is set and when the emitter is enabled, not on the first emit.</summary>
+    public int MaxParticles
+    {
+        get => _max;
+        set
+        {
+            _max = value;
+            MakePool();
+        }
+    }
+
+    private int _max = 256;
 
     /// <summary>Emits <paramref name="count"/> particles at once (a burst), whether emitting or not.</summary>
     public void Burst(int count) => _burst += Math.Max(0, count);
@@ -49,7 +59,11 @@ public sealed partial class ParticleEmitter : Component
     /// <summary>The position, size and colour of live particle <paramref name="i"/> (0 to <see cref="AliveCount"/> - 1).</summary>
     public Particle GetParticle(int i) => _particles[i];
 
-    protected internal override void OnEnabled() => Drawables.Of(Run).Emitters.Add(this);
+    protected internal override void OnEnabled()
+    {
+        MakePool();
+        Drawables.Of(Run).Emitters.Add(this);
+    }
 
     protected internal override void OnDisabled()
     {

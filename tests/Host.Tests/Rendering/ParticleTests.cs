@@ -69,4 +69,23 @@ public class ParticleTests
         e.Object.SetActive(false);
         Assert.Equal(0, e.AliveCount);
     }
+
+    [Fact]
+    public void The_pool_is_made_at_load_so_the_first_burst_allocates_nothing()
+    {
+        using var t = new TestHost();
+        // The same code run once first, so the runtime's first compile of it is not counted.
+        var warm = Emitter(t);
+        warm.Burst(5);
+        t.Frames(2, 1f / 60f);
+        var e = Emitter(t);
+        e.Emitting = false;
+        e.MaxParticles = 300;
+        t.Frames(2, 1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Burst(280);
+        t.Frames(1, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(280, e.AliveCount);
+    }
 }
