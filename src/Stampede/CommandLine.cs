@@ -27,6 +27,19 @@ internal sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public Dictionary<string, string> Settings { get; } = new();
     public int Seed { get; private set; } = Environment.TickCount;
+    public string? Record { get; private set; }
+    public string? Replay { get; private set; }
+
+    /// <summary>A replay starts as the recorded run did: its seed, start scene and host settings (the recorded ones win).</summary>
+    public void TakeFrom(Stampede.Host.Replay.ReplayHeader header)
+    {
+        Seed = header.Seed;
+        Scene = header.StartScene;
+        foreach (var (k, v) in header.HostSettings)
+        {
+            Settings[k] = v;
+        }
+    }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for the user.</summary>
     public static CommandLine Parse(string[] args)
@@ -57,6 +70,8 @@ internal sealed class CommandLine
                 case "--height": cl.Height = Bounded(a, Next(), MinSide, MaxSide); break;
                 case "--fullscreen": cl.Fullscreen = true; break;
                 case "--seed": cl.Seed = WholeNumber(a, Next()); break;
+                case "--record": cl.Record = NonEmpty(a, Next()); break;
+                case "--replay": cl.Replay = NonEmpty(a, Next()); break;
                 case "--setting":
                     {
                         string kv = Next();
@@ -73,6 +88,10 @@ internal sealed class CommandLine
                 default:
                     throw new FormatException($"Unknown option '{Printable.Of(a, 80)}'. Try --help.");
             }
+        }
+        if (cl.Record != null && cl.Replay != null)
+        {
+            throw new FormatException("--record and --replay cannot go together.");
         }
         return cl;
     }
@@ -91,6 +110,8 @@ internal sealed class CommandLine
           --fullscreen             start in full screen
           --setting KEY=VALUE      a host setting, such as a server address or a store page
           --seed N                 seed of the random numbers
+          --record FILE            record the run (frame times, clock, input, play digests) into FILE
+          --replay FILE            play a recording back (its seed, scene and settings) and compare its digests
         """;
 
     /// <summary>Why a screenshot cannot be written where it is asked for (a folder, an unwritable place), or null.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Stampede.Host.Automation;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
+using Stampede.Host.Replay;
 using Stampede.Host.Window;
 using Stampede.Host.Wiring;
 
@@ -10,16 +11,23 @@ namespace Stampede;
 /// <summary>The main loop: one app run, frames until a stop condition or a quit.</summary>
 internal static class GameLoop
 {
-    public static int Run(CommandLine options, BuildOrder order, int startIndex)
+    public static int Run(CommandLine options, BuildOrder order, int startIndex, ReplayFile? replay)
     {
         // From the first moment: a stop signal during start-up is served at the first frame.
         using var signals = StopSignals.Listen();
+        using var recording = Recording.Prepare(options, replay);
+        if (recording.Problem != null)
+        {
+            Console.Error.WriteLine(recording.Problem);
+            return 2;
+        }
         AppRun made;
         try
         {
             made = HostWiring.NewRun(new AppRunOptions
             {
-                DataDir = options.DataDir,
+                DataDir = recording.DataDir,
+                RealClock = recording.Clock,
                 Headless = options.Headless,
                 Scenes = order,
                 Settings = options.Settings,
@@ -48,16 +56,22 @@ internal static class GameLoop
                 return 1;
             }
         }
-        if (options.Script != null)
+        if (options.Script != null && replay != null)
+        {
+            run.Log.Info($"--script {options.Script} is not played: a replay's input comes from its recording");
+        }
+        else if (options.Script != null)
         {
             // After the devices, so scripted input wins within a frame.
             input.Sources.Add(ScriptPlayer.Load(run, options.Script));
         }
+        recording.Begin(run, order.Names.ElementAt(startIndex));
         run.Scenes.LoadNow(startIndex);
-        return window == null ? RunHeadless(run, options, signals) : RunWindowed(run, options, window, signals);
+        int code = window == null ? RunHeadless(run, options, signals, recording) : RunWindowed(run, options, window, signals, recording);
+        return recording.End(code);
     }
 
-    private static int RunHeadless(AppRun run, CommandLine options, StopSignals signals)
+    private static int RunHeadless(AppRun run, CommandLine options, StopSignals signals, Recording recording)
     {
         foreach (var (path, _) in options.Screenshots)
         {
@@ -67,6 +81,10 @@ internal static class GameLoop
         long frames = 0;
         while (!run.QuitRequested && !ShouldStop(run, options, frames) && !Signalled(run, signals))
         {
+            if (!recording.NextFrame(ref dt))
+            {
+                break;
+            }
             run.Frame(dt);
             frames++;
         }
@@ -74,7 +92,7 @@ internal static class GameLoop
         return 0;
     }
 
-    private static int RunWindowed(AppRun run, CommandLine options, GameWindow window, StopSignals signals)
+    private static int RunWindowed(AppRun run, CommandLine options, GameWindow window, StopSignals signals, Recording recording)
     {
         using (window)
         {
@@ -89,6 +107,10 @@ internal static class GameLoop
                     {
                         window.RequestScreenshot(path);
                     }
+                }
+                if (!recording.NextFrame(ref dt))
+                {
+                    break;
                 }
                 run.Frame(dt);
                 frames++;

@@ -23,6 +23,21 @@ if (options.OutputProblem() is string outputProblem)
     return 2;
 }
 
+Stampede.Host.Replay.ReplayFile? replay = null;
+if (options.Replay != null)
+{
+    try
+    {
+        replay = Stampede.Host.Replay.ReplayFile.Load(options.Replay);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"--replay: {Printable.Of(options.Replay, 200)} cannot be played: {e.Message}.");
+        return 2;
+    }
+    options.TakeFrom(replay.Header);
+}
+
 var order = GameScenes.Create();
 int startIndex = 0;
 if (options.Scene != null)
@@ -35,4 +50,4 @@ if (options.Scene != null)
     }
 }
 
-return GameLoop.Run(options, order, startIndex);
+return GameLoop.Run(options, order, startIndex, replay);

@@ -14,12 +14,16 @@ public sealed class InputModule : IInputModule
     /// <summary>Sources that write raw input (devices, scripts), polled before the frame's view is made.</summary>
     public List<IInputSource> Sources { get; } = new();
 
+    /// <summary>Sees the raw input once the sources wrote it, before the frame's view is made: a recorder reads it there, a replay writes it.</summary>
+    public IInputTap? Tap { get; set; }
+
     public void Poll(AppRun run)
     {
         for (int i = 0; i < Sources.Count; i++)
         {
             Sources[i].Feed(run, State);
         }
+        Tap?.Sampled(run, State);
         State.BeginFrame();
     }
 
@@ -38,4 +42,10 @@ public sealed class InputModule : IInputModule
 public interface IInputSource
 {
     void Feed(AppRun run, InputState state);
+}
+
+/// <summary>The one point where a frame's raw input is complete: what every device and script wrote, before the frame reads it.</summary>
+public interface IInputTap
+{
+    void Sampled(AppRun run, InputState state);
 }

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Stampede.Host.Core;
+using Stampede.Host.Input;
+
+namespace Stampede.Host.Replay;
+
+/// <summary>
+/// Plays a recording back into a run: hands the loop each frame's recorded seconds and clock reading, puts
+/// the recorded raw input in place at the input tap (over whatever the devices wrote), and after each frame
+/// that has a recorded digest compares the run's own. Logs one result line and asks the run to quit:
+/// <c>Replay: same end at frame N</c>, <c>Replay: differs from frame N (what)</c>, or, for a file cut short,
+/// <c>Replay: the recording ends at frame N (why) ...</c>.
+/// </summary>
+/// <remarks>Main thread only. A steady frame allocates nothing.</remarks>
+public sealed class ReplayPlayer : IInputTap, IPresentModule
+{
+    private readonly ReplayFile _file;
+    private readonly ByteReader _r;
+    private readonly PlayDigest _digest = new();
+    private readonly List<string> _names = new();
+    private readonly int[] _keys = new int[InputState.RawKeyCount];
+    private readonly int[] _pad = new int[InputState.RawPadButtonCount];
+    private readonly float[] _padAxes = new float[InputState.RawPadAxisCount];
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _buttons = new(StringComparer.Ordinal);
+    private readonly List<char> _typed = new();
+    private Vector2 _pointer;
+    private int _pointerBits;
+    private float _wheel;
+    private long _lastSame;
+    private AppRun? _run;
+
+    private ReplayPlayer(ReplayFile file)
+    {
+        _file = file;
+        _r = new ByteReader(file.Records, 0, file.RecordsLength);
+    }
+
+    /// <summary>Frames handed out so far.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>The result line once the replay is over, else null.</summary>
+    public string? Result { get; private set; }
+
+    /// <summary>True when the replay ended at the recording's end with every digest the same.</summary>
+    public bool SameEnd { get; private set; }
+
+    /// <summary>Takes the input tap of <paramref name="run"/> and joins it as the last presenter.</summary>
+    public static ReplayPlayer Start(AppRun run, ReplayFile file)
+    {
+        var player = new ReplayPlayer(file) { _run = run };
+        var input = run.GetModule<InputModule>() ?? run.AddModule(new InputModule());
+        input.Tap = player;
+        run.AddModule(player);
+        var h = file.Header;
+        if (h.GameVersion != GameVersion.Text)
+        {
+            run.Log.Info($"Replay: recorded by version {h.GameVersion}, played by {GameVersion.Text}; it may differ");
+        }
+        run.Log.Info($"Replay: playing a recording of {h.StartScene} (seed {h.Seed}, settings digest {h.SettingsDigest:x16}){(file.Cut != null ? " that stops short: " + file.Cut : "")}");
+        return player;
+    }
+
+    /// <summary>Reads the next frame's seconds and clock reading and its input; false when the replay is over.</summary>
+    public bool NextFrame(out float seconds, out double clock)
+    {
+        seconds = 0;
+        clock = 0;
+        if (Result != null)
+        {
+            return false;
+        }
+        try
+        {
+            if (_r.AtEnd)
+            {
+                End($"Replay: the recording ends at frame {Frame} ({_file.Cut ?? "no end record"}); replayed up to there, the same as recorded up to frame {_lastSame}");
+                return false;
+            }
+            int tag = _r.U8();
+            if (tag != ReplayFormat.Frame)
+            {
+                throw new InvalidDataException($"record {tag} where a frame begins");
+            }
+            seconds = _r.F32();
+            clock = _r.F64();
+            Frame++;
+            _wheel = 0;
+            _typed.Clear();
+            while (!_r.AtEnd && _r.Peek() is not (ReplayFormat.Frame or ReplayFormat.Digest or ReplayFormat.End))
+            {
+                ReadInput(_r.U8());
+            }
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or OverflowException)
+        {
+            End($"Replay: the recording is damaged at frame {Frame} ({(e is EndOfStreamException ? "a record runs past the end" : e.Message)}); the same as recorded up to frame {_lastSame}");
+            return false;
+        }
+    }
+
+    private void ReadInput(int tag)
+    {
+        switch (tag)
+        {
+            case ReplayFormat.KeyBits: Set(_keys, _r.U8(), _r.U8()); break;
+            case ReplayFormat.PadBits: Set(_pad, _r.U8(), _r.U8()); break;
+            case ReplayFormat.PadAxis:
+                {
+                    int i = _r.U8();
+                    float v = _r.F32();
+                    if (i >= _padAxes.Length)
+                    {
+                        throw new InvalidDataException($"pad axis {i}");
+                    }
+                    _padAxes[i] = v;
+                    break;
+                }
+            case ReplayFormat.PointerAt: _pointer = new Vector2(_r.F32(), _r.F32()); break;
+            case ReplayFormat.PointerBits: _pointerBits = _r.U8(); break;
+            case ReplayFormat.Wheel: _wheel = _r.F32(); break;
+            case ReplayFormat.Typed:
+                {
+                    long n = _r.Var();
+                    for (long i = 0; i < n; i++)
+                    {
+                        _typed.Add((char)_r.U16());
+                    }
+                    break;
+                }
+            case ReplayFormat.Axis: _axes[Name(_r.Var())] = _r.F32(); break;
+            case ReplayFormat.AxisOverride:
+                {
+                    string name = Name(_r.Var());
+                    bool present = _r.U8() != 0;
+                    float v = _r.F32();
+                    if (present)
+                    {
+                        _overrides[name] = v;
+                    }
+                    else
+                    {
+                        _overrides.Remove(name);
+                    }
+                    break;
+                }
+            case ReplayFormat.ButtonBits: _buttons[Name(_r.Var())] = _r.U8(); break;
+            case ReplayFormat.Name:
+                {
+                    long id = _r.Var();
+                    if (id != _names.Count)
+                    {
+                        throw new InvalidDataException($"name {id} out of order");
+                    }
+                    _names.Add(_r.Text());
+                    break;
+                }
+            default:
+                throw new InvalidDataException($"unknown record {tag}");
+        }
+    }
+
+    private static void Set(int[] into, int index, int bits)
+    {
+        if (index >= into.Length)
+        {
+            throw new InvalidDataException($"input {index} out of range");
+        }
+        into[index] = bits;
+    }
+
+    private string Name(long id) => id >= 0 && id < _names.Count ? _names[(int)id] : throw new InvalidDataException($"name {id} not given");
+
+    /// <summary>Puts the recorded raw input in place of what the devices wrote.</summary>
+    public void Sampled(AppRun run, InputState state)
+    {
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            state.SetRawKeyBits(i, _keys[i]);
+        }
+        for (int i = 0; i < _pad.Length; i++)
+        {
+            state.SetRawPadBits(i, _pad[i]);
+        }
+        for (int i = 0; i < _padAxes.Length; i++)
+        {
+            state.SetRawPadAxis(i, _padAxes[i]);
+        }
+        state.SetPointer(_pointer);
+        state.SetRawPointerBits(_pointerBits);
+        state.RawWheel = _wheel;
+        state.RawTyped.Clear();
+        state.RawTyped.AddRange(_typed);
+        Restore(state.RawAxes, _axes);
+        Restore(state.RawAxisOverrides, _overrides);
+        var names = state.RawButtonNames;
+        for (int i = 0; i < names.Count; i++)
+        {
+            state.SetRawButtonBits(names[i], _buttons.TryGetValue(names[i], out int b) ? b : 0);
+        }
+        foreach (var (name, bits) in _buttons)
+        {
+            if (!names.Contains(name))
+            {
+                state.SetRawButtonBits(name, bits);
+            }
+        }
+        // The key-bit pairs were set whole: a pressed-and-released key stays pressed for its frame only.
+    }
+
+    private static void Restore(Dictionary<string, float> state, Dictionary<string, float> recorded)
+    {
+        foreach (var (name, _) in state)
+        {
+            if (!recorded.ContainsKey(name))
+            {
+                state.Remove(name);
+            }
+        }
+        foreach (var (name, v) in recorded)
+        {
+            state[name] = v;
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Present(AppRun run)
+    {
+        if (Result != null)
+        {
+            return;
+        }
+        try
+        {
+            if (_r.Peek() == ReplayFormat.Digest)
+            {
+                _r.U8();
+                _digest.Take(run, Frame);
+                if (_digest.Compare(_r) is string diff)
+                {
+                    End($"Replay: differs from frame {Frame} ({diff}); the same as recorded up to frame {_lastSame}");
+                    return;
+                }
+                _lastSame = Frame;
+            }
+            if (_r.Peek() == ReplayFormat.End)
+            {
+                _r.U8();
+                long frames = _r.Var();
+                SameEnd = frames == Frame;
+                End(SameEnd
+                    ? $"Replay: same end at frame {Frame}{(_digest.FiguresText() is { Length: > 0 } f ? " (" + f + ")" : "")}"
+                    : $"Replay: differs from frame {Frame} (the recording says it ended at frame {frames})");
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or OverflowException)
+        {
+            End($"Replay: the recording is damaged at frame {Frame} ({(e is EndOfStreamException ? "a digest runs past the end" : e.Message)}); the same as recorded up to frame {_lastSame}");
+        }
+    }
+
+    /// <summary>The loop stopped (a quit, a frame limit): says so if the replay had not ended yet.</summary>
+    public void Stopped()
+    {
+        if (Result == null)
+        {
+            End($"Replay: differs from frame {Frame} (the run stopped here; the recording goes on); the same as recorded up to frame {_lastSame}");
+        }
+    }
+
+    private void End(string line)
+    {
+        Result = line;
+        if (_run != null)
+        {
+            _run.Log.Info(line);
+            _run.Quit();
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using Stampede.Host.Core;
+using Stampede.Host.Replay;
+
+namespace Stampede;
+
+/// <summary>
+/// What <c>--record</c> and <c>--replay</c> add to the main loop: a real clock read once a frame, the header
+/// of a new recording, and for a replay the recorded frame times, clock readings and a data folder of its
+/// own holding the recorded saved settings (a temporary one unless <c>--data-dir</c> names one).
+/// </summary>
+internal sealed class Recording : IDisposable
+{
+    private readonly CommandLine _options;
+    private readonly ReplayFile? _replay;
+    private readonly SystemRealClock _system = new();
+    private string? _tempDir;
+    private ReplayRecorder? _recorder;
+    private ReplayPlayer? _player;
+    private bool _headless;
+
+    private Recording(CommandLine options, ReplayFile? replay)
+    {
+        _options = options;
+        _replay = replay;
+        DataDir = options.DataDir;
+    }
+
+    /// <summary>The run's clock: set once a frame while recording or replaying, else null (the run's usual clock).</summary>
+    public FrameRealClock? Clock { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? Problem { get; private set; }
+
+    public static Recording Prepare(CommandLine options, ReplayFile? replay)
+    {
+        var r = new Recording(options, replay) { _headless = options.Headless };
+        if (options.Record == null && replay == null)
+        {
+            return r;
+        }
+        r.Clock = new FrameRealClock();
+        if (replay != null)
+        {
+            try
+            {
+                if (r.DataDir == null)
+                {
+                    r._tempDir = Directory.CreateTempSubdirectory("stampede-replay-").FullName;
+                    r.DataDir = r._tempDir;
+                }
+                Directory.CreateDirectory(r.DataDir);
+                string settings = Path.Combine(r.DataDir, "settings.json");
+                if (replay.Header.SavedSettings.Length > 0)
+                {
+                    File.WriteAllBytes(settings, replay.Header.SavedSettings);
+                }
+                else
+                {
+                    File.Delete(settings);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                r.Problem = $"--replay: the recorded settings cannot be put in place: {e.Message}";
+            }
+        }
+        return r;
+    }
+
+    /// <summary>Starts recording or replaying once the run has its modules and before its first scene loads.</summary>
+    public void Begin(AppRun run, string startScene)
+    {
+        if (_replay != null)
+        {
+            _player = ReplayPlayer.Start(run, _replay);
+        }
+        else if (_options.Record != null)
+        {
+            byte[] saved = Array.Empty<byte>();
+            try
+            {
+                string file = Path.Combine(run.DataDir, "settings.json");
+                if (File.Exists(file))
+                {
+                    saved = File.ReadAllBytes(file);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                run.Log.Error($"Recording: the saved settings cannot be read ({e.Message}); the recording starts from none");
+            }
+            var host = new List<KeyValuePair<string, string>>(_options.Settings);
+            host.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+            _recorder = ReplayRecorder.Start(run, _options.Record, new ReplayHeader
+            {
+                GameVersion = GameVersion.Text,
+                Seed = _options.Seed,
+                StartScene = startScene,
+                HostSettings = host,
+                SavedSettings = saved,
+            });
+        }
+    }
+
+    /// <summary>Sets the clock for the frame about to run and, in a replay, its seconds; false when the replay is over.</summary>
+    public bool NextFrame(ref float dt)
+    {
+        if (_player != null)
+        {
+            if (!_player.NextFrame(out dt, out double clock))
+            {
+                return false;
+            }
+            Clock!.Seconds = clock;
+        }
+        else if (Clock != null)
+        {
+            Clock.Seconds = _headless ? Clock.Seconds + dt : _system.Seconds;
+        }
+        return true;
+    }
+
+    /// <summary>Closes the recording, or says how the replay ended; a replay that did not reach the same end exits 1.</summary>
+    public int End(int code)
+    {
+        _recorder?.Finish();
+        if (_player != null)
+        {
+            _player.Stopped();
+            if (code == 0 && !_player.SameEnd)
+            {
+                return 1;
+            }
+        }
+        return code;
+    }
+
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        if (_tempDir != null)
+        {
+            try
+            {
+                Directory.Delete(_tempDir, true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The replay's temporary folder {_tempDir} could not be removed: {e.Message}");
+            }
+        }
+    }
+}
