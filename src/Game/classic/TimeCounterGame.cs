@@ -7,7 +7,7 @@ using Stampede.Host.Ui;
 /// The classic level's clock: counts a "m:ss" text down once a second of play from the level's start text
 /// and shows the time-up dialog with a sound when it reaches "0:00". Play goes on behind the dialog.
 /// </summary>
-public class TimeCounterGame : Component
+public class TimeCounterGame : Component, Stampede.Host.Replay.IPlayFigures
 {
     /// <summary>Start texts of the levels from 1 ("2:30"), given by the scene from the level records; other levels keep the scene's text.</summary>
     public string[] startTexts = Array.Empty<string>();
@@ -141,5 +141,13 @@ public class TimeCounterGame : Component
         Log.Error($"TimeCounterGame: the clock text \"{timeText?.Text}\" is no minutes:seconds; the clock stops");
         CancelCalls(nameof(Counter));
         return false;
+    }
+
+    /// <summary>A replay compares the clock as shown, in seconds.</summary>
+    public void AddFigures(Stampede.Host.Replay.PlayFigures into)
+    {
+        int.TryParse(minutesString, NumberStyles.Integer, CultureInfo.InvariantCulture, out int m);
+        int.TryParse(secondsString, NumberStyles.Integer, CultureInfo.InvariantCulture, out int sec);
+        into.Add("seconds left", m * 60 + sec);
     }
 }
