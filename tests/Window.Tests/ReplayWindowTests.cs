@@ -1,0 +1,43 @@
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Stampede.Window.Tests;
+
+/// <summary>A play recorded in a window, frame times as uneven as the machine makes them, replays headless to the same end.</summary>
+public class ReplayWindowTests
+{
+    private const string Level3 = "{\"version\":1,\"ints\":{\"CurrentLevel\":3,\"UnlockLevel\":3,\"HowToPlay\":1},\"texts\":{}}";
+
+    [WindowFact]
+    public void A_window_play_of_level_3_replays_headless_to_the_same_end_at_any_fps_and_a_cut_one_up_to_its_cut()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Level3);
+        string rec = Path.Combine(dir, "play.rec");
+        var played = GameProcess.Run($"--width 1280 --height 720 --scene GamePlay --seed 2 --setting play.autopilot=1 --setting play.autopilot.exit=1 --seconds 75 --record \"{rec}\"", 150, dir);
+        Assert.True(played.ExitCode == 0, played.Output);
+        string result = Regex.Match(played.Output, "Stand-in: level 3 [^\n]*").Value;
+        Assert.StartsWith("Stand-in: level 3 won", result);
+        long frames = long.Parse(Regex.Match(played.Output, @"Recording: (\d+) frames").Groups[1].Value);
+
+        foreach (string fps in new[] { "", "--fps 20" })
+        {
+            var replay = GameProcess.RunWithoutDisplay($"--headless {fps} --replay \"{rec}\"", 120, Path.Combine(dir, "replay" + fps.Length));
+            Assert.True(replay.ExitCode == 0, replay.Output);
+            Assert.Contains($"Replay: same end at frame {frames} (kills 6,", replay.Output);
+            Assert.Contains(result, replay.Output);
+        }
+
+        byte[] whole = File.ReadAllBytes(rec);
+        string cut = Path.Combine(dir, "cut.rec");
+        File.WriteAllBytes(cut, whole[..(whole.Length * 3 / 5 + new Random().Next(whole.Length / 5))]);
+        var shortened = GameProcess.RunWithoutDisplay($"--headless --replay \"{cut}\"", 120, Path.Combine(dir, "replay-cut"));
+        Assert.Equal(1, shortened.ExitCode);
+        var ends = Regex.Match(shortened.Output, @"Replay: the recording ends at frame (\d+) \(cut inside the chunk at byte \d+\); replayed up to there, the same as recorded up to frame (\d+)");
+        Assert.True(ends.Success, shortened.Output);
+        Assert.Equal(ends.Groups[1].Value, ends.Groups[2].Value);
+        Assert.InRange(long.Parse(ends.Groups[1].Value), frames / 2, frames - 1);
+        Directory.Delete(dir, true);
+    }
+}
