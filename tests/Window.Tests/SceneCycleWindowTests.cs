@@ -72,8 +72,9 @@ public partial class SceneCycleWindowTests
 
         // Memory from the first release on (before it the held textures grow by design). RSS by its trend over
         // every report (least squares): the leak was about 0.7 MB a cycle, while a sound run drifts by about
-        // 0.1 MB a cycle at this pace (the GL driver's heap; seen over 100 cycles, flattening out) and single
-        // reports scatter by 3 MB, too much to judge two ends by. The managed heap by the lows of a few
+        // 0.1 MB a cycle at this pace (the GL driver's heap; seen over 100 cycles, flattening out), its trend
+        // over 20 cycles read -0.15 to 0.36 under load, and single reports scatter by 3 MB, too much to judge
+        // two ends by. The managed heap by the lows of a few
         // reports at each end: a report taken while workers still hold a scene's made content reads 4 to
         // 14 MB high now and then, and a leak lifts the lows as well.
         int from = drops[0];
@@ -83,7 +84,7 @@ public partial class SceneCycleWindowTests
         double slope = judged.Sum(p => (p.X - meanX) * (p.Y - meanY)) / judged.Sum(p => (p.X - meanX) * (p.X - meanX));
         double man0 = menus.Skip(from).Take(Window).Min(m => m.Managed), man1 = menus.TakeLast(Window).Min(m => m.Managed);
         _out.WriteLine($"from cycle {from + 1}: RSS {slope:0.000} MB a cycle over {judged.Count} cycles, managed lows {man0} -> {man1} MB");
-        Assert.True(slope < 0.35, $"RSS grew by {slope:0.000} MB a cycle over {judged.Count} cycles from cycle {from + 1}");
+        Assert.True(slope < 0.5, $"RSS grew by {slope:0.000} MB a cycle over {judged.Count} cycles from cycle {from + 1}");
         Assert.True(man1 - man0 < 3, $"the managed heap grew from {man0} to {man1} MB");
     }
 }

@@ -20,6 +20,10 @@ public class TimeCounterGame : Component, Stampede.Host.Replay.IPlayFigures
     private string minutesString = "";
     private string secondsString = "";
 
+    // A tick that falls due in the frame play was frozen in (pause pressed in that frame's hooks, before the
+    // timed calls run) waits until play runs again, so the clock never moves behind a pause.
+    private bool tickOwed;
+
     protected override void OnFirstFrame()
     {
         if (timeText == null)
@@ -48,11 +52,25 @@ public class TimeCounterGame : Component, Stampede.Host.Replay.IPlayFigures
         }
     }
 
+    protected override void OnFrame()
+    {
+        if (tickOwed && Timing.TimeScale > 0)
+        {
+            tickOwed = false;
+            Counter();
+        }
+    }
+
     /// <summary>One second of play: the clock goes down, or at "0:00" time is up.</summary>
     public void Counter()
     {
         if (timeText == null)
         {
+            return;
+        }
+        if (Timing.TimeScale == 0)
+        {
+            tickOwed = true;
             return;
         }
         if (!timeText.Text.Contains(Zero, StringComparison.Ordinal))

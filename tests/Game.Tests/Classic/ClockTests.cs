@@ -50,14 +50,51 @@ public class ClockTests
         Assert.False(clock.IsCallPending(nameof(TimeCounterGame.Counter))); // the calls were cancelled
     }
 
+    /// <summary>Pauses in its frame hook once armed, as a key handler does: before that frame's timed calls run.</summary>
+    private sealed class PauseInFrame : Component
+    {
+        public CanvasManager? Screen;
+
+        protected override void OnFrame()
+        {
+            if (Screen != null)
+            {
+                Screen.pausePressed();
+                Screen = null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_pause_in_the_frame_a_second_falls_due_holds_that_second_until_play_resumes()
+    {
+        using var t = ClassicPlayRig.Run();
+        var (_, text, screen) = Clock();
+        t.Frames(1);
+        screen.continuePressed();
+        t.Seconds(0.95f, 0.05f);
+        Assert.Equal("2:30", text.Text);
+        new SceneObject("Pauser").AddComponent<PauseInFrame>().Screen = screen; // the frame that reaches 1 s pauses
+        t.Frames(1, 0.05f);
+        Assert.True(screen.pauseGameDialogueBg!.ActiveSelf);
+        t.Seconds(4f, 0.05f);
+        Assert.Equal("2:30", text.Text);
+        screen.ResumedButtonOnClick();
+        t.Frames(1, 0.05f);
+        Assert.Equal("2:29", text.Text); // the owed second, at once
+        t.Seconds(1f, 0.05f);
+        Assert.Equal("2:28", text.Text);
+    }
+
     [Fact]
     public void Counting_down_allocates_nothing_even_the_first_time_each_text_is_shown()
     {
         using var t = ClassicPlayRig.Run();
         GameConstant.LEVEL_NO = 7;
-        var (clock, text, _) = Clock();
+        var (clock, text, screen) = Clock();
         t.Frames(1);
         Assert.Equal("7:30", text.Text);
+        screen.continuePressed(); // the clock counts while play runs
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int s = 0; s < 75; s++)
         {
