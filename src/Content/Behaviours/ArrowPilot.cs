@@ -3,7 +3,6 @@ using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Physics;
-using Stampede.Packages.Traffic;
 
 namespace Stampede.Content.Behaviours;
 
@@ -122,7 +121,8 @@ public sealed class ArrowPilot : Component
         }
     }
 
-    // A car standing in the way is gone round, as a player would: the turn goes to the side with more room.
+    // A car (driving or parked) or anything else standing in the way is gone round, as a player would: the
+    // turn goes to the side with more room.
     private float Swerve(Vector3 way, SceneObject target, float distance)
     {
         if (way.LengthSquared() < 1e-4f)
@@ -131,7 +131,7 @@ public sealed class ArrowPilot : Component
         }
         var dir = Vector3.Normalize(way);
         float look = MathF.Min(SwerveLook, distance - 1f);
-        if (look <= 0.5f || !CarAhead(dir, look, target))
+        if (look <= 0.5f || !Blocked(dir, look, target))
         {
             return 0;
         }
@@ -141,13 +141,14 @@ public sealed class ArrowPilot : Component
         return Room(right, target) >= Room(left, target) ? SwerveTurn : -SwerveTurn;
     }
 
-    private bool CarAhead(Vector3 dir, float look, SceneObject target)
+    private bool Blocked(Vector3 dir, float look, SceneObject target)
     {
         var world = PhysicsWorld.Current;
         int n = world.RayCastAll(Bull!.Position + new Vector3(0, 1f, 0), dir, look, PhysicsLayers.DefaultQueryMask, false, Bull, s_hits);
-        bool car = n > 0 && s_hits[0].Collider.Object.GetComponentInParent<TrafficAI>() is { } ai && ai.Object != target && !ai.Pose.IsChildOf(target.Pose);
+        // Anything standing there but the target: a car driving or parked, a trunk, a wall's corner.
+        bool blocked = n > 0 && s_hits[0].Collider.Object is var hit && hit != target && !hit.Pose.IsChildOf(target.Pose);
         s_hits.Clear();
-        return car;
+        return blocked;
     }
 
     private float Room(Vector3 dir, SceneObject target)

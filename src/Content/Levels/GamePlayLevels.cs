@@ -46,6 +46,6 @@ public static class GamePlayLevels
         new(120, new[] { new Objective(ObjectTypes.Human, 8), new Objective(ObjectTypes.Hunter, 3), new Objective(ObjectTypes.Car, 2) }, 2, 270, Walkers: 22, Crossers: 4, Waiting: 3, Cars: 10, Bikes: 5, Hunters: 5, HunterFireRate: 3.5f, HunterDamage: 10f),
         new(120, new[] { new Objective(ObjectTypes.Car, 5), new Objective(ObjectTypes.Bike, 3), new Objective(ObjectTypes.Human, 6) }, 3, 0, Walkers: 20, Crossers: 3, Waiting: 3, Cars: 14, Bikes: 10, Hunters: 5, HunterFireRate: 3f, HunterDamage: 10f),
         new(175, new[] { new Objective(ObjectTypes.Hunter, 5), new Objective(ObjectTypes.Car, 4), new Objective(ObjectTypes.Bike, 4), new Objective(ObjectTypes.Human, 4) }, 0, 180, Walkers: 20, Crossers: 3, Waiting: 5, Cars: 14, Bikes: 7, Hunters: 7, HunterRange: 14f, HunterFireRate: 3f, HunterDamage: 10f),
-        new(210, new[] { new Objective(ObjectTypes.Human, 12), new Objective(ObjectTypes.Car, 6), new Objective(ObjectTypes.Bike, 4), new Objective(ObjectTypes.Hunter, 5) }, 1, 270, Walkers: 30, Crossers: 4, Waiting: 6, Cars: 18, Bikes: 8, Hunters: 8, HunterRange: 15f, HunterFireRate: 3f, HunterDamage: 8.5f),
+        new(210, new[] { new Objective(ObjectTypes.Human, 12), new Objective(ObjectTypes.Car, 6), new Objective(ObjectTypes.Bike, 4), new Objective(ObjectTypes.Hunter, 5) }, 1, 270, Walkers: 30, Crossers: 4, Waiting: 6, Cars: 18, Bikes: 8, Hunters: 8, HunterRange: 12f, HunterFireRate: 3.5f, HunterDamage: 8.5f),
     };
 }
