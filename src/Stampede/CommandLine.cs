@@ -25,6 +25,9 @@ internal sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+
+    /// <summary>True when --width, --height or --fullscreen was given: they win over the saved options for this run.</summary>
+    public bool SizeOrScreenGiven { get; private set; }
     public Dictionary<string, string> Settings { get; } = new();
     public int Seed { get; private set; } = Environment.TickCount;
     public string? Record { get; private set; }
@@ -66,9 +69,9 @@ internal sealed class CommandLine
                 case "--scene": cl.Scene = NonEmpty(a, Next()); break;
                 case "--script": cl.Script = NonEmpty(a, Next()); break;
                 case "--screenshot": cl.Screenshots.Add(ParseShot(Next())); break;
-                case "--width": cl.Width = Bounded(a, Next(), MinSide, MaxSide); break;
-                case "--height": cl.Height = Bounded(a, Next(), MinSide, MaxSide); break;
-                case "--fullscreen": cl.Fullscreen = true; break;
+                case "--width": cl.Width = Bounded(a, Next(), MinSide, MaxSide); cl.SizeOrScreenGiven = true; break;
+                case "--height": cl.Height = Bounded(a, Next(), MinSide, MaxSide); cl.SizeOrScreenGiven = true; break;
+                case "--fullscreen": cl.Fullscreen = true; cl.SizeOrScreenGiven = true; break;
                 case "--seed": cl.Seed = WholeNumber(a, Next()); break;
                 case "--record": cl.Record = NonEmpty(a, Next()); break;
                 case "--replay": cl.Replay = NonEmpty(a, Next()); break;

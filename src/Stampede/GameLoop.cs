@@ -55,6 +55,7 @@ internal static class GameLoop
             {
                 return 1;
             }
+            Stampede.Host.Options.PlayerOptions.Of(run).ApplyDisplay(options.SizeOrScreenGiven);
         }
         if (options.Script != null && replay != null)
         {

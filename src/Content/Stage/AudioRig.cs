@@ -39,6 +39,7 @@ public static class AudioRig
         var source = musicObject.AddComponent<SoundSource>();
         source.Clip = music;
         source.Loop = true;
+        source.IsMusic = true;
         source.Volume = volume;
         source.PlayWhenEnabled = true;
         return source;

@@ -13,6 +13,8 @@ public sealed class AudioModule : IBackgroundModule, IDisposable
     public ModuleSlot Slot => ModuleSlot.Audio;
 
     private bool _paused;
+    private float _musicVolume = 1;
+    private float _effectsVolume = 1;
 
     public AudioModule(IAudioBackend backend)
     {
@@ -30,6 +32,41 @@ public sealed class AudioModule : IBackgroundModule, IDisposable
     /// </summary>
     public static AudioModule Of(AppRun run)
         => run.GetOrJoin<AudioModule>() ?? run.AddModule(new AudioModule(new SilentAudioBackend()));
+
+    /// <summary>What every music source plays at, 0 (silent) to 1, over its own volume; changes apply to what plays at once.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Level(value);
+            ApplyToSources();
+        }
+    }
+
+    /// <summary>What every other sound source (effects, clicks) plays at, 0 (silent) to 1, over its own volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = Level(value);
+            ApplyToSources();
+        }
+    }
+
+    /// <summary>The channel volume of a music source (true) or of any other.</summary>
+    internal float ChannelVolume(bool music) => music ? _musicVolume : _effectsVolume;
+
+    private static float Level(float value) => float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+
+    private void ApplyToSources()
+    {
+        for (int i = 0; i < Sources.Count; i++)
+        {
+            Sources[i].ApplyVolume();
+        }
+    }
 
     private readonly List<SoundSource> _waiting = new();
 

@@ -20,6 +20,7 @@ public sealed partial class SoundSource : Component, ISlotted
     private bool _mute;
     private bool _loop;
     private float _volume = 1;
+    private bool _music;
     private bool _warnedNoClip;
 
     int ISlotted.Slot { get; set; } = -1;
@@ -66,6 +67,20 @@ public sealed partial class SoundSource : Component, ISlotted
         }
     }
 
+    /// <summary>
+    /// Whether this source plays music: it then follows the audio module's <see cref="AudioModule.MusicVolume"/>,
+    /// else its <see cref="AudioModule.EffectsVolume"/>.
+    /// </summary>
+    public bool IsMusic
+    {
+        get => _music;
+        set
+        {
+            _music = value;
+            ApplyVolume();
+        }
+    }
+
     /// <summary>Start the main sound whenever the source becomes enabled (music).</summary>
     public bool PlayWhenEnabled { get; set; }
 
@@ -84,7 +99,7 @@ public sealed partial class SoundSource : Component, ISlotted
 
     private IAudioBackend Backend => AudioModule.Of(Run).Backend;
 
-    private float Effective => _mute ? 0 : _volume;
+    private float Effective => _mute ? 0 : _volume * AudioModule.Of(Run).ChannelVolume(_music);
 
     /// <summary>Starts <see cref="Clip"/> from the beginning (stopping the main sound if it plays).</summary>
     public void Play()
@@ -194,7 +209,7 @@ public sealed partial class SoundSource : Component, ISlotted
         _oneShots.Clear();
     }
 
-    private void ApplyVolume()
+    internal void ApplyVolume()
     {
         if (Object == null || !IsAlive)
         {

@@ -84,6 +84,7 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
         }
         Raylib.SetTargetFPS(Math.Max(0, fps));
         var window = new GameWindow(run);
+        window._frameCap = Math.Max(0, fps);
         window._renderer = SceneRenderer.Create(run.Log);
         window.RenderScale = ReadRenderScale(run);
         if (options.Fullscreen)

@@ -3,6 +3,7 @@ using Stampede.Host.Audio;
 using Stampede.Host.Audio.Backend;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
+using Stampede.Host.Options;
 using Stampede.Host.Rendering;
 using Stampede.Host.Settings;
 using Stampede.Host.Ui;
@@ -37,10 +38,9 @@ public static class HostWiring
         AnimationModule.Of(run);
         run.AddModule(new ParticleSimulation());
         Drawables.Of(run);
-        if (!run.Headless)
-        {
-            run.JoinOnFirstUse(r => new AudioModule(DeviceOrSilence(r)));
-        }
+        // The audio module joins on first use, tuned to the player's volumes.
+        run.JoinOnFirstUse(r => PlayerOptions.Of(r).TuneAudio(new AudioModule(r.Headless ? new SilentAudioBackend() : DeviceOrSilence(r))));
+        PlayerOptions.Of(run);
         return run;
     }
 
@@ -51,7 +51,7 @@ public static class HostWiring
     public static AudioModule OpenAudioDevice(AppRun run)
     {
         var existing = run.GetModule<AudioModule>();
-        return existing ?? run.AddModule(new AudioModule(DeviceOrSilence(run)));
+        return existing ?? run.AddModule(PlayerOptions.Of(run).TuneAudio(new AudioModule(DeviceOrSilence(run))));
     }
 
     private static IAudioBackend DeviceOrSilence(AppRun run)
