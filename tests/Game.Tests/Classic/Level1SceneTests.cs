@@ -311,4 +311,35 @@ public class Level1SceneTests
         Assert.True(t.Run.Log.Contains("Stand-in: level 6 won"), string.Join("\n", t.Run.Log.Lines().Where(l => l.Contains("Stand-in"))));
         Assert.Equal(7, Saved.GetInt("UnlockLevel"));
     }
+
+    [Fact]
+    public void Classic_cars_never_stand_in_one_spot_while_the_stand_in_plays_the_level_with_the_most_cars()
+    {
+        using var t = new TestHost(GameScenes.Create(), new Dictionary<string, string> { ["play.autopilot"] = "1" });
+        UiModule.Of(t.Run);
+        GameConstant.LEVEL_NO = 10; // five cars
+        Saved.SetInt("UnlockLevel", 10);
+        t.Run.Scenes.LoadNow("Level1");
+        t.Frames(1);
+        var cars = new List<Stampede.Packages.Traffic.TrafficAI>();
+        World.FindAll(cars);
+        Assert.Equal(5, cars.Count);
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 90 * 60 && World.ActiveSceneName == "Level1"; frame++)
+        {
+            t.Frames(1);
+            for (int a = 0; a < cars.Count; a++)
+            {
+                for (int b = a + 1; b < cars.Count; b++)
+                {
+                    // Driving cars only: a knocked-out one stands where it was hit until it is hidden.
+                    if (cars[a].IsAlive && cars[b].IsAlive && cars[a].Enabled && cars[b].Enabled && cars[a].Object.ActiveInHierarchy && cars[b].Object.ActiveInHierarchy)
+                    {
+                        closest = MathF.Min(closest, System.Numerics.Vector3.Distance(cars[a].Pose.Position, cars[b].Pose.Position));
+                    }
+                }
+            }
+        }
+        Assert.True(closest > 2f, $"two cars came within {closest:0.00} m of each other");
+    }
 }
