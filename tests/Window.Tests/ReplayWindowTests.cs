@@ -9,7 +9,7 @@ public class ReplayWindowTests
     private const string Level3 = "{\"version\":1,\"ints\":{\"CurrentLevel\":3,\"UnlockLevel\":3,\"HowToPlay\":1},\"texts\":{}}";
 
     [WindowFact]
-    public void A_window_play_of_level_3_replays_headless_to_the_same_end_at_any_fps_and_a_cut_one_up_to_its_cut()
+    public void A_window_play_of_level_3_replays_headless_to_the_same_end_at_any_fps_and_physics_threading_and_a_cut_one_up_to_its_cut()
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -21,7 +21,8 @@ public class ReplayWindowTests
         Assert.StartsWith("Stand-in: level 3 won", result);
         long frames = long.Parse(Regex.Match(played.Output, @"Recording: (\d+) frames").Groups[1].Value);
 
-        foreach (string fps in new[] { "", "--fps 20" })
+        // The frame rate is the recording's; physics gives the same steps on one thread or on its workers.
+        foreach (string fps in new[] { "", "--fps 20 --setting physics.threading=one", "--setting physics.threading=workers" })
         {
             var replay = GameProcess.RunWithoutDisplay($"--headless {fps} --replay \"{rec}\"", 120, Path.Combine(dir, "replay" + fps.Length));
             Assert.True(replay.ExitCode == 0, replay.Output);

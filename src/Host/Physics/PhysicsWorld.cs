@@ -46,7 +46,16 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
         MakePairsAhead();
+        _threading = run.HostSettings.Get(ThreadingSetting, "") switch
+        {
+            "one" => PhysicsThreading.OneThread,
+            "workers" => PhysicsThreading.WorkerThreads,
+            _ => PhysicsThreading.Fastest,
+        };
     }
+
+    /// <summary>The host setting that fixes <see cref="Threading"/>: "one", "workers" (else the fastest way).</summary>
+    public const string ThreadingSetting = "physics.threading";
 
     /// <summary>The physics world of <paramref name="run"/>, created and added to it on first use.</summary>
     public static PhysicsWorld Of(AppRun run)
