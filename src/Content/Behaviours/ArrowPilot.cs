@@ -261,40 +261,8 @@ public sealed class ArrowPilot : Component
         return _via >= 0 ? new Vector3(_corners[_via].X, from.Y, _corners[_via].Y) : to;
     }
 
-    // Whether the straight way from a to b misses every building (grown by the bull's margin). Its ends are
-    // let off by the margin: people walk the sidewalks close along the walls, and the bull rubs along them.
-    private bool Clear(Vector2 a, Vector2 b)
-    {
-        var d = b - a;
-        float length = d.Length();
-        float slack = length > 1e-3f ? MathF.Min(0.45f, (WallMargin + 0.5f) / length) : 0.45f;
-        for (int i = 0; i < _walls.Count; i++)
-        {
-            var (min, max) = _walls[i];
-            float t0 = slack, t1 = 1 - slack;
-            if (Slab(a.X, d.X, min.X, max.X, ref t0, ref t1) && Slab(a.Y, d.Y, min.Y, max.Y, ref t0, ref t1))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private static bool Slab(float p, float d, float min, float max, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-6f)
-        {
-            return p >= min && p <= max;
-        }
-        float u = (min - p) / d, v = (max - p) / d;
-        if (u > v)
-        {
-            (u, v) = (v, u);
-        }
-        t0 = MathF.Max(t0, u);
-        t1 = MathF.Min(t1, v);
-        return t0 <= t1;
-    }
+    // Whether the straight way from a to b misses every building and trunk (grown by the bull's margin).
+    private bool Clear(Vector2 a, Vector2 b) => RoadGraph.Clear(a, b, _walls, WallMargin);
 
     /// <summary>Hunters who are close enough to shoot are dealt with first (when the level asks for them), then the arrow's target.</summary>
     private SceneObject? Choose()

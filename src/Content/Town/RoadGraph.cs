@@ -154,14 +154,20 @@ public sealed class RoadGraph
     /// Whether the straight way from <paramref name="a"/> to <paramref name="b"/> misses every building by
     /// <see cref="WallMargin"/>. Its ends are let off by the margin: people walk the sidewalks close along the walls.
     /// </summary>
-    public bool Clear(Vector2 a, Vector2 b)
+    public bool Clear(Vector2 a, Vector2 b) => Clear(a, b, _walls, WallMargin);
+
+    /// <summary>
+    /// Whether the straight way from <paramref name="a"/> to <paramref name="b"/> misses every box of
+    /// <paramref name="boxes"/> (grown by <paramref name="margin"/> already), its ends let off by the margin and half a metre.
+    /// </summary>
+    public static bool Clear(Vector2 a, Vector2 b, List<(Vector2 Min, Vector2 Max)> boxes, float margin)
     {
         var d = b - a;
         float length = d.Length();
-        float slack = length > 1e-3f ? MathF.Min(0.45f, (WallMargin + 0.5f) / length) : 0.45f;
-        for (int i = 0; i < _walls.Count; i++)
+        float slack = length > 1e-3f ? MathF.Min(0.45f, (margin + 0.5f) / length) : 0.45f;
+        for (int i = 0; i < boxes.Count; i++)
         {
-            var (min, max) = _walls[i];
+            var (min, max) = boxes[i];
             float t0 = slack, t1 = 1 - slack;
             if (Slab(a.X, d.X, min.X, max.X, ref t0, ref t1) && Slab(a.Y, d.Y, min.Y, max.Y, ref t0, ref t1))
             {
