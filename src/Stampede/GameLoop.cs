@@ -41,35 +41,42 @@ internal static class GameLoop
             return 2;
         }
         using var run = made;
-        JitProfile.Start(run, order.Names.ElementAt(startIndex));
-        HostWiring.Standard(run);
-        // The first scene's costly content is made on workers while the window opens.
-        Stampede.Content.Scenes.GameScenes.StartPreparing(run, order.Names.ElementAt(startIndex));
-        Stampede.Host.Diagnostics.MemoryReport.AttachIfAsked(run);
-        var input = run.GetModule<InputModule>()!;
-        GameWindow? window = null;
-        if (!options.Headless)
+        try
         {
-            window = GameWindow.Open(run, new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
-            if (window == null)
+            JitProfile.Start(run, order.Names.ElementAt(startIndex));
+            HostWiring.Standard(run);
+            // The first scene's costly content is made on workers while the window opens.
+            Stampede.Content.Scenes.GameScenes.StartPreparing(run, order.Names.ElementAt(startIndex));
+            Stampede.Host.Diagnostics.MemoryReport.AttachIfAsked(run);
+            var input = run.GetModule<InputModule>()!;
+            GameWindow? window = null;
+            if (!options.Headless)
             {
-                return 1;
+                window = GameWindow.Open(run, new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+                if (window == null)
+                {
+                    return 1;
+                }
+                Stampede.Host.Options.PlayerOptions.Of(run).ApplyDisplay(options.SizeOrScreenGiven);
             }
-            Stampede.Host.Options.PlayerOptions.Of(run).ApplyDisplay(options.SizeOrScreenGiven);
+            if (options.Script != null && replay != null)
+            {
+                run.Log.Info($"--script {options.Script} is not played: a replay's input comes from its recording");
+            }
+            else if (options.Script != null)
+            {
+                // After the devices, so scripted input wins within a frame.
+                input.Sources.Add(ScriptPlayer.Load(run, options.Script));
+            }
+            recording.Begin(run, order.Names.ElementAt(startIndex));
+            run.Scenes.LoadNow(startIndex);
+            int code = window == null ? RunHeadless(run, options, signals, recording) : RunWindowed(run, options, window, signals, recording);
+            return recording.End(code);
         }
-        if (options.Script != null && replay != null)
+        catch (Exception e) when (recording.KeepForFailure(run, e))
         {
-            run.Log.Info($"--script {options.Script} is not played: a replay's input comes from its recording");
+            throw;
         }
-        else if (options.Script != null)
-        {
-            // After the devices, so scripted input wins within a frame.
-            input.Sources.Add(ScriptPlayer.Load(run, options.Script));
-        }
-        recording.Begin(run, order.Names.ElementAt(startIndex));
-        run.Scenes.LoadNow(startIndex);
-        int code = window == null ? RunHeadless(run, options, signals, recording) : RunWindowed(run, options, window, signals, recording);
-        return recording.End(code);
     }
 
     private static int RunHeadless(AppRun run, CommandLine options, StopSignals signals, Recording recording)

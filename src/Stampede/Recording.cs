@@ -17,6 +17,16 @@ internal sealed class Recording : IDisposable
     private ReplayRecorder? _recorder;
     private ReplayPlayer? _player;
     private bool _headless;
+    private bool _everyPlay;
+
+    /// <summary>The host setting that records every run into the data folder's <c>replays/</c>.</summary>
+    public const string EveryPlaySetting = "replays.record";
+
+    /// <summary>How many recordings <c>replays/</c> keeps, the newest.</summary>
+    public const int KeptRecordings = 20;
+
+    /// <summary>The copy of the recording kept beside the log when the game stops on an unhandled failure.</summary>
+    public const string FailureCopy = "last-failure.rec";
 
     private Recording(CommandLine options, ReplayFile? replay)
     {
@@ -35,7 +45,8 @@ internal sealed class Recording : IDisposable
     public static Recording Prepare(CommandLine options, ReplayFile? replay)
     {
         var r = new Recording(options, replay) { _headless = options.Headless };
-        if (options.Record == null && replay == null)
+        r._everyPlay = replay == null && options.Record == null && options.Settings.TryGetValue(EveryPlaySetting, out var every) && every == "1";
+        if (options.Record == null && replay == null && !r._everyPlay)
         {
             return r;
         }
@@ -75,8 +86,9 @@ internal sealed class Recording : IDisposable
         {
             _player = ReplayPlayer.Start(run, _replay);
         }
-        else if (_options.Record != null)
+        else if (_options.Record != null || _everyPlay)
         {
+            string path = _options.Record ?? NewKeptRecording(run);
             byte[] saved = Array.Empty<byte>();
             try
             {
@@ -92,7 +104,7 @@ internal sealed class Recording : IDisposable
             }
             var host = new List<KeyValuePair<string, string>>(_options.Settings);
             host.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
-            _recorder = ReplayRecorder.Start(run, _options.Record, new ReplayHeader
+            _recorder = ReplayRecorder.Start(run, path, new ReplayHeader
             {
                 GameVersion = GameVersion.Text,
                 Seed = _options.Seed,
@@ -101,6 +113,51 @@ internal sealed class Recording : IDisposable
                 SavedSettings = saved,
             });
         }
+    }
+
+    /// <summary>A new file in the data folder's <c>replays/</c>, the oldest recordings beyond the kept number removed.</summary>
+    private static string NewKeptRecording(AppRun run)
+    {
+        string dir = Path.Combine(run.DataDir, "replays");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var old = new DirectoryInfo(dir).GetFiles("*.rec");
+            Array.Sort(old, (a, b) => string.CompareOrdinal(a.Name, b.Name));
+            for (int i = 0; i < old.Length - (KeptRecordings - 1); i++)
+            {
+                old[i].Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            run.Log.Error($"Recording: the old recordings in {dir} cannot be tidied ({e.Message})");
+        }
+        return Path.Combine(dir, $"{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Environment.ProcessId}.rec");
+    }
+
+    /// <summary>
+    /// The game stops on <paramref name="failure"/>: the recording so far is flushed and copied beside the log
+    /// as <see cref="FailureCopy"/>. Always false, so the failure goes on as it would (an exception filter).
+    /// </summary>
+    public bool KeepForFailure(AppRun? run, Exception failure)
+    {
+        if (_recorder == null || run == null)
+        {
+            return false;
+        }
+        try
+        {
+            _recorder.Flush();
+            string copy = Path.Combine(run.DataDir, FailureCopy);
+            File.Copy(_recorder.Path, copy, true);
+            run.Log.Error($"Unhandled failure: {failure.GetType().Name}: {failure.Message}; the recording up to it is kept in {copy}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            run.Log.Error($"Unhandled failure: {failure.GetType().Name}: {failure.Message}; the recording could not be kept ({e.Message})");
+        }
+        return false;
     }
 
     /// <summary>Sets the clock for the frame about to run and, in a replay, its seconds; false when the replay is over.</summary>

@@ -41,4 +41,27 @@ public class ReplayWindowTests
         Assert.InRange(long.Parse(ends.Groups[1].Value), frames / 2, frames - 1);
         Directory.Delete(dir, true);
     }
+
+    [Fact]
+    public void With_replays_record_every_run_is_recorded_into_the_data_folder_and_the_newest_20_are_kept()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-replays-" + Guid.NewGuid().ToString("N"));
+        string replays = Path.Combine(dir, "replays");
+        Directory.CreateDirectory(replays);
+        for (int i = 0; i < 25; i++)
+        {
+            File.WriteAllText(Path.Combine(replays, $"20000101-0000{i:00}-000-1.rec"), "old");
+        }
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Level3);
+        var played = GameProcess.RunWithoutDisplay("--headless --scene GamePlay --seed 4 --setting play.autopilot=1 --setting replays.record=1 --seconds 8", 120, dir);
+        Assert.True(played.ExitCode == 0, played.Output);
+        var kept = Directory.GetFiles(replays, "*.rec").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(20, kept.Length);
+        Assert.Equal("20000101-000006-000-1.rec", Path.GetFileName(kept[0]));
+        Assert.Contains($"Recording to {kept[^1]}", played.Output);
+        var replay = GameProcess.RunWithoutDisplay($"--headless --replay \"{kept[^1]}\"", 120, Path.Combine(dir, "replay"));
+        Assert.True(replay.ExitCode == 0, replay.Output);
+        Assert.Contains("Replay: same end at frame 480 (kills ", replay.Output);
+        Directory.Delete(dir, true);
+    }
 }

@@ -251,6 +251,9 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
         _run.Log.Info($"Recording: {Frames} frames, {BytesWritten} bytes in {path}");
     }
 
+    /// <summary>Writes what was recorded since the last chunk now (a failure is stopping the game).</summary>
+    public void Flush() => WriteChunk();
+
     private void WriteChunk()
     {
         if (_file == null || _buf.Length == 0)
