@@ -64,4 +64,27 @@ public class ReplayWindowTests
         Assert.Contains("Replay: same end at frame 480 (kills ", replay.Output);
         Directory.Delete(dir, true);
     }
+
+    [DeviceFact]
+    public void A_replay_in_a_window_wears_the_replay_tag_and_the_keyboard_escape_ends_it()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Level3);
+        string rec = Path.Combine(dir, "play.rec"), shot = Path.Combine(dir, "tag.png");
+        var played = GameProcess.RunWithoutDisplay($"--headless --scene GamePlay --seed 6 --setting play.autopilot=1 --seconds 30 --record \"{rec}\"", 120, dir);
+        Assert.True(played.ExitCode == 0, played.Output);
+        // The recording holds no Escape: only the watcher's own key ends the replay early.
+        var r = GameProcess.RunWithDevice($"--replay \"{rec}\" --screenshot \"{shot}@120\"", new[]
+        {
+            "await Scene GamePlay first drawn", "sleep 4", "key Escape",
+        }, timeoutSeconds: 120);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Matches(@"Replay: ended by Escape at frame \d+; the same as recorded up to frame \d+", r.Output);
+        Assert.DoesNotContain("Replay: same end", r.Output);
+        var png = Png.Load(shot);
+        var (red, green, blue) = png[16, 16];
+        Assert.True(red > 150 && green < 80 && blue < 80, $"the tag's corner is ({red}, {green}, {blue})");
+        Directory.Delete(dir, true);
+    }
 }

@@ -53,6 +53,10 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
         var input = run.GetModule<InputModule>() ?? run.AddModule(new InputModule());
         input.Tap = player;
         run.AddModule(player);
+        if (!run.Headless)
+        {
+            run.AddModule(new ReplayTag());
+        }
         var h = file.Header;
         if (h.GameVersion != GameVersion.Text)
         {
@@ -176,6 +180,11 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
     /// <summary>Puts the recorded raw input in place of what the devices wrote.</summary>
     public void Sampled(AppRun run, InputState state)
     {
+        if (!run.Headless && state.RawKeyBits((int)Key.Escape) != 0 && Result == null)
+        {
+            // The keyboard's Escape, before the recorded input takes its place: the watcher ends the replay.
+            End($"Replay: ended by Escape at frame {Frame}; the same as recorded up to frame {_lastSame}");
+        }
         for (int i = 0; i < _keys.Length; i++)
         {
             state.SetRawKeyBits(i, _keys[i]);
