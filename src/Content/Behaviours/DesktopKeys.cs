@@ -6,10 +6,12 @@ using Stampede.Packages.Ads;
 namespace Stampede.Content.Behaviours;
 
 /// <summary>
-/// The keyboard's way through a scene's panels, by the key map's actions: Back (Escape) backs out of the top
-/// shown panel (or, with none shown, does the scene's own back step: pause in play, the quit dialog on the
-/// main menu), Pause (P) does the same where <see cref="KeyLayer.WithPause"/> says so, and Confirm (Enter)
-/// presses the top panel's default button.
+/// The keyboard's and gamepad's way back through a scene's panels, by the key map's actions: Back (Escape, the
+/// pad's right face button) backs out of the top shown panel (or, with none shown, does the scene's own back
+/// step: pause in play, the quit dialog on the main menu), Pause (P, Start) does the same where
+/// <see cref="KeyLayer.WithPause"/> says so. Each panel is also a focus group of the UI (<see cref="UiFocusGroup"/>),
+/// the ones added first above the later ones, so its main button is framed when it comes up and Confirm
+/// (Enter, Space, the lower face button) presses the framed one.
 /// </summary>
 /// <remarks>
 /// Layers are looked at in the order they were added, the first shown one wins; the keys do nothing while
@@ -17,42 +19,57 @@ namespace Stampede.Content.Behaviours;
 /// </remarks>
 public sealed class DesktopKeys : Component
 {
+    /// <summary>The focus priority of the first layer added; each later one stands one lower, a screen (<see cref="Screen"/>) lowest.</summary>
+    private const int TopPriority = 1000;
+
     private readonly List<KeyLayer> _layers = new();
 
-    /// <summary>A panel and what Escape and Enter do while it is the top shown one.</summary>
-    public sealed record KeyLayer(SceneObject Panel, Action? Back, Action? Enter, bool WithPause = false);
+    /// <summary>A panel and what Escape does while it is the top shown one.</summary>
+    public sealed record KeyLayer(SceneObject Panel, Action? Back, bool WithPause = false);
 
     /// <summary>Escape (and P, with <see cref="PauseKey"/>) when no layer is shown.</summary>
     public Action? Otherwise { get; set; }
 
-    /// <summary>Enter when no layer is shown.</summary>
-    public Action? OtherwiseEnter { get; set; }
-
-    /// <summary>Whether P acts as Escape when no layer is shown (the pause key of play).</summary>
+    /// <summary>
+    /// Whether P acts as Escape when no layer is shown (the pause key of play). Set before the layers are
+    /// added, it also keeps Space, the attack key, from pressing their buttons (Enter and the pad's press do).
+    /// </summary>
     public bool PauseKey { get; set; }
 
     /// <summary>While true the keys do nothing; by default while a full-screen ad stands over the game.</summary>
     public Func<bool>? Blocked { get; set; } = FullScreenAd;
 
-    /// <summary>Adds a panel below those added before.</summary>
-    public DesktopKeys Add(SceneObject panel, Action? back, Action? enter, bool withPause = false)
+    /// <summary>Adds a panel below those added before, with <paramref name="main"/> framed when it comes up.</summary>
+    public DesktopKeys Add(SceneObject panel, Action? back, UiButton? main, bool withPause = false)
+        => Add(panel, back, main == null ? null : () => main, withPause);
+
+    /// <summary>Adds a panel below those added before, with the button <paramref name="main"/> gives framed when it comes up.</summary>
+    public DesktopKeys Add(SceneObject panel, Action? back, Func<Component?>? main, bool withPause = false)
     {
-        _layers.Add(new KeyLayer(panel, back, enter, withPause));
+        _layers.Add(new KeyLayer(panel, back, withPause));
+        Group(panel, TopPriority - _layers.Count, main, PauseKey);
         return this;
+    }
+
+    /// <summary>The scene's own screen under every panel (the menu's buttons), <paramref name="main"/> framed first.</summary>
+    public static UiFocusGroup Screen(SceneObject screen, UiButton? main) => Group(screen, 0, main == null ? null : () => main);
+
+    private static UiFocusGroup Group(SceneObject panel, int priority, Func<Component?>? main, bool playScreen = false)
+    {
+        var group = panel.GetComponent<UiFocusGroup>() ?? panel.AddComponent<UiFocusGroup>();
+        group.Priority = priority;
+        group.Main = main;
+        group.TakesSpace = !playScreen;
+        return group;
     }
 
     protected override void OnFrame()
     {
         var input = InputModule.Current;
-        bool escape = input.WentDown(PlayAction.Back), pause = input.WentDown(PlayAction.Pause), enter = input.WentDown(PlayAction.Confirm);
-        if (!(escape || pause || enter) || Blocked?.Invoke() == true)
+        bool escape = input.WentDown(PlayAction.Back), pause = input.WentDown(PlayAction.Pause);
+        if (!(escape || pause) || Blocked?.Invoke() == true)
         {
             return;
-        }
-        // Alt+Enter is the window's full-screen switch, not a press.
-        if (enter && (input.Held(Key.LeftAlt) || input.Held(Key.RightAlt)))
-        {
-            enter = false;
         }
         var top = Top();
         if (top != null)
@@ -61,19 +78,11 @@ public sealed class DesktopKeys : Component
             {
                 top.Back?.Invoke();
             }
-            else if (enter)
-            {
-                top.Enter?.Invoke();
-            }
             return;
         }
         if (escape || (pause && PauseKey))
         {
             Otherwise?.Invoke();
-        }
-        else if (enter)
-        {
-            OtherwiseEnter?.Invoke();
         }
     }
 
@@ -95,14 +104,17 @@ public sealed class DesktopKeys : Component
     public static bool FullScreenAd() => AdNetwork.Current.IsShowingFullScreen;
 
     /// <summary>The click of the button at <paramref name="path"/> below <paramref name="root"/> (logged and null when it is not there).</summary>
-    public static Action? Press(Pose root, string path)
+    public static Action? Press(Pose root, string path) => Press(Button(root, path));
+
+    /// <summary>The button at <paramref name="path"/> below <paramref name="root"/> (logged and null when it is not there).</summary>
+    public static UiButton? Button(Pose root, string path)
     {
         var button = root.Find(path)?.Object.GetComponent<UiButton>();
         if (button == null)
         {
             Log.Error($"Keys: no button '{path}' under '{root.Object.Name}'");
         }
-        return Press(button);
+        return button;
     }
 
     /// <summary>The click of <paramref name="button"/>, as the pointer would give it; null for no button.</summary>

@@ -73,15 +73,16 @@ public static class ClassicLevelSelection
         o.SetActive(true);
     }
 
-    // As in the game-system selection: the arrows (and A, D) browse, Enter plays, Escape goes back; in the
-    // locked dialog Enter and Escape both press its OK, and the arrows wait.
+    // As in the game-system selection: the arrows (and A, D, the D-pad) browse, PLAY is framed first, Escape goes
+    // back; in the locked dialog Enter and Escape both press its OK, and the arrows wait.
     private static void Keys(Pose canvas, SceneObject locked, UiButton left, UiButton right, UiButton back, UiButton play)
     {
         var keys = canvas.Object.AddComponent<DesktopKeys>();
-        var ok = DesktopKeys.Press(locked.Pose, "Card/OkButtonOnClick");
-        keys.Add(locked, ok, ok);
+        var ok = DesktopKeys.Button(locked.Pose, "Card/OkButtonOnClick");
+        keys.Add(locked, DesktopKeys.Press(ok), ok);
         keys.Otherwise = back.Click;
-        keys.OtherwiseEnter = play.Click;
+        // Left and right step the levels, as the arrow buttons do; up, down and Tab move the focus.
+        DesktopKeys.Screen(canvas.Object, play).LeftRightFree = true;
         var steps = canvas.Object.AddComponent<StepKeys>();
         steps.Previous = left.Click;
         steps.Next = right.Click;

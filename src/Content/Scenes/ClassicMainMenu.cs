@@ -53,6 +53,14 @@ public static class ClassicMainMenu
 
         menu.exitDialogue = ExitDialog(canvas, menu);
         menu.loadingImage = LoadingScreen.Add(canvas, "LoadingImage", "Tip: knock out what the level asks for before the clock runs out!");
+        // The focus: PLAY first on the menu; No first in the exit dialog while it stands in view; nothing while loading.
+        DesktopKeys.Screen(canvas.Object, play);
+        var exitFocus = menu.exitDialogue.AddComponent<UiFocusGroup>();
+        exitFocus.Priority = 1;
+        exitFocus.IsUp = () => menu.ExitDialogUp;
+        var no = menu.exitDialogue.Pose.Find("NoButtonOnClick")?.Object.GetComponent<UiButton>();
+        exitFocus.Main = () => no;
+        menu.loadingImage.AddComponent<UiFocusGroup>().Priority = 2;
         handlerObject.SetActive(true);
     }
 

@@ -92,7 +92,10 @@ public static class Consent
             25, new Rgba(235, 235, 240), TextAlign.Center, privacyAddress);
         body.VerticalAlign = TextVerticalAlign.Top;
         Button("OnClickYes", p, Bottom, new Vector2(-190, -40), new Vector2(340, 72), "Yes, suit ads to me", YesColor, 27).OnClick.Add(manager.OnClickYes);
-        Button("OnClickNo", p, Bottom, new Vector2(190, -40), new Vector2(340, 72), "No, general ads only", NoColor, 27).OnClick.Add(manager.OnClickNo);
+        var no = Button("OnClickNo", p, Bottom, new Vector2(190, -40), new Vector2(340, 72), "No, general ads only", NoColor, 27);
+        no.OnClick.Add(manager.OnClickNo);
+        // The keyboard's and gamepad's focus starts on No: a press never gives consent the player did not read.
+        dialog.Object.AddComponent<UiFocusGroup>().Main = () => no;
         dialog.Object.SetActive(false);
         return dialog;
     }

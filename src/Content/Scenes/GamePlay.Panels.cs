@@ -88,17 +88,18 @@ public static partial class GamePlay
         return root;
     }
 
-    // Escape and P pause and resume; Enter takes the card's OK and each dialog's first button.
+    // Escape and P (Start) pause and resume; each card frames its main button first: the description card's OK,
+    // Resume, Next on a win, Restart on a loss.
     private static void Keys(Pose canvas, WatchVideoAdHandler prompt, UiButton pauseButton, SceneObject description, SceneObject pause, SceneObject complete, SceneObject failed, SceneObject loading)
     {
         var keys = canvas.Object.AddComponent<DesktopKeys>();
-        keys.Add(prompt.Object, DesktopKeys.Press(prompt.Cancel), DesktopKeys.Press(prompt.WatchVideo))
-            .Add(loading, null, null)
-            .Add(description, null, DesktopKeys.Press(description.Pose, "OnClickOK"))
-            .Add(pause, DesktopKeys.Press(pause.Pose, "OnClickResume"), DesktopKeys.Press(pause.Pose, "OnClickResume"), withPause: true)
-            .Add(complete, DesktopKeys.Press(complete.Pose, "OnClickHome"), DesktopKeys.Press(complete.Pose, "OnClickNext"))
-            .Add(failed, DesktopKeys.Press(failed.Pose, "OnClickHome"), DesktopKeys.Press(failed.Pose, "OnClickRestart"));
-        keys.Otherwise = DesktopKeys.Press(pauseButton);
         keys.PauseKey = true;
+        keys.Add(prompt.Object, DesktopKeys.Press(prompt.Cancel), prompt.WatchVideo)
+            .Add(loading, null, (UiButton?)null)
+            .Add(description, null, DesktopKeys.Button(description.Pose, "OnClickOK"))
+            .Add(pause, DesktopKeys.Press(pause.Pose, "OnClickResume"), DesktopKeys.Button(pause.Pose, "OnClickResume"), withPause: true)
+            .Add(complete, DesktopKeys.Press(complete.Pose, "OnClickHome"), DesktopKeys.Button(complete.Pose, "OnClickNext"))
+            .Add(failed, DesktopKeys.Press(failed.Pose, "OnClickHome"), DesktopKeys.Button(failed.Pose, "OnClickRestart"));
+        keys.Otherwise = DesktopKeys.Press(pauseButton);
     }
 }

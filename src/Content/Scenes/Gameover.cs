@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
@@ -38,8 +39,13 @@ public static class Gameover
         var card = Card("GameOverCard", dim.Pose, Center, Vector2.Zero, new Vector2(600, 440), "GAME OVER");
         Text("ScoreLabel", card, Top, new Vector2(-80, 120), new Vector2(180, 64), "SCORE", 34, InkText, TextAlign.Right);
         script.GameoverScoreText = Text("GameoverScoreText", card, Top, new Vector2(110, 120), new Vector2(180, 64), " 0", 44, UiPictures.Orange);
-        Green("RestartGameAgain", card, Top, new Vector2(0, 220), new Vector2(320, 80), "PLAY AGAIN").OnClick.Add(script.RestartGameAgain);
-        Orange("MainMenuButtonOnClick", card, Top, new Vector2(0, 320), new Vector2(320, 76), "MAIN MENU").OnClick.Add(script.MainMenuButtonOnClick);
+        var again = Green("RestartGameAgain", card, Top, new Vector2(0, 220), new Vector2(320, 80), "PLAY AGAIN");
+        again.OnClick.Add(script.RestartGameAgain);
+        var menu = Orange("MainMenuButtonOnClick", card, Top, new Vector2(0, 320), new Vector2(320, 76), "MAIN MENU");
+        menu.OnClick.Add(script.MainMenuButtonOnClick);
+        // PLAY AGAIN framed first (Enter or the pad presses it; Space, the attack key just hammered, does not); Escape leads to the menu.
+        DesktopKeys.Screen(dim.Object, again).TakesSpace = false;
+        canvas.Object.AddComponent<DesktopKeys>().Otherwise = menu.Click;
         holder.SetActive(true);
     }
 }

@@ -48,11 +48,9 @@ public static partial class Menu
         Orange("OnClickBack", card, Bottom, new Vector2(-200, -30), new Vector2(200, 76), "Back").OnClick.Add(selection.OnClickBack);
         var play = Green("OnClickNext", card, Bottom, new Vector2(150, -28), new Vector2(280, 84), "PLAY", 36);
         play.OnClick.Add(selection.OnClickNext);
-        // The arrow keys' cursor, over the tiles.
+        // The focus frame's press on the tiles.
         var keys = root.AddComponent<TileKeys>();
         keys.Tiles = tiles;
-        keys.Columns = LevelColumns;
-        keys.Ring = Decal("KeyFocus", card, Top, Vector2.Zero, new Vector2(TileSize, TileSize), MenuPictures.KeyFocus).Object.GetComponent<UiRect>();
         keys.IsChosen = i => selection.LevelsButtons[i]?.select?.ActiveSelf == true;
         keys.Go = play;
         _ = menu;

@@ -54,7 +54,7 @@ public static partial class Menu
         var prompt = VideoPromptPrefab.Build(canvas);
         levels.videoADhandler = prompt;
         store.videoADhandler = prompt;
-        Keys(canvas, prompt);
+        Keys(canvas, prompt, menu.MenuPanel);
 
         var ga = managerObject.AddComponent<GAListener>();
         AnalyticsHooks.Bind(canvas,

@@ -6,8 +6,9 @@ using Stampede.Packages.Tweening;
 
 /// <summary>
 /// The classic flow's main menu ("MainMenu"): play leads to the level selection, the back key slides the
-/// exit dialog in and a second back key slides it away again (as No does), yes quits. Confirm (Enter)
-/// presses Yes while the dialog is up and Play otherwise. Every button clicks on the main camera's source.
+/// exit dialog in and a second back key slides it away again (as No does), yes quits. The UI's focus presses
+/// the buttons from the keyboard and gamepad (the scene frames Play first, No in the dialog). Every button
+/// clicks on the main camera's source.
 /// </summary>
 public class GameModeCanvasHandler : Component
 {
@@ -35,6 +36,7 @@ public class GameModeCanvasHandler : Component
     private SoundSource? audiosource;
     private bool _leaving;
     private bool _dialogUp;
+    private bool _backDown;
 
     /// <summary>True from the back key that slid the exit dialog in until it is sent away again.</summary>
     public bool ExitDialogUp => _dialogUp;
@@ -53,23 +55,18 @@ public class GameModeCanvasHandler : Component
     protected override void OnFrame()
     {
         var input = InputModule.Current;
-        bool back = input.WentUp(PlayAction.Back), confirm = input.WentDown(PlayAction.Confirm) && !input.Held(Key.LeftAlt) && !input.Held(Key.RightAlt);
-        if (!(back || confirm) || _leaving || AppRun.Current.GetModule<AdNetwork>()?.IsShowingFullScreen == true)
+        // Only a back press that went down here counts: the release of one that left the scene before does not.
+        _backDown |= input.WentDown(PlayAction.Back);
+        bool back = input.WentUp(PlayAction.Back) && _backDown;
+        if (input.WentUp(PlayAction.Back))
+        {
+            _backDown = false;
+        }
+        if (!back || _leaving || AppRun.Current.GetModule<AdNetwork>()?.IsShowingFullScreen == true)
         {
             return;
         }
-        if (confirm)
-        {
-            if (_dialogUp)
-            {
-                YesButtonOnClick();
-            }
-            else
-            {
-                playPressed();
-            }
-        }
-        else if (_dialogUp)
+        if (_dialogUp)
         {
             NoButtonOnClick();
         }

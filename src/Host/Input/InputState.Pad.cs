@@ -32,6 +32,13 @@ public sealed partial class InputState
     private readonly float[] _padAxis = new float[PadAxisCount];
     private readonly float[] _padAxes = new float[NamedKeys.Axes.Length];
 
+    /// <summary>A stick pushed further than this counts as its direction's steer action going down.</summary>
+    public const float StickPress = 0.5f;
+
+    // Per stick axis: pushed past StickPress this frame, the frame before, toward +1 or -1.
+    private readonly sbyte[] _stickWas = new sbyte[PadAxisCount];
+    private readonly sbyte[] _stickNow = new sbyte[PadAxisCount];
+
     // ---- writers (the gamepad device, scripts, tests) ---------------------------------------------
 
     /// <summary>A gamepad button goes down or up. A press and release between two frames still counts as one press.</summary>
@@ -66,6 +73,8 @@ public sealed partial class InputState
         {
             float v = _padAxisRaw[i];
             _padAxis[i] = MathF.Abs(v) < StickDeadZone ? 0f : v;
+            _stickWas[i] = _stickNow[i];
+            _stickNow[i] = (sbyte)(v > StickPress ? 1 : v < -StickPress ? -1 : 0);
         }
         for (int i = 0; i < _padAxes.Length; i++)
         {
@@ -96,6 +105,18 @@ public sealed partial class InputState
 
     /// <summary>The gamepad button went up this frame.</summary>
     public bool PadWentUp(PadButton button) => _padUp[(int)button];
+
+    /// <summary>The gamepad control of <paramref name="action"/> is held: its button, or for a steer action the stick pushed past <see cref="StickPress"/>.</summary>
+    public bool PadHeld(PlayAction action) => _padHeld[(int)NamedKeys.PadOf(action)] || StickIs(action, _stickNow);
+
+    /// <summary>The gamepad control of <paramref name="action"/> went down this frame.</summary>
+    public bool PadWentDown(PlayAction action) => _padDown[(int)NamedKeys.PadOf(action)] || (StickIs(action, _stickNow) && !StickIs(action, _stickWas));
+
+    /// <summary>The gamepad control of <paramref name="action"/> went up this frame.</summary>
+    public bool PadWentUp(PlayAction action) => _padUp[(int)NamedKeys.PadOf(action)] || (!StickIs(action, _stickNow) && StickIs(action, _stickWas));
+
+    private static bool StickIs(PlayAction action, sbyte[] pushed)
+        => NamedKeys.StickOf(action) is (PadAxis axis, float sign) && pushed[(int)axis] == (sbyte)sign;
 
     /// <summary>A stick axis this frame, in -1..1, 0 inside <see cref="StickDeadZone"/>.</summary>
     public float PadValue(PadAxis axis) => _padAxis[(int)axis];

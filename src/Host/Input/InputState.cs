@@ -177,14 +177,14 @@ public sealed partial class InputState
 
     public bool WentUp(Key key) => _up[(int)key];
 
-    /// <summary>A key of <paramref name="action"/> is held this frame.</summary>
-    public bool Held(PlayAction action) => Keys.AnyIn(action, _held);
+    /// <summary>A key or the gamepad control of <paramref name="action"/> (<see cref="NamedKeys.PadOf"/>) is held this frame.</summary>
+    public bool Held(PlayAction action) => Keys.AnyIn(action, _held) || PadHeld(action);
 
-    /// <summary>A key of <paramref name="action"/> went down this frame.</summary>
-    public bool WentDown(PlayAction action) => Keys.AnyIn(action, _down);
+    /// <summary>A key or the gamepad control of <paramref name="action"/> went down this frame.</summary>
+    public bool WentDown(PlayAction action) => Keys.AnyIn(action, _down) || PadWentDown(action);
 
-    /// <summary>A key of <paramref name="action"/> went up this frame.</summary>
-    public bool WentUp(PlayAction action) => Keys.AnyIn(action, _up);
+    /// <summary>A key or the gamepad control of <paramref name="action"/> went up this frame.</summary>
+    public bool WentUp(PlayAction action) => Keys.AnyIn(action, _up) || PadWentUp(action);
 
     /// <summary>
     /// A named axis in [-1, 1]: the script override if any, else the device value (0 if none) plus the

@@ -39,4 +39,33 @@ public static class NamedKeys
     {
         (Jump, PadButton.FaceDown),
     };
+
+    /// <summary>
+    /// The gamepad button of each action, as its keys are in <see cref="KeyBindings"/>: the D-pad steers (and so
+    /// moves the menus' focus, as the left stick pushed past half way does), the lower face button attacks and
+    /// presses, the right one goes back, the upper one bucks, Start pauses.
+    /// </summary>
+    public static PadButton PadOf(PlayAction action) => action switch
+    {
+        PlayAction.SteerUp => PadButton.DPadUp,
+        PlayAction.SteerDown => PadButton.DPadDown,
+        PlayAction.SteerLeft => PadButton.DPadLeft,
+        PlayAction.SteerRight => PadButton.DPadRight,
+        PlayAction.Attack => PadButton.FaceDown,
+        PlayAction.Jump => PadButton.FaceUp,
+        PlayAction.Pause => PadButton.Start,
+        PlayAction.Confirm => PadButton.FaceDown,
+        PlayAction.Back => PadButton.FaceRight,
+        _ => PadButton.None,
+    };
+
+    /// <summary>The stick push that counts as a steer action's control (axis, sign), or none.</summary>
+    internal static (PadAxis Axis, float Sign)? StickOf(PlayAction action) => action switch
+    {
+        PlayAction.SteerUp => (PadAxis.LeftY, -1f),
+        PlayAction.SteerDown => (PadAxis.LeftY, 1f),
+        PlayAction.SteerLeft => (PadAxis.LeftX, -1f),
+        PlayAction.SteerRight => (PadAxis.LeftX, 1f),
+        _ => null,
+    };
 }

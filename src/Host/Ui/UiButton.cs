@@ -39,6 +39,9 @@ public sealed class UiButton : Component, IUiPointerHandler
 
     public UiLooks Looks { get; } = new();
 
+    /// <summary>What a press of the keyboard's or gamepad's focus does (null: the same as a click).</summary>
+    public Action? FocusPress { get; set; }
+
     /// <summary>The graphic that shows the looks; null: the first image on this object.</summary>
     public UiGraphic? Target
     {

@@ -97,6 +97,7 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
         LayOut();
         HandlePointer(input);
         HandleKeyboard(input);
+        HandleNavigation(input);
         Immediate.SetInput(input);
     }
 
@@ -131,6 +132,7 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
                 }
             }
         }
+        EmitFocusFrame();
         _draw.AddRange(Immediate.Drawing);
         return _draw;
     }

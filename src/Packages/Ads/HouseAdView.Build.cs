@@ -54,6 +54,10 @@ internal sealed partial class HouseAdView
         var p = root.Object.Pose;
         var card = UiBuild.Image("Card", p, UiBuild.Center, Vector2.Zero, new Vector2(920, 560), Card).Pose;
         AddBadge(card, ad.IsTestAd, new Vector2(14, 14));
+        // Above every focus of the game: the keyboard and gamepad reach only the close control while the ad stands.
+        var focus = root.Object.AddComponent<UiFocusGroup>();
+        focus.Priority = int.MaxValue;
+        focus.Main = () => card.Find(CloseName)?.Object.GetComponent<UiButton>();
         switch (ad.Format)
         {
             case AdFormat.AppOpen:

@@ -75,6 +75,7 @@ public class ClassicFlowTests
 
         GameFlowTests.Script(t, Level1SceneTests.WinLevelOne());
         Assert.True(Until(t, () => t.Shown("NextButtonOnClick"), 45f), "level 1 is won");
+        GameFlowTests.StopScripts(t);
         Assert.Equal(2, Saved.GetInt("UnlockLevel"));
         Press(t, "NextButtonOnClick");
         Assert.Equal(("Level1", 2), (World.ActiveSceneName, GameConstant.LEVEL_NO));

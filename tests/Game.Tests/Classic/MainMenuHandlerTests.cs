@@ -49,27 +49,6 @@ public class MainMenuHandlerTests
     }
 
     [Fact]
-    public void Enter_presses_yes_in_the_exit_dialog_and_play_without_it()
-    {
-        using (var t = NewHost())
-        {
-            var m = MainMenu();
-            t.Frames(1);
-            Tap(t, Key.Escape);
-            Tap(t, Key.Enter);
-            Assert.True(t.Run.QuitRequested);
-        }
-        using (var t = NewHost())
-        {
-            var m = MainMenu();
-            t.Frames(1);
-            Tap(t, Key.Enter);
-            t.Frames(3);
-            Assert.Equal("LevelSelection", World.ActiveSceneName);
-        }
-    }
-
-    [Fact]
     public void Holding_the_back_key_shows_nothing_until_it_goes_up()
     {
         using var t = NewHost();

@@ -65,6 +65,9 @@ public class GameFlowTests
     internal static void Script(TestHost t, string lines) =>
         t.Run.GetModule<InputModule>()!.Sources.Add(new ScriptPlayer(InputScript.Parse(lines, "flow", e => throw new InvalidOperationException(e))));
 
+    /// <summary>Ends the scripts started with <see cref="Script"/>: the player stops hammering keys (Space also presses the menus' focused buttons).</summary>
+    internal static void StopScripts(TestHost t) => t.Run.GetModule<InputModule>()!.Sources.RemoveAll(s => s is ScriptPlayer);
+
     private static string LevelTitle() => World.Find("LevelDescription")!.Pose.Find("Card")!.Find("Title")!.Object.GetComponent<UiText>()!.Text;
 
     [Fact]
