@@ -12,7 +12,6 @@ public static class MenuPictures
 {
     private static readonly Lazy<Picture> s_tile = KeptPictures.Lazy("LevelTile", DrawTile);
     private static readonly Lazy<Picture> s_selected = KeptPictures.Lazy("LevelSelected", DrawSelected);
-    private static readonly Lazy<Picture> s_focus = KeptPictures.Lazy("KeyFocus", DrawFocus);
     private static readonly Lazy<Picture> s_coin = KeptPictures.Lazy("Coin", DrawCoin);
     private static readonly Lazy<Picture> s_left = KeptPictures.Lazy("ArrowLeft", () => DrawArrow("ArrowLeft", -1));
     private static readonly Lazy<Picture> s_right = KeptPictures.Lazy("ArrowRight", () => DrawArrow("ArrowRight", 1));
@@ -23,9 +22,6 @@ public static class MenuPictures
 
     /// <summary>A gold frame with a glow, laid over the selected level's tile.</summary>
     public static Picture LevelSelected => s_selected.Value;
-
-    /// <summary>A white dashed frame round the tile the arrow keys are on.</summary>
-    public static Picture KeyFocus => s_focus.Value;
 
     public static Picture Coin => s_coin.Value;
 
@@ -56,21 +52,6 @@ public static class MenuPictures
         c.Fill(frame.Outline(7).Grow(3), Ink);
         c.FillVertical(frame.Outline(7), Gold.Lerp(Rgba.White, 0.4f), Gold);
         return c.ToPicture("LevelSelected");
-    }
-
-    private static Picture DrawFocus()
-    {
-        var c = new Canvas(160, 160);
-        var ring = Shapes.RoundRect(c.Center, new Vector2(72), 26).Outline(6);
-        // Gaps in the middle of each side, so the ring reads as a cursor, not as the gold selection.
-        for (int k = 0; k < 4; k++)
-        {
-            var d = new Vector2(MathF.Cos(k * MathF.PI / 2), MathF.Sin(k * MathF.PI / 2)) * 72;
-            ring = ring.Minus(Shapes.Circle(c.Center + d, 16));
-        }
-        c.Fill(ring.Grow(2.5f), Ink);
-        c.Fill(ring, Cream);
-        return c.ToPicture("KeyFocus");
     }
 
     private static Picture DrawCoin()
