@@ -63,6 +63,23 @@ public class MainMenuHandlerTests
     }
 
     [Fact]
+    public void A_back_key_pressed_before_the_menu_came_and_let_go_in_it_opens_nothing()
+    {
+        // The Escape that leaves the level selection (or a classic level's dialog) goes up in this menu.
+        using var t = NewHost();
+        InputModule.Current.SetKey(Key.Escape, true);
+        t.Frames(2);
+        var m = MainMenu();
+        t.Frames(2);
+        InputModule.Current.SetKey(Key.Escape, false);
+        t.Frames(2);
+        Assert.False(m.exitDialogue!.ActiveSelf);
+        Assert.False(m.ExitDialogUp);
+        Tap(t, Key.Escape);
+        Assert.True(m.ExitDialogUp);
+    }
+
+    [Fact]
     public void Yes_quits_after_its_click()
     {
         using var t = NewHost();
