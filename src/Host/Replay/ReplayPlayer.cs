@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
+using Stampede.Host.Ui;
 
 namespace Stampede.Host.Replay;
 
@@ -28,6 +29,7 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
     private Vector2 _pointer;
     private int _pointerBits;
     private float _wheel;
+    private int _screenW, _screenH;
     private long _lastSame;
     private AppRun? _run;
 
@@ -151,6 +153,10 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
                     break;
                 }
             case ReplayFormat.ButtonBits: _buttons[Name(_r.Var())] = _r.U8(); break;
+            case ReplayFormat.Screen:
+                _screenW = checked((int)_r.Var());
+                _screenH = checked((int)_r.Var());
+                break;
             case ReplayFormat.Name:
                 {
                     long id = _r.Var();
@@ -184,6 +190,11 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
         {
             // The keyboard's Escape, before the recorded input takes its place: the watcher ends the replay.
             End($"Replay: ended by Escape at frame {Frame}; the same as recorded up to frame {_lastSame}");
+        }
+        if (run.Headless && _screenW > 0)
+        {
+            // A window lays out for its own size; without one the UI takes the recorded window's.
+            run.GetModule<UiModule>()?.SetScreenSize(_screenW, _screenH);
         }
         for (int i = 0; i < _keys.Length; i++)
         {

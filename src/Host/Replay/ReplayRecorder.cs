@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
+using Stampede.Host.Ui;
 
 namespace Stampede.Host.Replay;
 
@@ -30,6 +31,7 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
     private FileStream? _file;
     private System.Numerics.Vector2 _pointer;
     private int _pointerBits;
+    private int _screenW, _screenH;
     private double _nextDigest = 1;
     private long _lastDigest = -1;
 
@@ -87,6 +89,15 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
         _buf.U8(ReplayFormat.Frame);
         _buf.F32(run.FrameRealDelta);
         _buf.F64(run.RealClock.Seconds);
+        // Pointer positions mean something only with the size the UI lays out for (the window's, as it is resized).
+        if (run.GetModule<UiModule>() is UiModule ui && (ui.ScreenWidth != _screenW || ui.ScreenHeight != _screenH))
+        {
+            _screenW = ui.ScreenWidth;
+            _screenH = ui.ScreenHeight;
+            _buf.U8(ReplayFormat.Screen);
+            _buf.Var(_screenW);
+            _buf.Var(_screenH);
+        }
         for (int i = 0; i < _keys.Length; i++)
         {
             int bits = state.RawKeyBits(i);

@@ -23,6 +23,11 @@ public class ReplayTests : IDisposable
         public void Feed(AppRun run, InputState s)
         {
             long f = Frame++;
+            if (f == 100)
+            {
+                // The window is resized: pointer positions now mean places of the new layout.
+                Stampede.Host.Ui.UiModule.Of(run).SetScreenSize(1600, 900);
+            }
             s.SetKey(Key.D, f % 90 is >= 20 and < 50);
             if (f % 37 == 5)
             {
@@ -63,7 +68,8 @@ public class ReplayTests : IDisposable
             if (Keep)
             {
                 Seen.Add($"{s.Held(Key.D)}{s.WentDown(Key.Space)}{s.PointerPosition}{s.PointerHeld}{s.Wheel}{new string(s.Typed.ToArray())}"
-                    + $"{s.PadHeld(PadButton.FaceUp)}{s.PadValue(PadAxis.LeftY)}{s.Axis("Vertical")}{s.ButtonHeld("Fire")}{Run.RealClock.Seconds:0.000}");
+                    + $"{s.PadHeld(PadButton.FaceUp)}{s.PadValue(PadAxis.LeftY)}{s.Axis("Vertical")}{s.ButtonHeld("Fire")}{Run.RealClock.Seconds:0.000}"
+                    + $"{Stampede.Host.Ui.UiModule.Current.ScreenWidth}x{Stampede.Host.Ui.UiModule.Current.ScreenHeight}");
             }
         }
     }
