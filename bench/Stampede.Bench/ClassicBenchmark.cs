@@ -9,7 +9,7 @@ namespace Stampede.Bench;
 
 /// <summary>
 /// The classic play scene "Level1" at a classic level (10, the largest population: 5 civilians, 5 cars,
-/// 5 motorbikes, 3 hunters, unless --level says otherwise) in a window (1280x720 unless --width and --height
+/// 5 motorbikes, 2 hunters, unless --level says otherwise) in a window (1280x720 unless --width and --height
 /// say otherwise): whole frames against raylib drawing every mesh view of the same frame by itself, their
 /// split, and the steady-state allocations of the frames without a window. The bull stands at its start
 /// while the level's targets come down its street.
