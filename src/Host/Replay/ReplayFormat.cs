@@ -32,6 +32,7 @@ internal static class ReplayFormat
     public const byte PadBits = 10;       // u8 button, u8 bits
     public const byte PadAxis = 11;       // u8 axis, f32
     public const byte Name = 12;          // varint id, varint length, UTF-8
+    public const byte Suspended = 14;     // u8: the run is in the background (a minimised window, a full-screen ad)
     public const byte Screen = 13;        // varint width, varint height: the size the UI lays out for
     public const byte Digest = 16;        // see PlayDigest
     public const byte End = 17;           // varint frames

@@ -30,6 +30,7 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
     private int _pointerBits;
     private float _wheel;
     private int _screenW, _screenH;
+    private bool _suspended;
     private long _lastSame;
     private AppRun? _run;
 
@@ -157,6 +158,7 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
                 _screenW = checked((int)_r.Var());
                 _screenH = checked((int)_r.Var());
                 break;
+            case ReplayFormat.Suspended: _suspended = _r.U8() != 0; break;
             case ReplayFormat.Name:
                 {
                     long id = _r.Var();
@@ -190,6 +192,10 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
         {
             // The keyboard's Escape, before the recorded input takes its place: the watcher ends the replay.
             End($"Replay: ended by Escape at frame {Frame}; the same as recorded up to frame {_lastSame}");
+        }
+        if (run.IsSuspended != _suspended)
+        {
+            run.SetSuspended(_suspended);
         }
         if (run.Headless && _screenW > 0)
         {

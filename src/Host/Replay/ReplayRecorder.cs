@@ -32,6 +32,7 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
     private System.Numerics.Vector2 _pointer;
     private int _pointerBits;
     private int _screenW, _screenH;
+    private bool _suspended;
     private double _nextDigest = 1;
     private long _lastDigest = -1;
 
@@ -97,6 +98,13 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
             _buf.U8(ReplayFormat.Screen);
             _buf.Var(_screenW);
             _buf.Var(_screenH);
+        }
+        // A minimised window sends the run to the background while the devices are read; the game hears of it.
+        if (run.IsSuspended != _suspended)
+        {
+            _suspended = run.IsSuspended;
+            _buf.U8(ReplayFormat.Suspended);
+            _buf.U8(_suspended ? 1 : 0);
         }
         for (int i = 0; i < _keys.Length; i++)
         {

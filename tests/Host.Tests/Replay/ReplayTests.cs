@@ -19,6 +19,7 @@ public class ReplayTests : IDisposable
     private sealed class Device : IInputSource
     {
         public long Frame;
+        public bool Pauses = true;
 
         public void Feed(AppRun run, InputState s)
         {
@@ -27,6 +28,11 @@ public class ReplayTests : IDisposable
             {
                 // The window is resized: pointer positions now mean places of the new layout.
                 Stampede.Host.Ui.UiModule.Of(run).SetScreenSize(1600, 900);
+            }
+            if (Pauses && f is 200 or 260)
+            {
+                // Minimised and restored, as the window tells the run while it is read.
+                run.SetSuspended(f == 200);
             }
             s.SetKey(Key.D, f % 90 is >= 20 and < 50);
             if (f % 37 == 5)
@@ -55,6 +61,9 @@ public class ReplayTests : IDisposable
     {
         public readonly List<string> Seen = new();
         public bool Keep = true;
+
+        // Coming back from the background moves it: a replay must send the run there when the recording did.
+        protected internal override void OnAppPause(bool paused) => Pose.Position += new Vector3(paused ? 0 : Run.Random.Range(1f, 2f), 0, 0);
 
         protected internal override void OnFrame()
         {
@@ -153,12 +162,12 @@ public class ReplayTests : IDisposable
             int cut = k == 0 ? headerEnd : rnd.Next(headerEnd, whole.Length - 1);
             var file = ReplayFile.Parse(whole[..cut]);
             var (player, replayed) = Replay(file);
-            Assert.StartsWith($"Replay: the recording ends at frame {replayed.Count} (", player.Result);
+            Assert.StartsWith($"Replay: the recording ends at frame {player.Frame} (", player.Result);
             Assert.False(player.SameEnd);
             Assert.True(replayed.Count < 600);
             Assert.Equal(seen.Take(replayed.Count), replayed);
             // Every whole second (one chunk of 60 frames) before the cut is kept, and nothing of the cut one.
-            Assert.Equal(60 * WholeChunksBefore(whole, cut), replayed.Count);
+            Assert.Equal(60 * WholeChunksBefore(whole, cut), player.Frame);
         }
     }
 
@@ -195,7 +204,8 @@ public class ReplayTests : IDisposable
         long recorded;
         using (var t = new TestHost())
         {
-            t.Run.GetModule<InputModule>()!.Sources.Add(new Device());
+            // No trip to the background here: going there saves the settings, which allocates.
+            t.Run.GetModule<InputModule>()!.Sources.Add(new Device { Pauses = false });
             new SceneObject("mover").AddComponent<Mover>().Keep = false;
             var rec = ReplayRecorder.Start(t.Run, path, Header)!;
             t.Frames(120);
