@@ -25,6 +25,9 @@ internal sealed class Recording : IDisposable
     /// <summary>How many recordings <c>replays/</c> keeps, the newest.</summary>
     public const int KeptRecordings = 20;
 
+    /// <summary>Where a replay into a folder of the player's own keeps that folder's settings file.</summary>
+    public const string AsideName = "settings.before-replay.json";
+
     /// <summary>The copy of the recording kept beside the log when the game stops on an unhandled failure.</summary>
     public const string FailureCopy = "last-failure.rec";
 
@@ -62,6 +65,13 @@ internal sealed class Recording : IDisposable
                 }
                 Directory.CreateDirectory(r.DataDir);
                 string settings = Path.Combine(r.DataDir, "settings.json");
+                if (r._tempDir == null && File.Exists(settings) && !File.ReadAllBytes(settings).AsSpan().SequenceEqual(replay.Header.SavedSettings))
+                {
+                    // A folder of the player's own: its progress is kept aside, not lost to the recorded one.
+                    string aside = Path.Combine(r.DataDir, AsideName);
+                    File.Copy(settings, aside, true);
+                    Console.Error.WriteLine($"--replay: the folder's own settings.json is kept as {aside}; the replay starts from the recorded settings");
+                }
                 if (replay.Header.SavedSettings.Length > 0)
                 {
                     File.WriteAllBytes(settings, replay.Header.SavedSettings);

@@ -59,9 +59,15 @@ public class ReplayWindowTests
         Assert.Equal(20, kept.Length);
         Assert.Equal("20000101-000006-000-1.rec", Path.GetFileName(kept[0]));
         Assert.Contains($"Recording to {kept[^1]}", played.Output);
-        var replay = GameProcess.RunWithoutDisplay($"--headless --replay \"{kept[^1]}\"", 120, Path.Combine(dir, "replay"));
+        // Replayed into a folder with progress of its own: the replay starts from the recorded settings, the folder's are kept aside.
+        string own = Path.Combine(dir, "replay");
+        Directory.CreateDirectory(own);
+        const string mine = "{\"version\":1,\"ints\":{\"Cash\":999},\"texts\":{}}";
+        File.WriteAllText(Path.Combine(own, "settings.json"), mine);
+        var replay = GameProcess.RunWithoutDisplay($"--headless --replay \"{kept[^1]}\"", 120, own);
         Assert.True(replay.ExitCode == 0, replay.Output);
         Assert.Contains("Replay: same end at frame 480 (kills ", replay.Output);
+        Assert.Equal(mine, File.ReadAllText(Path.Combine(own, "settings.before-replay.json")));
         Directory.Delete(dir, true);
     }
 
