@@ -1,5 +1,6 @@
 using Stampede.Content.Stage;
 using Stampede.Host.Core;
+using Stampede.Host.Ui;
 
 namespace Stampede.Content.Scenes;
 
@@ -20,16 +21,16 @@ public static class GameScenes
         new("LevelSelection", ClassicLevelSelection.Build, ClassicLevelSelection.Ahead),
         new("Level1", Level1.Build, ClassicBackdrop.Ahead),
         new("Gameover", Gameover.Build, ClassicBackdrop.Ahead),
-        new("BullViewer", BullViewer.Build, MakeAhead.SharedSet),
-        new("BikeDemo", BikeDemo.Build, BikeDemo.Ahead),
-        new("TownPreview", TownPreview.Build, MakeAhead.SharedSet),
-        new("UiShowcase", UiShowcase.Build),
-        new("AdsTest", AdsTest.Build),
-        new("Splash", SplashScenes.BuildSplash),
-        new("AdsSample", SplashScenes.BuildSample),
-        new("ZipSample", ZipSample.Build),
-        new("UnzipAndRead", UnzipAndReadScene.Build),
-        new("RenderCheck", RenderCheck.Build),
+        new("BullViewer", BullViewer.Build, MakeAhead.SharedSet, WayBack: UiBuild.TopRight),
+        new("BikeDemo", BikeDemo.Build, BikeDemo.Ahead, WayBack: UiBuild.TopRight),
+        new("TownPreview", TownPreview.Build, MakeAhead.SharedSet, WayBack: UiBuild.TopRight),
+        new("UiShowcase", UiShowcase.Build, WayBack: UiBuild.Bottom),
+        new("AdsTest", AdsTest.Build, WayBack: UiBuild.TopRight),
+        new("Splash", SplashScenes.BuildSplash, WayBack: UiBuild.TopRight),
+        new("AdsSample", SplashScenes.BuildSample, WayBack: UiBuild.TopRight),
+        new("ZipSample", ZipSample.Build, WayBack: UiBuild.TopRight),
+        new("UnzipAndRead", UnzipAndReadScene.Build, WayBack: UiBuild.TopRight),
+        new("RenderCheck", RenderCheck.Build, WayBack: UiBuild.TopRight),
         new("OldLevelSelection", OldLevelSelection.Build),
         new("Level1OldClock", Level1.BuildWithOlderClock, ClassicBackdrop.Ahead),
     };
@@ -49,7 +50,7 @@ public static class GameScenes
         var order = new BuildOrder();
         foreach (var s in s_scenes)
         {
-            order.Add(s.Name, ThenWarm(s.Build));
+            order.Add(s.Name, ThenWarm(s.WayBack is { } corner ? WithWayBack(s.Build, corner) : s.Build));
         }
         return order;
     }
@@ -57,6 +58,13 @@ public static class GameScenes
     // The scenes' costly assets start on worker threads once the first scene is built (whichever it is), so
     // they neither slow the window's opening nor the first scene's build; music that scene asks for is kept
     // in the data folder all the same.
+    // A demo or test scene gets its way back to the menu: a Menu button at that corner and the back key.
+    private static SceneBuilder WithWayBack(SceneBuilder build, System.Numerics.Vector2 corner) => run =>
+    {
+        build(run);
+        Behaviours.DemoWayBack.Add(corner);
+    };
+
     private static SceneBuilder ThenWarm(SceneBuilder build) => run =>
     {
         ContentAssets.KeepMadeContentIn(run);
@@ -94,5 +102,8 @@ public static class GameScenes
     }
 }
 
-/// <summary>A scene of the build order: its name, its builder and what its build needs made ahead (none when its build is cheap).</summary>
-public readonly record struct SceneEntry(string Name, SceneBuilder Build, MakeAhead? Ahead = null);
+/// <summary>
+/// A scene of the build order: its name, its builder, what its build needs made ahead (none when its build is
+/// cheap) and, for a demo or test scene, the corner of its Menu button back to the main menu.
+/// </summary>
+public readonly record struct SceneEntry(string Name, SceneBuilder Build, MakeAhead? Ahead = null, System.Numerics.Vector2? WayBack = null);
