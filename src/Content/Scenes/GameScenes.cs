@@ -62,7 +62,11 @@ public static class GameScenes
     private static SceneBuilder WithWayBack(SceneBuilder build, System.Numerics.Vector2 corner) => run =>
     {
         build(run);
-        Behaviours.DemoWayBack.Add(corner);
+        // Above the scene's own interface, below the ads' full-screen layer.
+        var canvas = UiBuild.Canvas("DemoWayBack", 20000);
+        var back = canvas.Object.AddComponent<Behaviours.DemoWayBack>();
+        var button = MenuStyle.Red(Behaviours.DemoWayBack.ButtonName, canvas.Pose, corner, (System.Numerics.Vector2.One - corner * 2) * 14, new System.Numerics.Vector2(120, 48), "Menu", 22);
+        button.OnClick.Add(back.Leave);
     };
 
     private static SceneBuilder ThenWarm(SceneBuilder build) => run =>
