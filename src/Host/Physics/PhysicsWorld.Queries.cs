@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(ref sink, in o, in dir);
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not RigidBodyShape shape || shape is not IHostShape hs || !Accepts(hs.Owner, layerMask, hitVolumes, skip))
+            if (!Candidate(i, layerMask, hitVolumes, skip, out var shape, out var hs))
             {
                 continue;
             }
@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld
         JVector at = center;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not RigidBodyShape shape || shape is not IHostShape hs || !Accepts(hs.Owner, layerMask, hitVolumes, skip))
+            if (!Candidate(i, layerMask, hitVolumes, skip, out var shape, out var hs))
             {
                 continue;
             }
@@ -194,7 +194,7 @@ public sealed partial class PhysicsWorld
         var still = JVector.Zero;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not RigidBodyShape shape || shape is not IHostShape hs || !Accepts(hs.Owner, layerMask, hitVolumes, skip))
+            if (!Candidate(i, layerMask, hitVolumes, skip, out var shape, out var hs))
             {
                 continue;
             }
@@ -218,6 +218,20 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
         => proxy is IHostShape hs && Accepts(hs.Owner, _queryMask, _queryVolumes, null);
+
+    // The query's candidate i when it is a collider's shape the query takes (its layer, volume and skip rules).
+    private bool Candidate(int i, int layerMask, bool hitVolumes, Pose? skip, out RigidBodyShape shape, out IHostShape hs)
+    {
+        if (_candidates[i] is RigidBodyShape s && s is IHostShape h && Accepts(h.Owner, layerMask, hitVolumes, skip))
+        {
+            shape = s;
+            hs = h;
+            return true;
+        }
+        shape = null!;
+        hs = null!;
+        return false;
+    }
 
     private static bool Accepts(Collider c, int mask, bool volumes, Pose? skip)
         => c.IsLive && c.IsAlive && (volumes || !c.IsVolume) && (mask & (1 << c.Object.Layer)) != 0
