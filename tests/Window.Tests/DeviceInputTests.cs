@@ -73,7 +73,8 @@ public class DeviceInputTests
         var r = GameProcess.RunWithDevice("--scene Level1 --width 1280 --height 720 --seconds 30", new[]
         {
             "await Scene loaded: Level1", "sleep 2", "key Return", "sleep 3", "key p", "await Classic play paused", "sleep 4", "key Escape",
-            "await Classic play resumed", "sleep 0.5", "key P", "await Classic play paused at", "sleep 0.3", "key Return",
+            "await Classic play resumed", "sleep 0.5", "key P", "await 2x Classic play paused at", "sleep 0.3", "key Return",
+            "await 2x Classic play resumed at", "stop",
         }, timeoutSeconds: 120);
         Assert.True(r.ExitCode == 0, r.Output);
         var lines = r.Output.Split('\n').Where(l => l.Contains("Classic play ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("Classic play ", StringComparison.Ordinal) + 13)..].Trim()).ToList();

@@ -51,7 +51,8 @@ public static class GameProcess
     /// <summary>
     /// Runs the game under a virtual X server and, once its window is up, sends real device input with
     /// xdotool (<paramref name="xdotoolSteps"/>: one xdotool command line each, "sleep S" to wait,
-    /// "await TEXT" to wait until the game's log has a line with TEXT (at most 60 s);
+    /// "await TEXT" to wait until the game's log has a line with TEXT (at most 60 s), "await Nx TEXT" until
+    /// it has N of them, "stop" to send the game SIGTERM (it saves and quits as on closing the window);
     /// <c>$win</c> is the game window, for moves relative to it).
     /// </summary>
     public static GameResult RunWithDevice(string args, string[] xdotoolSteps, int timeoutSeconds = 90)
@@ -67,8 +68,17 @@ public static class GameProcess
         {
             if (step.StartsWith("await ", StringComparison.Ordinal))
             {
+                // "await 2x TEXT" waits for the second line with TEXT.
+                var counted = System.Text.RegularExpressions.Regex.Match(step, @"^await (\d+)x (.+)$");
+                string text = (counted.Success ? counted.Groups[2].Value : step[6..]).Replace("'", "", StringComparison.Ordinal);
+                string count = counted.Success ? counted.Groups[1].Value : "1";
                 string log = Path.Combine(dir, "stampede.log");
-                sh.AppendLine($"n=0; until grep -qF '{step[6..].Replace("'", "", StringComparison.Ordinal)}' \"{log}\" 2>/dev/null || [ $n -ge 300 ]; do sleep 0.2; n=$((n+1)); done");
+                sh.AppendLine($"n=0; until [ \"$(grep -cF '{text}' \"{log}\" 2>/dev/null)\" -ge {count} ] 2>/dev/null || [ $n -ge 300 ]; do sleep 0.2; n=$((n+1)); done");
+                continue;
+            }
+            if (step == "stop")
+            {
+                sh.AppendLine("kill -TERM $game");
                 continue;
             }
             sh.AppendLine(step.StartsWith("sleep ", StringComparison.Ordinal) ? step : $"\"{s_xdotool}\" {step}");
