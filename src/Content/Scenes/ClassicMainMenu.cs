@@ -48,10 +48,13 @@ public static class ClassicMainMenu
         menu.moreAppsButton = more.Object;
         Orange("RateUsPressed", canvas, TopLeft, new Vector2(266, 470), new Vector2(214, 80), "Rate Us").OnClick.Add(menu.RateUsPressed);
         Red("menuPressed", canvas, BottomLeft, new Vector2(40, -24), new Vector2(214, 66), "Game Menu", 26).OnClick.Add(menu.menuPressed);
+        Teal("ShowOptions", canvas, BottomLeft, new Vector2(266, -24), new Vector2(214, 66), "Settings", 26).OnClick.Add(menu.ShowOptions);
 
         CrossPromoPrefab.Button(canvas, BottomRight, new Vector2(-44, -70), new Vector2(150, 150));
 
         menu.exitDialogue = ExitDialog(canvas, menu);
+        // Over the menu and its exit dialog, under the loading picture.
+        menu.options = OptionsPrefab.Build(canvas, menu.Click, 1);
         menu.loadingImage = LoadingScreen.Add(canvas, "LoadingImage", "Tip: knock out what the level asks for before the clock runs out!");
         // The focus: PLAY first on the menu; No first in the exit dialog while it stands in view; nothing while loading.
         DesktopKeys.Screen(canvas.Object, play);

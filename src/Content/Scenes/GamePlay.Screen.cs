@@ -62,7 +62,10 @@ public static partial class GamePlay
         health.FillAmount = 1;
         Text("HealthLabel", healthBack.Pose, Left, new Vector2(-70, 0), new Vector2(64, 30), "Health", 20, Rgba.White, TextAlign.Right);
         // Fine steering near the centre, the full turn at the rim.
-        JoystickControls.Build(play.Pose).Stick.Curve = SteerCurve;
+        // In one object that the on-screen controls option shows or hides.
+        var touch = Panel("TouchControls", play.Pose);
+        play.AddComponent<TouchControlsShown>().Controls = touch.Object;
+        JoystickControls.Build(touch.Pose).Stick.Curve = SteerCurve;
         var pauseButton = Orange("OnClickPause", play.Pose, TopRight, new Vector2(-20, BannerClear + 4), new Vector2(84, 84), "II", 34);
         pauseButton.OnClick.Add(controller.OnClickPause);
         var description = Description(play.Pose, controller, level, plan);

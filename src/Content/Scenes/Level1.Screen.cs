@@ -50,7 +50,10 @@ public static partial class Level1
         var rows = Element("ObjectiveRows", top, TopLeft, new Vector2(20, 92), new Vector2(300, 240));
         rows.Object.AddComponent<StackChildren>();
 
-        var (stick, virtualAttack) = JoystickControls.Build(root);
+        // The stick and the play buttons stand in one object that the on-screen controls option shows or hides.
+        var touch = Panel("TouchControls", root).Pose;
+        canvas.Object.AddComponent<TouchControlsShown>().Controls = touch.Object;
+        var (stick, virtualAttack) = JoystickControls.Build(touch);
         c.joystick = stick.Object;
         // The attack is the button named after the operation it calls; the stick's own button is not used.
         var attackObject = virtualAttack.Object;
@@ -64,9 +67,9 @@ public static partial class Level1
         // Beside the attack button and under it, so it comes and goes with the other play controls.
         Teal("JumbButton_OnClick", attackObject.Pose, BottomLeft, new Vector2(-140, 10), new Vector2(120, 70), "JUMP", 26).OnClick.Add(() => bull.JumbButton_OnClick(null));
         // A column above the attack button: charge, rest, and the second attack (never shown).
-        c.charge = Small(root, "ChargePressed", "CHARGE", 0, c.ChargePressed);
-        c.rest = Small(root, "RestPressed", "REST", 1, c.RestPressed);
-        c.attack2 = Small(root, "Attack2Pressed", "ATTACK 2", 2, c.Attack2Pressed);
+        c.charge = Small(touch, "ChargePressed", "CHARGE", 0, c.ChargePressed);
+        c.rest = Small(touch, "RestPressed", "REST", 1, c.RestPressed);
+        c.attack2 = Small(touch, "Attack2Pressed", "ATTACK 2", 2, c.Attack2Pressed);
         c.pauseBtn = Orange("pausePressed", top, TopRight, new Vector2(-20, 60), new Vector2(80, 80), "II", 34).Object;
         c.pauseBtn.GetComponent<UiButton>()!.OnClick.Add(c.pausePressed);
         c.helpBtn = Teal("HelpBtnOnClick", top, TopRight, new Vector2(-110, 60), new Vector2(80, 80), "?", 34).Object;

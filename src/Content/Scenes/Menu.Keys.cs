@@ -20,6 +20,8 @@ public static partial class Menu
             .Add(canvas.Find("LoadingPanel")!.Object, null, (UiButton?)null)
             .Add(canvas.Find("DailyRewardPanel")!.Object, DesktopKeys.Press(canvas, "CloseDailyReward"), DesktopKeys.Button(canvas, "DailyRewardClaim"))
             .Add(canvas.Find("QuitPanel")!.Object, DesktopKeys.Press(canvas, "OnClickNO"), DesktopKeys.Button(canvas, "OnClickNO"))
+            // The options screen takes its own back key (a key button may be waiting for a new key).
+            .Add(canvas.Find("OptionsPanel")!.Object, null, DesktopKeys.Button(canvas, "CloseOptions"))
             .Add(canvas.Find("SettingPanel")!.Object, DesktopKeys.Press(canvas, "ShowMenu"), DesktopKeys.Button(canvas, "ShowMenu"))
             .Add(canvas.Find("LevelSelectionPanel")!.Object, DesktopKeys.Press(canvas, "OnClickBack"), tiles != null ? tiles.Chosen : null)
             .Add(canvas.Find("StorePanel")!.Object, DesktopKeys.Press(canvas, "BackToMenu"), (UiButton?)null);

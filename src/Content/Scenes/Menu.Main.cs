@@ -49,13 +49,17 @@ public static partial class Menu
     {
         var root = Modal("SettingPanel", canvas);
         var card = Card("Card", root.Pose, Center, new Vector2(0, 30), new Vector2(600, 440), "SETTINGS");
+        // Options open over the menu in place of the settings, and Back there comes back here.
+        menu.Options = OptionsPrefab.Build(canvas, () => AudioController.Instance.Click(), 0); // the menu's keys set its focus priority
+        menu.Options.Closed = () => root.SetActive(true);
+        Teal("ShowOptions", card, Bottom, new Vector2(-130, -30), new Vector2(220, 74), "Options").OnClick.Add(menu.ShowOptions);
         var music = PictureButton("OnClickMusic", card, Center, new Vector2(-120, -10), new Vector2(140, 140), "", UiPictures.Get("MusicOn"));
         music.OnClick.Add(menu.OnClickMusic);
         Text("MusicLabel", card, Center, new Vector2(-120, 82), new Vector2(200, 40), "Music", 30, InkText, TextAlign.Center);
         var sound = PictureButton("OnClickSound", card, Center, new Vector2(120, -10), new Vector2(140, 140), "", UiPictures.Get("SoundOn"));
         sound.OnClick.Add(menu.OnClickSound);
         Text("SoundLabel", card, Center, new Vector2(120, 82), new Vector2(200, 40), "Sound", 30, InkText, TextAlign.Center);
-        Orange("ShowMenu", card, Bottom, new Vector2(0, -30), new Vector2(220, 74), "Back").OnClick.Add(menu.ShowMenu);
+        Orange("ShowMenu", card, Bottom, new Vector2(130, -30), new Vector2(220, 74), "Back").OnClick.Add(menu.ShowMenu);
         menu.Musicbtn = music.GetComponent<UiImage>();
         menu.Soundbtn = sound.GetComponent<UiImage>();
         menu.MusicSoundOnOff = new Picture?[] { UiPictures.Get("MusicOn"), UiPictures.Get("MusicOff"), UiPictures.Get("SoundOn"), UiPictures.Get("SoundOff") };

@@ -19,7 +19,8 @@ public class AttackKey : Component
 
     protected override void OnFrame()
     {
-        if (attackButton == null || !attackButton.ActiveInHierarchy || Timing.TimeScale == 0 || Blocked?.Invoke() == true)
+        // The game shows the attack button while play runs; the on-screen controls option may hide what holds it.
+        if (attackButton == null || !attackButton.IsAlive || !attackButton.ActiveSelf || Timing.TimeScale == 0 || Blocked?.Invoke() == true)
         {
             return;
         }

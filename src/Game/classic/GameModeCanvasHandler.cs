@@ -30,6 +30,9 @@ public class GameModeCanvasHandler : Component
     public SceneObject? playButton;
     public SceneObject? moreAppsButton;
     public SceneObject? exitDialogue;
+
+    /// <summary>The options screen: while it is up, the keys are its own.</summary>
+    public OptionsMenu? options;
     public SceneObject? loadingImage;
     public SoundClip? onClicksound;
 
@@ -62,7 +65,8 @@ public class GameModeCanvasHandler : Component
         {
             _backDown = false;
         }
-        if (!back || _leaving || AppRun.Current.GetModule<AdNetwork>()?.IsShowingFullScreen == true)
+        if (!back || _leaving || AppRun.Current.GetModule<AdNetwork>()?.IsShowingFullScreen == true
+            || options?.HoldsKeys == true)
         {
             return;
         }
@@ -115,6 +119,13 @@ public class GameModeCanvasHandler : Component
 
     public void RateUsPressed() => Click();
 
+    /// <summary>Settings: the options screen over the menu.</summary>
+    public void ShowOptions()
+    {
+        Click();
+        options?.Open();
+    }
+
     private void Leave(string scene)
     {
         ClassicMenuSteps.Show(loadingImage, true);
@@ -130,5 +141,5 @@ public class GameModeCanvasHandler : Component
     // Real time: a dialog reached with the game frozen (time scale 0) still slides.
     private void Slide(float y) => Tweens.MoveLocalY(exitDialogue!.Pose, y, SlideSeconds).IgnoreTimeScale = true;
 
-    private void Click() => ClassicMenuSteps.Click(audiosource, onClicksound);
+    public void Click() => ClassicMenuSteps.Click(audiosource, onClicksound);
 }

@@ -24,6 +24,16 @@ public partial class MenuManager
     public static string DeveloperPage(string storeAddress, string developerName)
         => storeAddress.TrimEnd('/') + DeveloperPath + "?id=" + Uri.EscapeDataString(developerName ?? "");
 
+    /// <summary>The options screen, opened from the settings panel; its Back comes back to the settings.</summary>
+    public OptionsMenu? Options;
+
+    public void ShowOptions()
+    {
+        Click();
+        SettingPanel?.SetActive(false);
+        Options?.Open();
+    }
+
     public void OnClickMusic()
     {
         SetMusicAudioButton(Saved.GetInt("IsMusicAuio") == 0);

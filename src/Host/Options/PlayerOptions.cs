@@ -95,6 +95,15 @@ public sealed partial class PlayerOptions : IHostModule
 
     public TouchControls TouchControls { get; private set; }
 
+    /// <summary>Whether the game covers the screen now: the window's state (F11 toggles it too), else the option.</summary>
+    public bool FullscreenNow => Window?.IsFullscreen ?? Fullscreen;
+
+    /// <summary>The window's frame cap now (the display's rate until one is chosen), else the option.</summary>
+    public int FrameCapNow => Window?.FrameCap ?? FrameCap;
+
+    /// <summary>The window's size now, else the size chosen (null in a headless run that chose none).</summary>
+    public (int Width, int Height)? SizeNow => Window is { } w ? w.Size : WindowSize;
+
     private KeyBindings Keys => (_run.GetModule<InputModule>() ?? _run.AddModule(new InputModule())).State.Keys;
 
     private GameWindow? Window => _run.GetModule<GameWindow>();
@@ -258,6 +267,7 @@ public sealed partial class PlayerOptions : IHostModule
         if (Window is { } window)
         {
             window.RenderScale = RenderScale == 0 ? null : RenderScale / 100f;
+            _run.Log.Info(RenderScale == 0 ? "Render scale: the window's own" : $"Render scale {RenderScale} %");
         }
     }
 

@@ -31,6 +31,12 @@ public sealed class UiFocusGroup : Component
     /// </summary>
     public bool TakesSpace { get; set; } = true;
 
+    /// <summary>
+    /// While true the focus stands still and presses nothing, and no group below takes it: the screen reads the
+    /// keys itself for a while (a key button waiting for its new key).
+    /// </summary>
+    public Func<bool>? KeysTaken { get; set; }
+
     /// <summary>True when the group is shown and up.</summary>
     public bool Up => IsActiveAndEnabled && IsAlive && Object.ActiveInHierarchy && (IsUp?.Invoke() ?? true);
 

@@ -62,7 +62,7 @@ public sealed partial class UiModule
     private void HandleNavigation(InputState input)
     {
         UpdateGroup();
-        if (_group == null || Alive(_focused) != null)
+        if (_group == null || Alive(_focused) != null || _group.KeysTaken?.Invoke() == true)
         {
             return;
         }

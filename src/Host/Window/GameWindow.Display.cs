@@ -61,6 +61,7 @@ public sealed partial class GameWindow
     {
         _frameCap = Math.Max(0, fps);
         Raylib.SetTargetFPS(_frameCap);
+        _run.Log.Info(_frameCap > 0 ? $"Frame cap {_frameCap} FPS" : "No frame cap");
     }
 
     /// <summary>Makes the buffer swap wait for the display's refresh (true) or not.</summary>
@@ -75,5 +76,6 @@ public sealed partial class GameWindow
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
+        _run.Log.Info(on ? "Vertical sync on" : "Vertical sync off");
     }
 }
