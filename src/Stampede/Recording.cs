@@ -89,12 +89,30 @@ internal sealed class Recording : IDisposable
         return r;
     }
 
+    /// <summary>This build's id: the game's executable and every game assembly it references.</summary>
+    private static string BuildId
+    {
+        get
+        {
+            var self = typeof(Recording).Assembly;
+            var all = new List<System.Reflection.Assembly> { self };
+            foreach (var name in self.GetReferencedAssemblies())
+            {
+                if (name.Name?.StartsWith("Stampede", StringComparison.Ordinal) == true)
+                {
+                    all.Add(System.Reflection.Assembly.Load(name));
+                }
+            }
+            return ReplayHeader.BuildOf(all);
+        }
+    }
+
     /// <summary>Starts recording or replaying once the run has its modules and before its first scene loads.</summary>
     public void Begin(AppRun run, string startScene)
     {
         if (_replay != null)
         {
-            _player = ReplayPlayer.Start(run, _replay);
+            _player = ReplayPlayer.Start(run, _replay, BuildId);
         }
         else if (_options.Record != null || _everyPlay)
         {
@@ -117,6 +135,7 @@ internal sealed class Recording : IDisposable
             _recorder = ReplayRecorder.Start(run, path, new ReplayHeader
             {
                 GameVersion = GameVersion.Text,
+                Build = BuildId,
                 Seed = _options.Seed,
                 StartScene = startScene,
                 HostSettings = host,

@@ -7,6 +7,24 @@ public sealed class ReplayHeader
 {
     public string GameVersion { get; init; } = "";
 
+    /// <summary>Which build of the game recorded it (see <see cref="BuildOf"/>): builds of other code may play differently.</summary>
+    public string Build { get; init; } = "";
+
+    /// <summary>A short id of the code that runs: the module ids of the game's assemblies (the same source builds the same id).</summary>
+    public static string BuildOf(IEnumerable<System.Reflection.Assembly> assemblies)
+    {
+        var ids = new List<string>();
+        foreach (var a in assemblies)
+        {
+            if (a.GetName().Name is string name && name.StartsWith("Stampede", StringComparison.Ordinal))
+            {
+                ids.Add(name + ":" + a.ManifestModule.ModuleVersionId.ToString("N"));
+            }
+        }
+        ids.Sort(StringComparer.Ordinal);
+        return ReplayFormat.Hash64(Encoding.UTF8.GetBytes(string.Join(",", ids))).ToString("x16");
+    }
+
     public int Seed { get; init; }
 
     public string StartScene { get; init; } = "";
@@ -34,6 +52,7 @@ public sealed class ReplayHeader
     {
         w.Var(ReplayFormat.Version);
         w.Text(GameVersion);
+        w.Text(Build);
         w.I32(Seed);
         w.Text(StartScene);
         w.Var(HostSettings.Count);
@@ -54,6 +73,7 @@ public sealed class ReplayHeader
             throw new InvalidDataException($"it is of format {version}, this build reads format {ReplayFormat.Version}");
         }
         string gameVersion = r.Text();
+        string build = r.Text();
         int seed = r.I32();
         string scene = r.Text();
         long n = r.Var();
@@ -66,7 +86,7 @@ public sealed class ReplayHeader
         {
             host.Add(new(r.Text(), r.Text()));
         }
-        var header = new ReplayHeader { GameVersion = gameVersion, Seed = seed, StartScene = scene, HostSettings = host, SavedSettings = r.Bytes() };
+        var header = new ReplayHeader { GameVersion = gameVersion, Build = build, Seed = seed, StartScene = scene, HostSettings = host, SavedSettings = r.Bytes() };
         if (r.U64() != header.SettingsDigest)
         {
             throw new InvalidDataException("its settings do not match their digest");

@@ -50,7 +50,10 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
     public bool SameEnd { get; private set; }
 
     /// <summary>Takes the input tap of <paramref name="run"/> and joins it as the last presenter.</summary>
-    public static ReplayPlayer Start(AppRun run, ReplayFile file)
+    /// <param name="run">the run to drive</param>
+    /// <param name="file">the recording</param>
+    /// <param name="build">this build's id (<see cref="ReplayHeader.BuildOf"/>), told apart from the recording's; null: not compared</param>
+    public static ReplayPlayer Start(AppRun run, ReplayFile file, string? build = null)
     {
         var player = new ReplayPlayer(file) { _run = run };
         var input = run.GetModule<InputModule>() ?? run.AddModule(new InputModule());
@@ -61,9 +64,9 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
             run.AddModule(new ReplayTag());
         }
         var h = file.Header;
-        if (h.GameVersion != GameVersion.Text)
+        if (h.GameVersion != GameVersion.Text || (build != null && h.Build != build))
         {
-            run.Log.Info($"Replay: recorded by version {h.GameVersion}, played by {GameVersion.Text}; it may differ");
+            run.Log.Info($"Replay: recorded by version {h.GameVersion} build {h.Build}, played by {GameVersion.Text} build {build}; it may differ");
         }
         run.Log.Info($"Replay: playing a recording of {h.StartScene} (seed {h.Seed}, settings digest {h.SettingsDigest:x16}){(file.Cut != null ? " that stops short: " + file.Cut : "")}");
         return player;
