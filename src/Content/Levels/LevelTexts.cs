@@ -13,7 +13,7 @@ public static class LevelTexts
     public static readonly string[] Titles =
     {
         "Market Morning", "Rush Hour", "Traffic Jam", "Easy Riders", "The Hunt Begins",
-        "Scrap Yard", "Open Season", "Road Rage", "Hunters' Lodge", "Stampede!",
+        "Scrap Yard", "Open Season", "Road Rage", "Hunters' Lodge", "Full Stampede",
     };
 
     /// <summary>"m:ss", as the classic clock starts.</summary>
