@@ -108,25 +108,11 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
         }
         for (int i = 0; i < _keys.Length; i++)
         {
-            int bits = state.RawKeyBits(i);
-            if (bits != _keys[i])
-            {
-                _keys[i] = bits;
-                _buf.U8(ReplayFormat.KeyBits);
-                _buf.U8(i);
-                _buf.U8(bits);
-            }
+            RecordBits(_keys, i, state.RawKeyBits(i), ReplayFormat.KeyBits);
         }
         for (int i = 0; i < _pad.Length; i++)
         {
-            int bits = state.RawPadBits(i);
-            if (bits != _pad[i])
-            {
-                _pad[i] = bits;
-                _buf.U8(ReplayFormat.PadBits);
-                _buf.U8(i);
-                _buf.U8(bits);
-            }
+            RecordBits(_pad, i, state.RawPadBits(i), ReplayFormat.PadBits);
         }
         for (int i = 0; i < _padAxes.Length; i++)
         {
@@ -182,6 +168,17 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
                 _buf.Var(id);
                 _buf.U8(bits);
             }
+        }
+    }
+
+    private void RecordBits(int[] shadow, int index, int bits, byte tag)
+    {
+        if (bits != shadow[index])
+        {
+            shadow[index] = bits;
+            _buf.U8(tag);
+            _buf.U8(index);
+            _buf.U8(bits);
         }
     }
 
