@@ -107,11 +107,11 @@ public partial class OptionsMenu : Component
         ShowAll();
     }
 
-    /// <summary>The next of the offered sizes after the window's size now (the first when it is none of them).</summary>
+    /// <summary>The next of the offered sizes (the presets and the size the window opened at) after the size now.</summary>
     public void NextWindowSize()
     {
         ClickSound?.Invoke();
-        var sizes = PlayerOptions.WindowSizes;
+        var sizes = PlayerOptions.SizeChoices(Options.OpenedSize);
         int at = Options.SizeNow is { } now ? Array.IndexOf(sizes, now) : -1;
         var next = sizes[(at + 1) % sizes.Length];
         Options.SetWindowSize(next.Width, next.Height);

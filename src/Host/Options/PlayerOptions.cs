@@ -98,6 +98,24 @@ public sealed partial class PlayerOptions : IHostModule
     /// <summary>Whether the game covers the screen now: the window's state (F11 toggles it too), else the option.</summary>
     public bool FullscreenNow => Window?.IsFullscreen ?? Fullscreen;
 
+    /// <summary>The size the window opened at this run (null headless).</summary>
+    public (int Width, int Height)? OpenedSize { get; private set; }
+
+    /// <summary>
+    /// The window sizes offered: <see cref="WindowSizes"/> and, when it is none of them, the size
+    /// <paramref name="opened"/> the window opened at, smallest first.
+    /// </summary>
+    public static (int Width, int Height)[] SizeChoices((int Width, int Height)? opened)
+    {
+        if (opened is not { } size || Array.IndexOf(WindowSizes, size) >= 0)
+        {
+            return WindowSizes;
+        }
+        var all = new List<(int Width, int Height)>(WindowSizes) { size };
+        all.Sort((a, b) => ((long)a.Width * a.Height).CompareTo((long)b.Width * b.Height));
+        return all.ToArray();
+    }
+
     /// <summary>The window's frame cap now (the display's rate until one is chosen), else the option.</summary>
     public int FrameCapNow => Window?.FrameCap ?? FrameCap;
 
@@ -239,6 +257,7 @@ public sealed partial class PlayerOptions : IHostModule
         {
             return;
         }
+        OpenedSize = window.Size;
         if (!sizeAndScreenGiven)
         {
             if (WindowSize is var (w, h))

@@ -169,4 +169,16 @@ public class PlayerOptionsTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Theory]
+    [InlineData(0, 0, "960x540 1280x720 1600x900 1920x1080")] // headless: no window opened
+    [InlineData(1280, 720, "960x540 1280x720 1600x900 1920x1080")] // a preset is not offered twice
+    [InlineData(1366, 768, "960x540 1280x720 1366x768 1600x900 1920x1080")]
+    [InlineData(640, 360, "640x360 960x540 1280x720 1600x900 1920x1080")]
+    public void The_window_sizes_offered_are_the_presets_and_the_size_the_window_opened_at(int width, int height, string offered)
+    {
+        (int, int)? opened = width > 0 ? (width, height) : null;
+        var sizes = PlayerOptions.SizeChoices(opened);
+        Assert.Equal(offered, string.Join(" ", sizes.Select(s => s.Width + "x" + s.Height)));
+    }
 }
