@@ -136,6 +136,8 @@ internal sealed class Recording : IDisposable
             {
                 GameVersion = GameVersion.Text,
                 Build = BuildId,
+                StartUtc = run.Calendar.UtcNow.AddSeconds(-run.RealClock.Seconds),
+                LocalOffset = run.Calendar.LocalNow - run.Calendar.UtcNow,
                 Seed = _options.Seed,
                 StartScene = startScene,
                 HostSettings = host,

@@ -14,7 +14,7 @@ internal static class ReplayFormat
     public static ReadOnlySpan<byte> Magic => "STAMPREC"u8;
 
     /// <summary>The format this build writes and reads.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>A chunk longer than this is taken as damage, not data.</summary>
     public const int MaxChunk = 64 << 20;

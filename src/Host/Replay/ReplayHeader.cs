@@ -27,6 +27,11 @@ public sealed class ReplayHeader
 
     public int Seed { get; init; }
 
+    /// <summary>The run's calendar at its start (UTC), and the local time's offset from it then: a replay's days are the recording's.</summary>
+    public DateTime StartUtc { get; init; } = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    public TimeSpan LocalOffset { get; init; }
+
     public string StartScene { get; init; } = "";
 
     /// <summary>The host settings of the run (<c>--setting</c>), in key order.</summary>
@@ -54,6 +59,8 @@ public sealed class ReplayHeader
         w.Text(GameVersion);
         w.Text(Build);
         w.I32(Seed);
+        w.U64((ulong)StartUtc.Ticks);
+        w.Var((long)(LocalOffset.TotalMinutes + 24 * 60));
         w.Text(StartScene);
         w.Var(HostSettings.Count);
         foreach (var (k, v) in HostSettings)
@@ -75,6 +82,12 @@ public sealed class ReplayHeader
         string gameVersion = r.Text();
         string build = r.Text();
         int seed = r.I32();
+        long ticks = (long)r.U64();
+        long offsetMinutes = r.Var() - 24 * 60;
+        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks || Math.Abs(offsetMinutes) > 24 * 60)
+        {
+            throw new InvalidDataException("its start time is out of range");
+        }
         string scene = r.Text();
         long n = r.Var();
         if (n < 0 || n > 10_000)
@@ -86,7 +99,7 @@ public sealed class ReplayHeader
         {
             host.Add(new(r.Text(), r.Text()));
         }
-        var header = new ReplayHeader { GameVersion = gameVersion, Build = build, Seed = seed, StartScene = scene, HostSettings = host, SavedSettings = r.Bytes() };
+        var header = new ReplayHeader { GameVersion = gameVersion, Build = build, Seed = seed, StartUtc = new DateTime(ticks, DateTimeKind.Utc), LocalOffset = TimeSpan.FromMinutes(offsetMinutes), StartScene = scene, HostSettings = host, SavedSettings = r.Bytes() };
         if (r.U64() != header.SettingsDigest)
         {
             throw new InvalidDataException("its settings do not match their digest");

@@ -56,6 +56,8 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
     public static ReplayPlayer Start(AppRun run, ReplayFile file, string? build = null)
     {
         var player = new ReplayPlayer(file) { _run = run };
+        // The recording's days and time of day, wherever and whenever it is replayed (daily rewards, weekly refreshes).
+        run.Calendar = new RecordedCalendar(run.RealClock, file.Header.StartUtc - TimeSpan.FromSeconds(run.RealClock.Seconds), file.Header.LocalOffset);
         var input = run.GetModule<InputModule>() ?? run.AddModule(new InputModule());
         input.Tap = player;
         run.AddModule(player);
@@ -308,4 +310,23 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
             _run.Quit();
         }
     }
+}
+
+/// <summary>A calendar that starts where a recording's did, with its local offset.</summary>
+internal sealed class RecordedCalendar : ICalendarClock
+{
+    private readonly IRealClock _real;
+    private readonly DateTime _atZeroUtc;
+    private readonly TimeSpan _offset;
+
+    public RecordedCalendar(IRealClock real, DateTime atZeroUtc, TimeSpan offset)
+    {
+        _real = real;
+        _atZeroUtc = atZeroUtc;
+        _offset = offset;
+    }
+
+    public DateTime UtcNow => _atZeroUtc.AddSeconds(_real.Seconds);
+
+    public DateTime LocalNow => DateTime.SpecifyKind(UtcNow + _offset, DateTimeKind.Local);
 }

@@ -78,7 +78,8 @@ public class ReplayTests : IDisposable
             {
                 Seen.Add($"{s.Held(Key.D)}{s.WentDown(Key.Space)}{s.PointerPosition}{s.PointerHeld}{s.Wheel}{new string(s.Typed.ToArray())}"
                     + $"{s.PadHeld(PadButton.FaceUp)}{s.PadValue(PadAxis.LeftY)}{s.Axis("Vertical")}{s.ButtonHeld("Fire")}{Run.RealClock.Seconds:0.000}"
-                    + $"{Stampede.Host.Ui.UiModule.Current.ScreenWidth}x{Stampede.Host.Ui.UiModule.Current.ScreenHeight}");
+                    + $"{Stampede.Host.Ui.UiModule.Current.ScreenWidth}x{Stampede.Host.Ui.UiModule.Current.ScreenHeight}"
+                    + $"{Run.Calendar.UtcNow.Ticks}/{Run.Calendar.LocalNow:HH:mm:ss.fff}");
             }
         }
     }
@@ -91,7 +92,18 @@ public class ReplayTests : IDisposable
         using var t = new TestHost();
         t.Run.GetModule<InputModule>()!.Sources.Add(new Device());
         var mover = new SceneObject("mover") { Tag = "Player" }.AddComponent<Mover>();
-        var rec = ReplayRecorder.Start(t.Run, path, Header)!;
+        // The calendar of the recording: a replay's days are these, not the replaying machine's.
+        var header = new ReplayHeader
+        {
+            GameVersion = Header.GameVersion,
+            Seed = Header.Seed,
+            StartScene = Header.StartScene,
+            HostSettings = Header.HostSettings,
+            StartUtc = t.Run.Calendar.UtcNow.AddDays(-3),
+            LocalOffset = TimeSpan.FromHours(5.5),
+        };
+        t.Run.Calendar = new RecordedCalendar(t.Run.RealClock, header.StartUtc, header.LocalOffset);
+        var rec = ReplayRecorder.Start(t.Run, path, header)!;
         t.Frames(frames, dt);
         rec.Finish();
         return (path, mover.Seen);
