@@ -63,7 +63,7 @@ public partial class GameObjectives
     {
         int k = 0;
         Row(ref k, civilionCount, "Hit ", " Civilians", civilianSprite);
-        Row(ref k, bikeCount, "Damage ", " Bikes", bikeSprite);
+        Row(ref k, bikeCount, "Damaged ", " Bikes", bikeSprite);
         Row(ref k, carCount, "Destroy ", " Cars", carSprite);
         HideText(k); // hunters: never asked for
     }

@@ -10,15 +10,15 @@ public class ObjectivesTests
     {
         // level, civilians, cars, bikes, panel rows (4 slots; "-" is a hidden row text)
         { 1, 2, 2, -1, new[] { "Hit 2 Civilians", "Destroy 2 Cars", "-", "" } },
-        { 2, -1, 3, 2, new[] { "Damage 2 Bikes", "Destroy 3 Cars", "-", "" } },
-        { 3, -1, -1, 3, new[] { "Damage 3 Bikes", "-", "", "" } },
+        { 2, -1, 3, 2, new[] { "Damaged 2 Bikes", "Destroy 3 Cars", "-", "" } },
+        { 3, -1, -1, 3, new[] { "Damaged 3 Bikes", "-", "", "" } },
         { 4, 3, 2, -1, new[] { "Hit 3 Civilians", "Destroy 2 Cars", "-", "" } },
-        { 5, 3, -1, 2, new[] { "Hit 3 Civilians", "Damage 2 Bikes", "-", "" } },
+        { 5, 3, -1, 2, new[] { "Hit 3 Civilians", "Damaged 2 Bikes", "-", "" } },
         { 6, 5, -1, -1, new[] { "Hit 5 Civilians", "-", "", "" } },
-        { 7, -1, 3, 3, new[] { "Damage 3 Bikes", "Destroy 3 Cars", "-", "" } },
-        { 8, 2, 2, 2, new[] { "Hit 2 Civilians", "Damage 2 Bikes", "Destroy 2 Cars", "-" } },
-        { 9, -1, -1, 5, new[] { "Damage 5 Bikes", "-", "", "" } },
-        { 10, 5, 5, 5, new[] { "Hit 5 Civilians", "Damage 5 Bikes", "Destroy 5 Cars", "-" } },
+        { 7, -1, 3, 3, new[] { "Damaged 3 Bikes", "Destroy 3 Cars", "-", "" } },
+        { 8, 2, 2, 2, new[] { "Hit 2 Civilians", "Damaged 2 Bikes", "Destroy 2 Cars", "-" } },
+        { 9, -1, -1, 5, new[] { "Damaged 5 Bikes", "-", "", "" } },
+        { 10, 5, 5, 5, new[] { "Hit 5 Civilians", "Damaged 5 Bikes", "Destroy 5 Cars", "-" } },
         { 11, -1, -1, -1, new[] { "-", "", "", "" } },
         { 0, -1, -1, -1, new[] { "-", "", "", "" } },
     };
