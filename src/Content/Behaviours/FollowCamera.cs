@@ -107,6 +107,12 @@ public sealed partial class FollowCamera : Component
         }
     }
 
+    /// <summary>
+    /// The target was moved at once by <paramref name="by"/> (put back out of a wall): the point the camera follows
+    /// moves with it, so the camera keeps its place round the target in that frame instead of easing after the jump.
+    /// </summary>
+    public void Carry(Vector3 by) => _focus += by;
+
     /// <summary>Jolts the camera by up to <paramref name="strength"/> metres, dying away over <paramref name="seconds"/> of real time.</summary>
     public void Shake(float strength, float seconds)
     {
@@ -126,6 +132,11 @@ public sealed partial class FollowCamera : Component
         if (Target != null && _focus == Vector3.Zero)
         {
             _focus = Target.Position;
+        }
+        // A target kept out of walls jumps when it is put out: the camera takes each jump as one.
+        if (Target?.Object.GetComponent<KeepOutOfWalls>() is { } guard)
+        {
+            guard.PutBack += Carry;
         }
     }
 

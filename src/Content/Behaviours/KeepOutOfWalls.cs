@@ -50,6 +50,12 @@ public sealed class KeepOutOfWalls : Component
     /// <summary>Times the body was put out of a wall, onto a floor or back where it stood clear.</summary>
     public int Rescues { get; private set; }
 
+    /// <summary>
+    /// Told how far the body was moved each time it is put out (a jump within one physics step), so what follows it
+    /// (the follow camera) can take the jump as it is instead of easing after it.
+    /// </summary>
+    public event Action<Vector3>? PutBack;
+
     /// <summary>The name of the last static box the body was put out of (null: none yet).</summary>
     public string? LastWall { get; private set; }
 
@@ -79,11 +85,12 @@ public sealed class KeepOutOfWalls : Component
             return;
         }
         var at = Pose.Position;
+        var from = at;
         bool moved = false;
         string? wall = null;
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z) || at.Y < Floorless)
         {
-            Restore("nowhere");
+            Restore("nowhere", at);
             return;
         }
         if (Area is var (min, max))
@@ -112,13 +119,13 @@ public sealed class KeepOutOfWalls : Component
         }
         if (!clear)
         {
-            Restore(wall ?? "a wall");
+            Restore(wall ?? "a wall", from);
             return;
         }
         if (moved)
         {
             Pose.Position = at;
-            Rescued(wall!);
+            Rescued(wall!, at - from);
         }
         _lastClear = at;
         _haveClear = true;
@@ -233,7 +240,8 @@ public sealed class KeepOutOfWalls : Component
         _body.Velocity = v;
     }
 
-    private void Restore(string from)
+    // Back to the last clear place from where the body was (not finite: the jump is not told).
+    private void Restore(string from, Vector3 was)
     {
         if (!_haveClear)
         {
@@ -244,12 +252,16 @@ public sealed class KeepOutOfWalls : Component
         {
             _body.Velocity = Vector3.Zero;
         }
-        Rescued(from);
+        Rescued(from, _lastClear - was);
     }
 
-    private void Rescued(string from)
+    private void Rescued(string from, Vector3 by)
     {
         Rescues++;
+        if (by != Vector3.Zero && float.IsFinite(by.X) && float.IsFinite(by.Y) && float.IsFinite(by.Z))
+        {
+            PutBack?.Invoke(by);
+        }
         LastWall = from;
         Log.Line($"{Name}: put back out of {from} at ({Pose.Position.X:0.0}, {Pose.Position.Y:0.00}, {Pose.Position.Z:0.0})");
     }

@@ -37,6 +37,36 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void A_target_put_back_out_of_a_wall_is_followed_in_the_same_frame()
+    {
+        using var t = new TestHost();
+        var (target, camera) = Rig();
+        // A house in front of the target (facing +X), and the target 1 m deep in it: kinematic, so only the
+        // guard moves it; the guard is off while the camera settles behind it there.
+        var house = new SceneObject("House");
+        house.Pose.Position = new Vector3(15, 2, 5);
+        house.AddComponent<CuboidCollider>().Size = new Vector3(8, 4, 8);
+        target.AddComponent<CuboidCollider>().Size = new Vector3(1, 1.5f, 2.4f);
+        target.AddComponent<PhysicsBody>().IsKinematic = true;
+        var guard = target.AddComponent<KeepOutOfWalls>();
+        t.Frames(2);
+        guard.Enabled = false;
+        target.Pose.Position = new Vector3(12, 0, 5);
+        camera.Snap();
+        t.Frames(30);
+        var bullWas = target.Pose.Position;
+        var cameraWas = camera.Pose.Position;
+        guard.Enabled = true;
+        t.Frames(1);
+        Assert.Equal(1, guard.Rescues);
+        var jump = target.Pose.Position - bullWas;
+        Assert.True(jump.X < -1f, $"put out towards the street: {jump}");
+        // The camera keeps its place round the target (it does not ease after the jump as after a run).
+        var moved = camera.Pose.Position - cameraWas;
+        Assert.True(Vector3.Distance(moved, jump) < 0.05f, $"camera moved {moved}, the target {jump}");
+    }
+
+    [Fact]
     public void It_catches_up_in_real_time_while_the_game_stands_frozen()
     {
         using var t = new TestHost();
