@@ -37,6 +37,9 @@ public sealed class UiFocusGroup : Component
     /// </summary>
     public Func<bool>? KeysTaken { get; set; }
 
+    /// <summary>The element framed when a group above covered this one (it gets the frame back when that goes).</summary>
+    internal Component? Covered { get; set; }
+
     /// <summary>True when the group is shown and up.</summary>
     public bool Up => IsActiveAndEnabled && IsAlive && Object.ActiveInHierarchy && (IsUp?.Invoke() ?? true);
 

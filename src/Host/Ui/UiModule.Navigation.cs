@@ -118,9 +118,18 @@ public sealed partial class UiModule
         }
         if (!ReferenceEquals(top, _group))
         {
+            // A group covered by one above keeps its frame for when that one goes; one that went starts anew.
+            if (_group != null)
+            {
+                _group.Covered = _group.Up && _moved ? _framed : null;
+            }
             _group = top;
-            _framed = null;
-            _moved = false;
+            _framed = top?.Covered;
+            _moved = _framed != null;
+            if (top != null)
+            {
+                top.Covered = null;
+            }
         }
     }
 

@@ -131,6 +131,28 @@ public class FocusTests
         f.Host.Frames(1);
         Assert.Equal("E", Framed(f));
 
+        // The screen's frame, moved by the player, comes back where it was when a dialog over it goes;
+        // the dialog, opened again, starts at its main button.
+        f.Host.HoldKey(Key.Up);
+        Assert.Equal("C", Framed(f));
+        dialog.Object.SetActive(true);
+        f.Host.Frames(1);
+        Assert.Equal("DialogB", Framed(f));
+        f.Host.HoldKey(Key.Left);
+        dialog.Object.SetActive(false);
+        f.Host.Frames(1);
+        Assert.Equal("C", Framed(f));
+        dialog.Object.SetActive(true);
+        f.Host.Frames(1);
+        Assert.Equal("DialogB", Framed(f));
+        dialog.Object.SetActive(false);
+        f.Host.Frames(1);
+        screen.Object.SetActive(false);
+        f.Host.Frames(1);
+        screen.Object.SetActive(true);
+        f.Host.Frames(1);
+        Assert.Equal("E", Framed(f)); // a screen shown anew starts at its main button
+
         // A group not up (a dialog slid away, still shown) gives the focus back; a screen with no group has none.
         dialog.Object.SetActive(true);
         bool up = false;
