@@ -32,7 +32,8 @@ public static partial class GamePlay
             Decal("Icon" + i, card, TopLeft, new Vector2(190, y), new Vector2(52, 52), UiPictures.KindIcon((int)o.Kind));
             Text("Objective" + i, card, TopLeft, new Vector2(256, y), new Vector2(300, 52), $"{o.Kind}  x {o.Kills}", 32, InkText);
         }
-        Text("Hint", card, Bottom, new Vector2(0, -132), new Vector2(600, 64), "Drive to your targets: the arrow under the timer\npoints at the nearest one. Space attacks.", 24, InkText, TextAlign.Center);
+        DevicePrompt.On(Text("Hint", card, Bottom, new Vector2(0, -132), new Vector2(600, 64), "Drive to your targets: the arrow under the timer\npoints at the nearest one. Space attacks.", 24, InkText, TextAlign.Center),
+            "Drive to your targets: the arrow under the timer\npoints at the nearest one. The lower face button attacks.");
         var ok = Green("OnClickOK", card, Bottom, new Vector2(0, -30), WideButton, "OK", 38);
         ok.OnClick.Add(controller.OnClickOK);
         ok.OnClick.Add(() => root.SetActive(false));
@@ -43,7 +44,7 @@ public static partial class GamePlay
     {
         var root = Panel("PausePanel", canvas, Dim).Object;
         var card = Card("Card", root.Pose, Center, new Vector2(0, 24), new Vector2(560, 500), "Paused");
-        Text("Hint", card, Top, new Vector2(0, 104), new Vector2(480, 36), "Escape or P resumes", 24, InkText, TextAlign.Center);
+        DevicePrompt.On(Text("Hint", card, Top, new Vector2(0, 104), new Vector2(480, 36), "Escape or P resumes", 24, InkText, TextAlign.Center), "Start or the right face button resumes");
         Green("OnClickResume", card, Top, new Vector2(0, 150), WideButton, "Resume", 34).OnClick.Add(controller.OnClickResume);
         Teal("OnClickRestart", card, Top, new Vector2(0, 250), WideButton, "Restart", 30).OnClick.Add(controller.OnClickRestart);
         Orange("OnClickHome", card, Top, new Vector2(0, 350), WideButton, "Home", 30).OnClick.Add(controller.OnClickHome);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
@@ -104,8 +105,9 @@ public static partial class Level1
     {
         var o = Image("howToPlay", root, Bottom, new Vector2(-40, -20), new Vector2(580, 100), HudBack).Object;
         o.GetComponent<UiImage>()!.BlocksPointer = false;
-        Text("HowToPlayText", o.Pose, Center, Vector2.Zero, new Vector2(560, 94),
-            "Steer with the stick or W A S D, attack with the button or Space when a target is right in front of you. Keep away from hunters!", 22, Rgba.White, TextAlign.Center);
+        DevicePrompt.On(Text("HowToPlayText", o.Pose, Center, Vector2.Zero, new Vector2(560, 94),
+            "Steer with the stick or W A S D, attack with the button or Space when a target is right in front of you. Keep away from hunters!", 22, Rgba.White, TextAlign.Center),
+            "Steer with the left stick or the D-pad, attack with the lower face button when a target is right in front of you. Keep away from hunters!");
         return o;
     }
 }

@@ -9,6 +9,15 @@ public enum PadButton
     Start, Select, LeftShoulder, RightShoulder,
 }
 
+/// <summary>The kind of device the player used last.</summary>
+public enum InputDevice
+{
+    /// <summary>The mouse or a touch (also before any input).</summary>
+    Pointer,
+    Keyboard,
+    Gamepad,
+}
+
 /// <summary>A gamepad's stick axes. X is positive to the right; Y is positive down, as the sticks read.</summary>
 public enum PadAxis
 {
@@ -93,6 +102,39 @@ public sealed partial class InputState
             }
         }
         return false;
+    }
+
+    /// <summary>The device whose press (for the gamepad also a stick pushed past <see cref="StickPress"/>) came last; prompts name its controls.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    // After the frame's views are made: the last device to press something this frame wins.
+    private void NoteDevice()
+    {
+        for (int i = 1; i < _down.Length; i++)
+        {
+            if (_down[i])
+            {
+                LastDevice = InputDevice.Keyboard;
+                break;
+            }
+        }
+        bool pad = false;
+        for (int i = 1; i < PadButtonCount && !pad; i++)
+        {
+            pad = _padDown[i];
+        }
+        for (int i = 0; i < PadAxisCount && !pad; i++)
+        {
+            pad = _stickNow[i] != 0 && _stickNow[i] != _stickWas[i];
+        }
+        if (pad)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+        if (PointerWentDown)
+        {
+            LastDevice = InputDevice.Pointer;
+        }
     }
 
     // ---- readers ----------------------------------------------------------------------------------

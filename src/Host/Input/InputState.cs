@@ -160,6 +160,7 @@ public sealed partial class InputState
         _typed.Clear();
         _typed.AddRange(_typedRaw);
         _typedRaw.Clear();
+        NoteDevice();
         for (int i = 0; i < _buttonNames.Count; i++)
         {
             string name = _buttonNames[i];

@@ -219,4 +219,25 @@ public class FocusTests
         f.Click(640, 460);
         Assert.Equal(1, clicks); // the pointer still clicks
     }
+
+    [Fact]
+    public void The_last_device_is_the_one_whose_press_came_last()
+    {
+        using var f = new UiFixture();
+        Assert.Equal(InputDevice.Pointer, f.Input.LastDevice);
+        var steps = new (Action Use, InputDevice Then)[]
+        {
+            (() => f.Host.HoldKey(Key.W), InputDevice.Keyboard),
+            (() => f.Host.HoldPad(PadButton.FaceDown), InputDevice.Gamepad),
+            (() => f.Click(10, 10), InputDevice.Pointer),
+            (() => { f.Host.HoldPadAxis(PadAxis.LeftX, 0.1f); f.Host.Frames(1); }, InputDevice.Pointer), // a stick barely moved is no press
+            (() => { f.Host.HoldPadAxis(PadAxis.LeftX, 0.8f); f.Host.Frames(1); }, InputDevice.Gamepad),
+            (() => f.Host.HoldKey(Key.Escape), InputDevice.Keyboard),
+        };
+        foreach (var (use, then) in steps)
+        {
+            use();
+            Assert.Equal(then, f.Input.LastDevice);
+        }
+    }
 }
