@@ -6,19 +6,20 @@ namespace Stampede.Window.Tests;
 /// <summary>A play recorded in a window, frame times as uneven as the machine makes them, replays headless to the same end.</summary>
 public class ReplayWindowTests
 {
-    private const string Level3 = "{\"version\":1,\"ints\":{\"CurrentLevel\":3,\"UnlockLevel\":3,\"HowToPlay\":1},\"texts\":{}}";
+    // Level 1: the stand-in wins it in about 17 s of its 90 (level 3 takes 75 s of window play, most of this class's time).
+    private const string Level1 = "{\"version\":1,\"ints\":{\"CurrentLevel\":1,\"UnlockLevel\":1,\"HowToPlay\":1},\"texts\":{}}";
 
     [WindowFact]
-    public void A_window_play_of_level_3_replays_headless_to_the_same_end_at_any_fps_and_physics_threading_and_a_cut_one_up_to_its_cut()
+    public void A_window_play_of_level_1_replays_headless_to_the_same_end_at_any_fps_and_physics_threading_and_a_cut_one_up_to_its_cut()
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "settings.json"), Level3);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Level1);
         string rec = Path.Combine(dir, "play.rec");
-        var played = GameProcess.Run($"--width 1280 --height 720 --scene GamePlay --seed 2 --setting play.autopilot=1 --setting play.autopilot.exit=1 --seconds 75 --record \"{rec}\"", 150, dir);
+        var played = GameProcess.Run($"--width 1280 --height 720 --scene GamePlay --seed 2 --setting play.autopilot=1 --setting play.autopilot.exit=1 --seconds 25 --record \"{rec}\"", 150, dir);
         Assert.True(played.ExitCode == 0, played.Output);
-        string result = Regex.Match(played.Output, "Stand-in: level 3 [^\n]*").Value;
-        Assert.StartsWith("Stand-in: level 3 won", result);
+        string result = Regex.Match(played.Output, "Stand-in: level 1 [^\n]*").Value;
+        Assert.StartsWith("Stand-in: level 1 won", result);
         long frames = long.Parse(Regex.Match(played.Output, @"Recording: (\d+) frames").Groups[1].Value);
 
         // The frame rate is the recording's; physics gives the same steps on one thread or on its workers.
@@ -26,7 +27,7 @@ public class ReplayWindowTests
         {
             var replay = GameProcess.RunWithoutDisplay($"--headless {fps} --replay \"{rec}\"", 120, Path.Combine(dir, "replay" + fps.Length));
             Assert.True(replay.ExitCode == 0, replay.Output);
-            Assert.Contains($"Replay: same end at frame {frames} (kills 6,", replay.Output);
+            Assert.Contains($"Replay: same end at frame {frames} (kills 3,", replay.Output);
             Assert.Contains(result, replay.Output);
         }
 
@@ -52,7 +53,7 @@ public class ReplayWindowTests
         {
             File.WriteAllText(Path.Combine(replays, $"20000101-0000{i:00}-000-1.rec"), "old");
         }
-        File.WriteAllText(Path.Combine(dir, "settings.json"), Level3);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Level1);
         var played = GameProcess.RunWithoutDisplay("--headless --scene GamePlay --seed 4 --setting play.autopilot=1 --setting replays.record=1 --seconds 8", 120, dir);
         Assert.True(played.ExitCode == 0, played.Output);
         var kept = Directory.GetFiles(replays, "*.rec").Order(StringComparer.Ordinal).ToArray();
@@ -76,7 +77,7 @@ public class ReplayWindowTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "settings.json"), Level3);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Level1);
         string rec = Path.Combine(dir, "play.rec"), shot = Path.Combine(dir, "tag.png");
         var played = GameProcess.RunWithoutDisplay($"--headless --scene GamePlay --seed 6 --setting play.autopilot=1 --seconds 30 --record \"{rec}\"", 120, dir);
         Assert.True(played.ExitCode == 0, played.Output);
