@@ -26,7 +26,6 @@ public sealed class StandInReferee : Component
 
     private bool _pressed;
     private bool _done;
-    private float _quitIn = -1;
 
     public int Level { get; set; }
 
@@ -77,15 +76,6 @@ public sealed class StandInReferee : Component
             input.SetPointerButton(true);
             _pressed = true;
         }
-        if (_quitIn >= 0)
-        {
-            _quitIn -= Run.Clock.UnscaledDeltaTime;
-            if (_quitIn < 0)
-            {
-                Run.Quit();
-            }
-            return;
-        }
         if (_done)
         {
             return;
@@ -135,7 +125,27 @@ public sealed class StandInReferee : Component
         Log.Line($"Stand-in: level {Level} {how}: {Detail?.Invoke()}");
         if (QuitWhenDone)
         {
-            _quitIn = QuitAfter;
+            // Counted by the run's real-time work, not this hook: the interstitial a result often brings stops
+            // the game's hooks until it is closed, which nobody does in such a run.
+            Run.AddModule(new QuitAfterRealSeconds(QuitAfter));
+        }
+    }
+
+    /// <summary>Ends the run after some real seconds, also while the game stands still under a full-screen ad.</summary>
+    private sealed class QuitAfterRealSeconds(float seconds) : IBackgroundModule
+    {
+        private float _left = seconds;
+
+        public void Tick(AppRun run, float realDelta)
+        {
+            if (_left >= 0)
+            {
+                _left -= realDelta;
+                if (_left < 0)
+                {
+                    run.Quit();
+                }
+            }
         }
     }
 }
