@@ -3,6 +3,7 @@ using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Scenes;
 using Stampede.Host.Core;
+using Stampede.Host.Physics;
 using Stampede.Host.Testing;
 using Stampede.Host.Ui;
 using Xunit;
@@ -49,7 +50,14 @@ public class CameraRunTests
     [InlineData(10)]
     public void Following_the_arrow_through_a_level_the_camera_stays_clear_and_keeps_the_bull_in_view(int level)
     {
-        using var t = new TestHost(GameScenes.Create());
+        var (watch, run) = PlayGamePlay(level, null);
+        Check(watch, run);
+    }
+
+    // The arrow's stand-in plays GamePlay `level` to its end; the watch and a line with the run's result.
+    private static (CameraWatch Watch, string Run) PlayGamePlay(int level, string? threading)
+    {
+        using var t = new TestHost(GameScenes.Create(), threading == null ? null : new Dictionary<string, string> { [PhysicsWorld.ThreadingSetting] = threading });
         Saved.SetInt("CurrentLevel", level);
         Saved.SetInt("UnlockLevel", level);
         t.Run.Scenes.LoadNow("GamePlay");
@@ -59,7 +67,24 @@ public class CameraRunTests
         var bull = World.FindFirst<BullController>()!;
         var watch = Watch();
         Autopilot.Drive(t, () => Saved.GetInt("UnlockLevel") == level + 1 || bull.IsDead || screen.videoADHandler!.Object.ActiveInHierarchy, GamePlayLevels.All[level - 1].Seconds + 5);
-        Check(watch, $"GamePlay level {level} (won {Saved.GetInt("UnlockLevel") == level + 1})");
+        var at = bull.Pose.Position;
+        int rescues = bull.GetComponent<KeepOutOfWalls>()!.Rescues;
+        return (watch, $"GamePlay level {level} (won {Saved.GetInt("UnlockLevel") == level + 1}, bull at {at.X:R} {at.Y:R} {at.Z:R}, {rescues} rescues, {t.Run.Random.Draws} draws)");
+    }
+
+    /// <summary>
+    /// The runs above are exact: the same level played again in the same process (after whatever ran before it), and
+    /// with physics on one thread or on the workers, ends the same to the last bit, wall-guard rescues included.
+    /// </summary>
+    [Fact]
+    public void A_level_played_again_in_the_same_process_on_one_thread_or_the_workers_ends_the_same()
+    {
+        var (first, firstRun) = PlayGamePlay(10, "one");
+        var (second, secondRun) = PlayGamePlay(10, "workers");
+        _out.WriteLine(firstRun);
+        Assert.Contains(" rescues", firstRun);
+        Assert.DoesNotContain(" 0 rescues", firstRun);
+        Assert.Equal(firstRun + " " + first.Summary(), secondRun + " " + second.Summary());
     }
 
     /// <summary>The classic stand-in player (play.autopilot) plays the level until it says how it ended or the scene ends.</summary>
