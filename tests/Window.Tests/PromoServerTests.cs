@@ -102,6 +102,7 @@ public class PromoServerTests
             foreach (var name in new[] { "com.one.png", "com.two.jpg", "notes.txt" })
             {
                 File.WriteAllText(Path.Combine(pictures, name), name);
+                File.SetLastWriteTime(Path.Combine(pictures, name), new DateTime(2026, 5, 4, 3, 2, 10));
             }
             string dll = Path.Combine(AppContext.BaseDirectory, "PromoServer.dll");
             var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", $"\"{dll}\" --pictures \"{pictures}\" export \"{output}\" --bundle com.extra.app")
@@ -122,6 +123,8 @@ public class PromoServerTests
             }
             using var one = new ZipArchive(File.OpenRead(Path.Combine(output, "com.one.zip")));
             Assert.Equal(new[] { "com.two.jpg" }, one.Entries.Select(e => e.FullName));
+            // Entries keep their picture's time (to the archive's two seconds), so packing again gives the same bytes.
+            Assert.Equal(new DateTime(2026, 5, 4, 3, 2, 10), one.Entries[0].LastWriteTime.DateTime);
         }
         finally
         {

@@ -56,7 +56,11 @@ public static class PromoArchives
                 {
                     continue; // an app does not promote itself
                 }
-                using var to = zip.CreateEntry(file.Name, CompressionLevel.Optimal).Open();
+                var entry = zip.CreateEntry(file.Name, CompressionLevel.Optimal);
+                // The picture's own time, not the moment of packing: the same pictures always pack to the same
+                // bytes, so a static host's copies and a client's caches stay the same between exports.
+                entry.LastWriteTime = file.LastWriteTime;
+                using var to = entry.Open();
                 using var from = file.OpenRead();
                 from.CopyTo(to);
             }
