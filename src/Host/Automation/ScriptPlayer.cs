@@ -116,6 +116,12 @@ public sealed class ScriptPlayer : IInputSource
             {
                 break;
             }
+            // A picture shows what the lines before it did: clicks still queued or held down (a click takes two
+            // frames, more than the script's time allows on a slow frame) are let go first.
+            if (e.Action == ScriptAction.Screenshot && (_clicks.Count > 0 || _click != ClickPhase.Idle))
+            {
+                break;
+            }
             _next++;
             Start(run, e, real);
             if (e.Action == ScriptAction.Screenshot)

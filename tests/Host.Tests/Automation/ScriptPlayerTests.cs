@@ -141,6 +141,22 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void A_screenshot_after_clicks_waits_until_they_are_let_go_even_when_a_slow_frame_reaches_its_time()
+    {
+        using var t = new TestHost();
+        var capture = t.Run.AddModule(new Capture());
+        var targets = t.Run.AddModule(new Targets());
+        targets.Shown["A"] = new Vector2(10, 10);
+        targets.Shown["B"] = new Vector2(20, 20);
+        var (_, w) = Start(t, "0 click A\n0.1 click B\n0.2 screenshot after.png", s =>
+            (s.PointerWentDown ? "down" : s.PointerWentUp ? "up" : "-") + capture.Paths.Count);
+        t.Frames(1, 0.5f); // one slow frame past every line's time
+        t.Frames(5, 1f / 60f);
+        // Each click is down one frame and up the next; the picture comes in the frame after the last release.
+        Assert.Equal(new[] { "down0", "up0", "down0", "up0", "-1", "-1" }, w.Frames);
+    }
+
+    [Fact]
     public void A_missing_script_file_is_logged_and_plays_nothing()
     {
         using var t = new TestHost();
