@@ -366,9 +366,9 @@ internal sealed class FolderGraph
                     }
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = _md.GetMethodSpecification((MethodSpecificationHandle)h);
-                    Token(spec.Method);
-                    spec.DecodeSignature(_collector, null);
+                    var generic = _md.GetMethodSpecification((MethodSpecificationHandle)h);
+                    Token(generic.Method);
+                    generic.DecodeSignature(_collector, null);
                     break;
                 default:
                     Collect(h);

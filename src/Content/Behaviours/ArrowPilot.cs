@@ -136,8 +136,8 @@ public sealed class ArrowPilot : Component
             return 0;
         }
         // A turn about +y by a positive angle goes to the bull's right, as a positive steer does.
-        var right = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SwerveTurn));
-        var left = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SwerveTurn));
+        var right = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(WorldAxes.Up, SwerveTurn));
+        var left = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(WorldAxes.Up, -SwerveTurn));
         return Room(right, target) >= Room(left, target) ? SwerveTurn : -SwerveTurn;
     }
 

@@ -185,7 +185,7 @@ public sealed class CameraWatch : Component
         float fov = _view?.FieldOfView ?? 60f;
         float tan = MathF.Tan(fov * MathF.PI / 360f);
         float x = Vector3.Dot(to, Vector3.Transform(Vector3.UnitX, rotation));
-        float y = Vector3.Dot(to, Vector3.Transform(Vector3.UnitY, rotation));
+        float y = Vector3.Dot(to, Vector3.Transform(WorldAxes.Up, rotation));
         return MathF.Abs(y) <= z * tan && MathF.Abs(x) <= z * tan * Aspect;
     }
 }

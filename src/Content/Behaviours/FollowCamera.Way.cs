@@ -59,7 +59,7 @@ public sealed partial class FollowCamera
     private Vector3 Aside(Vector3 body)
     {
         var right = new Vector3(_heading.Z, 0, -_heading.X);
-        var up = Vector3.UnitY;
+        var up = WorldAxes.Up;
         float best = -1;
         var at = body;
         for (int i = 0; i < 6; i++)

@@ -269,6 +269,6 @@ public sealed class KeepOutOfWalls : Component
     private static Vector2 Flat(Vector3 v)
     {
         var f = new Vector2(v.X, v.Z);
-        return f.LengthSquared() > 1e-8f ? Vector2.Normalize(f) : Vector2.UnitY;
+        return f.LengthSquared() > 1e-8f ? Vector2.Normalize(f) : new Vector2(0, 1);
     }
 }

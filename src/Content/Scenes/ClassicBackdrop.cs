@@ -26,7 +26,7 @@ internal static class ClassicBackdrop
         {
             var template = BullModel.CreateHigh("ClassicMenuBull", ContentMaterials.BullSkins[0]);
             ContentAnimators.AddAnimator(template, ContentAnimators.BullViewer);
-            var bull = SceneObject.Clone(template, start, Quaternion.CreateFromAxisAngle(Vector3.UnitY, bullTurn * MathF.PI / 180f));
+            var bull = SceneObject.Clone(template, start, Quaternion.CreateFromAxisAngle(WorldAxes.Up, bullTurn * MathF.PI / 180f));
             bull.Name = "MenuBull";
         }, cameraOffset, lookOffset, () => AudioRig.Add(Music.MenuLoop, 0.6f));
         // Every button of the classic menus clicks on this source; the sound controller mutes it with the switch.

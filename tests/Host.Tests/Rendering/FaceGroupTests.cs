@@ -29,7 +29,7 @@ public class FaceGroupTests
         return Vector3.Cross(b - a, c - a);
     }
 
-    private static readonly Vector3[] Axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+    private static readonly Vector3[] Axes = { Vector3.UnitX, -Vector3.UnitX, WorldAxes.Up, -WorldAxes.Up, Vector3.UnitZ, -Vector3.UnitZ };
 
     /// <summary>The triangles of a group: index positions in its level mesh, three apart.</summary>
     private static IEnumerable<int> Triangles(FaceGroup g)
@@ -49,7 +49,7 @@ public class FaceGroupTests
             Static(new Vector3(11, 3, 8)),
             Static(new Vector3(21, 3, 8), scale: new Vector3(-1, 1, 1)),
             // Turned 45 degrees about up: its sides point no axis way, its top and bottom still do.
-            Static(new Vector3(16, 3, 12), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4)),
+            Static(new Vector3(16, 3, 12), Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 4)),
         };
         var part = Assert.Single(StaticMerger.Merge(views, 1));
         var level = part.Layout.Levels[0];
@@ -130,7 +130,7 @@ public class FaceGroupTests
             Static(new Vector3(23, 2, 12), scale: new Vector3(1, 1, -2)),
             // Leans 2 degrees: its x sides still count as facing along x.
             Static(new Vector3(5, 1, 16), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f * MathF.PI / 180f), size: new Vector3(2, 12, 2)),
-            Static(new Vector3(19, 0, 25), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f)),
+            Static(new Vector3(19, 0, 25), Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.3f)),
         };
         var part = Assert.Single(StaticMerger.Merge(views, 1));
         Assert.Contains(part.Groups, g => g.Direction == 0 && g.Tilt > 0.03f);
