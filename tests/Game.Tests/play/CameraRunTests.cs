@@ -37,17 +37,11 @@ public class CameraRunTests
         Assert.True(watch.InsideFrames == 0 && watch.BlockedFrames == 0 && watch.OutOfViewFrames == 0, $"{run}: {watch.Summary()}");
     }
 
+    /// <summary>The ten levels of each flow.</summary>
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels))]
     public void Following_the_arrow_through_a_level_the_camera_stays_clear_and_keeps_the_bull_in_view(int level)
     {
         var (watch, run) = PlayGamePlay(level, null);
@@ -89,16 +83,7 @@ public class CameraRunTests
 
     /// <summary>The classic stand-in player (play.autopilot) plays the level until it says how it ended or the scene ends.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels))]
     public void The_classic_stand_in_s_camera_stays_clear_and_keeps_the_bull_in_view(int level)
     {
         using var t = new TestHost(GameScenes.Create(), new Dictionary<string, string> { ["play.autopilot"] = "1" });
