@@ -102,7 +102,7 @@ public class GameFlowTests
         // Driving after the target arrow wins level 1; Next goes back to the menu's level selection.
         Script(t, "0.5 click OnClickOK\n");
         Assert.True(Until(t, () => Timing.TimeScale == 1, 2f));
-        Assert.True(Stampede.Game.Tests.play.Autopilot.Drive(t, () => Saved.GetInt("UnlockLevel") == 2, 85f), "level 1 won");
+        Assert.True(Stampede.Game.Tests.Play.Autopilot.Drive(t, () => Saved.GetInt("UnlockLevel") == 2, 85f), "level 1 won");
         Assert.True(Until(t, () => t.Shown("OnClickNext"), 6f), "the level-complete panel");
         Press(t, "OnClickNext");
         WaitForScene(t, "Menu", 10f);

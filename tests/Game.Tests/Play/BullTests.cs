@@ -4,9 +4,9 @@ using Stampede.Host.Input;
 using Stampede.Host.Physics;
 using Stampede.Host.Testing;
 using Xunit;
-using static Stampede.Game.Tests.play.PlayFixture;
+using static Stampede.Game.Tests.Play.PlayFixture;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 public class BullTests
 {

@@ -2,7 +2,7 @@ using Stampede.Content.Behaviours;
 using Stampede.Host.Core;
 using Stampede.Host.Testing;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>Plays the running level with the stand-in player that follows the target arrow (or another pick).</summary>
 internal static class Autopilot

@@ -6,7 +6,7 @@ using Stampede.Packages.Tweening;
 using Stampede.Packages.Waypoints;
 using Xunit;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 public class hoMoveTests
 {

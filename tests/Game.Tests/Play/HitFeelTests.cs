@@ -7,9 +7,9 @@ using Stampede.Host.Physics;
 using Stampede.Host.Testing;
 using Stampede.Host.Ui;
 using Xunit;
-using static Stampede.Game.Tests.play.PlayFixture;
+using static Stampede.Game.Tests.Play.PlayFixture;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>How an attack feels: whoosh and lunge always; a kill adds the thump, a jolt, a hit pause, the throw and "+1".</summary>
 public class HitFeelTests

@@ -6,7 +6,7 @@ using Stampede.Host.Testing;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>A level played through by the stand-in player that follows the arrow.</summary>
 public class LevelWinTests

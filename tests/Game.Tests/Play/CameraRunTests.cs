@@ -9,7 +9,7 @@ using Stampede.Host.Ui;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>
 /// The follow camera over stand-in players' runs of every level of both flows: never inside a house, a trunk or a

@@ -6,7 +6,7 @@ using Stampede.Host.Core;
 using Stampede.Host.Testing;
 using Xunit;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>The play loop under the menu's music switch.</summary>
 public class PlayMusicTests

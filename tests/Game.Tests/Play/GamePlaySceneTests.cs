@@ -10,7 +10,7 @@ using Stampede.Host.Ui;
 using Stampede.Packages.Ads;
 using Xunit;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>The play scene end to end, headless, driven by input scripts as a player would drive it.</summary>
 public class GamePlaySceneTests

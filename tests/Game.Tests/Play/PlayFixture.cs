@@ -8,7 +8,7 @@ using Stampede.Host.Rendering;
 using Stampede.Host.Testing;
 using Stampede.Host.Ui;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>
 /// A small play scene: the real game screen with its five panels, a health bar, a level run with one

@@ -6,7 +6,7 @@ using Stampede.Host.Testing;
 using Stampede.Host.Ui;
 using Xunit;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>A scene left by any path takes its routines with it, also those it ran on the persistent handler.</summary>
 public class SceneReloadTests

@@ -3,9 +3,9 @@ using Stampede.Host.Core;
 using Stampede.Host.Testing;
 using Stampede.Packages.Ads;
 using Xunit;
-using static Stampede.Game.Tests.play.PlayFixture;
+using static Stampede.Game.Tests.Play.PlayFixture;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 public class GameScreenTests
 {

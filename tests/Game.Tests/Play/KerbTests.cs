@@ -6,7 +6,7 @@ using Stampede.Host.Core;
 using Stampede.Host.Testing;
 using Xunit;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>The play bull on the town's ground: kerbs are steps it runs up, as onto a sidewalk or into a park.</summary>
 public class KerbTests

@@ -7,7 +7,7 @@ using Stampede.Host.Physics;
 using Stampede.Host.Testing;
 using Xunit;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>
 /// The bull of both flows never ends inside the town's static geometry: driven or squeezed by a car against

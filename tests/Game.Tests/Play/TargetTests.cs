@@ -6,9 +6,9 @@ using Stampede.Host.Testing;
 using Stampede.Packages.Traffic;
 using Stampede.Packages.Waypoints;
 using Xunit;
-using static Stampede.Game.Tests.play.PlayFixture;
+using static Stampede.Game.Tests.Play.PlayFixture;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 public class TargetTests
 {

@@ -3,7 +3,7 @@ using Stampede.Host.Core;
 using Stampede.Host.Testing;
 using Xunit;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 public class StandInRefereeTests
 {

@@ -11,7 +11,7 @@ using Stampede.Host.Testing;
 using Stampede.Host.Ui;
 using Xunit;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>In the play scene a hunter stands on a body per part, and the bull's attack drops it as a rag doll.</summary>
 public class HunterRagdollTests

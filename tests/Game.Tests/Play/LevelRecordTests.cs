@@ -9,7 +9,7 @@ using Stampede.Host.Physics;
 using Stampede.Host.Testing;
 using Xunit;
 
-namespace Stampede.Game.Tests.play;
+namespace Stampede.Game.Tests.Play;
 
 /// <summary>The ten level records as the play scene builds them: a clear start, enough targets, rising difficulty.</summary>
 public class LevelRecordTests
