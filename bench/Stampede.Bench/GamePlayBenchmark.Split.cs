@@ -12,8 +12,14 @@ public sealed unsafe partial class GamePlayBenchmark
 {
     private const int SplitFrames = 300;
 
-    /// <summary>Frames again with the window timing its parts (a GL finish each frame); medians of each part.</summary>
-    internal static void PrintSplit(AppRun run, GameWindow window)
+    /// <summary>The names of the frame's parts, in the order <see cref="PrintSplit"/> returns their medians.</summary>
+    private static readonly string[] s_parts = { "simulation (input, play, physics, animation)", "draw plan (cull, batch)", "3D submission (incl. vertex stage)", "UI submission", "rasterising (GL finish)", "present (swap, events)", "whole frame, timed in parts" };
+
+    /// <summary>The rasterising part's index in the split.</summary>
+    private const int RasterPart = 4;
+
+    /// <summary>Frames again with the window timing its parts (a GL finish each frame); prints and returns the medians of each part.</summary>
+    internal static double[] PrintSplit(AppRun run, GameWindow window)
     {
         window.MeasureSplit = true;
         var parts = new double[7][];
@@ -36,19 +42,21 @@ public sealed unsafe partial class GamePlayBenchmark
             parts[6][i] = total;
         }
         window.MeasureSplit = false;
-        string[] names = { "simulation (input, play, physics, animation)", "draw plan (cull, batch)", "3D submission (incl. vertex stage)", "UI submission", "rasterising (GL finish)", "present (swap, events)", "whole frame, timed in parts" };
         Console.WriteLine($"Frame split over {SplitFrames} frames (medians of each part; the GL finish makes these frames slower than the ones above)");
         Console.WriteLine("| part                                          | median ms |   p99 ms |");
         Console.WriteLine("|-----------------------------------------------|-----------|----------|");
+        var medians = new double[parts.Length];
         for (int k = 0; k < parts.Length; k++)
         {
             Array.Sort(parts[k]);
-            Console.WriteLine($"| {names[k],-45} | {DrawBenchmark.Median(parts[k]),9:0.00} | {DrawBenchmark.P99(parts[k]),8:0.00} |");
+            medians[k] = DrawBenchmark.Median(parts[k]);
+            Console.WriteLine($"| {s_parts[k],-45} | {medians[k],9:0.00} | {DrawBenchmark.P99(parts[k]),8:0.00} |");
         }
         if (!GlFinish.Available)
         {
             Console.WriteLine("NOTE: the GL finish call was not found; rasterising is folded into present");
         }
+        return medians;
     }
 
     /// <summary>The same frame's mesh views, each drawn by itself through raylib (no merging, instancing or culling).</summary>

@@ -22,7 +22,7 @@ public sealed partial class GamePlayBenchmark : IBenchmark
 
     public string Name => "gameplay";
 
-    public string Description => "GamePlay at level 10 in a window: frame times and their split, draw calls, allocations (needs a display or xvfb-run; --width W --height H --level N --setting K=V)";
+    public string Description => "GamePlay at level 10 in a window: frame times and their split, draw calls, allocations, twice the crowd (needs a display or xvfb-run; --width W --height H --level N --setting K=V --shot FILE --raster-threads N [--pairs P] --windowed-only)";
 
     private sealed class Options
     {
@@ -30,19 +30,48 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         public int Height = 720;
         public int Level = 10;
         public Dictionary<string, string> Settings = new();
+
+        /// <summary>Where to save the picture of the first measured frame (deterministic: fixed steps from the start).</summary>
+        public string? Shot;
+
+        /// <summary>Above 0: the windowed case in child processes with the GL's default raster threads and with this many.</summary>
+        public int RasterThreads;
+
+        /// <summary>Child runs per side of the raster threads ratio, taken in turn.</summary>
+        public int Pairs = 2;
+
+        /// <summary>Only the normal windowed case (no headless frames, no twice-the-crowd case): what a child run does.</summary>
+        public bool WindowedOnly;
+
+        /// <summary>The arguments that a child run is given again.</summary>
+        public List<string> Passed = new();
     }
 
     public int Run(string[] args)
     {
         var o = new Options();
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        for (int i = 0; i < args.Length; i += 2)
         {
+            if (args[i] == "--windowed-only")
+            {
+                o.WindowedOnly = true;
+                i--;
+                continue;
+            }
+            if (i + 1 >= args.Length)
+            {
+                Console.Error.WriteLine($"Option {args[i]} needs a value");
+                return 2;
+            }
             string v = args[i + 1];
             switch (args[i])
             {
                 case "--width": o.Width = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--height": o.Height = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--level": o.Level = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--shot": o.Shot = v; break;
+                case "--raster-threads": o.RasterThreads = int.Parse(v, CultureInfo.InvariantCulture); continue;
+                case "--pairs": o.Pairs = Math.Max(1, int.Parse(v, CultureInfo.InvariantCulture)); continue;
                 case "--setting":
                     int eq = v.IndexOf('=');
                     o.Settings[v[..eq]] = v[(eq + 1)..];
@@ -51,6 +80,16 @@ public sealed partial class GamePlayBenchmark : IBenchmark
                     Console.Error.WriteLine($"Unknown option {args[i]}");
                     return 2;
             }
+            o.Passed.Add(args[i]);
+            o.Passed.Add(v);
+        }
+        if (o.RasterThreads > 0)
+        {
+            return RasterThreadsRatio(o);
+        }
+        if (o.WindowedOnly)
+        {
+            return Windowed(o);
         }
         int failures = Headless(o);
         Console.WriteLine();
@@ -143,6 +182,10 @@ public sealed partial class GamePlayBenchmark : IBenchmark
             return 1;
         }
         StartPlay(run, () => run.Frame(1f / 60f));
+        if (o.Shot != null)
+        {
+            window.RequestScreenshot(o.Shot);
+        }
         var d = Drawables.Of(run);
         string size = $"{Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}";
         DrawBenchmark.Header($"GamePlay level {o.Level}, {size}: {run.Objects.All.Count} objects ({d.Static.Count} static views, {d.Dynamic.Count} moving views)");
@@ -158,13 +201,20 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         Console.WriteLine();
         PrintHeaviest(run);
         Console.WriteLine();
-        PrintSplit(run, window);
+        var split = PrintSplit(run, window);
+        Console.WriteLine($"{FiguresLine} median {DrawBenchmark.Median(ours.Ms).ToString("0.00", CultureInfo.InvariantCulture)} ms, p99 {DrawBenchmark.P99(ours.Ms).ToString("0.00", CultureInfo.InvariantCulture)} ms, rasterising {split[RasterPart].ToString("0.00", CultureInfo.InvariantCulture)} ms");
         double fps = 1000 / DrawBenchmark.Median(ours.Ms);
+        int failures = 0;
         if (fps < 60)
         {
             Console.WriteLine($"FAIL: GamePlay level {o.Level} runs at {fps:0} FPS at {size}, below 60");
-            return 1;
+            failures++;
         }
-        return 0;
+        if (!o.WindowedOnly)
+        {
+            Console.WriteLine();
+            failures += Crowd(o, run, window, ours.Ms, split);
+        }
+        return failures;
     }
 }

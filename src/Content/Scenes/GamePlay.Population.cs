@@ -31,6 +31,40 @@ public static partial class GamePlay
     /// <summary>A waiting walker stands further away than the distance that sets it running.</summary>
     private const float WaitingDistance = 34f;
 
+    /// <summary>The host setting that multiplies a level's people and vehicles (for measuring a larger crowd).</summary>
+    public const string PopulationSetting = "play.population";
+
+    /// <summary>The most <see cref="PopulationSetting"/> may multiply by.</summary>
+    public const float MaxPopulation = 4f;
+
+    /// <summary>
+    /// <paramref name="plan"/> with its walkers, crossers, waiting walkers, cars, bikes and hunters times
+    /// <see cref="PopulationSetting"/> (rounded; 1 when absent; a bad value is logged and ignored).
+    /// </summary>
+    internal static LevelPlan Crowded(AppRun run, LevelPlan plan)
+    {
+        if (!run.HostSettings.Has(PopulationSetting))
+        {
+            return plan;
+        }
+        string text = run.HostSettings.Get(PopulationSetting, "");
+        if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float k) || !(k > 0 && k <= MaxPopulation))
+        {
+            run.Log.Error($"Setting {PopulationSetting}={text} is not a number above 0 and at most {MaxPopulation}; the level's own population is used");
+            return plan;
+        }
+        int Times(int n) => (int)MathF.Round(n * k);
+        return plan with
+        {
+            Walkers = Times(plan.Walkers),
+            Crossers = Times(plan.Crossers),
+            Waiting = Times(plan.Waiting),
+            Cars = Times(plan.Cars),
+            Bikes = Times(plan.Bikes),
+            Hunters = Times(plan.Hunters),
+        };
+    }
+
     private static void Populate(TownLayout layout, LevelPlan plan, Pose start)
     {
         var people = new SceneObject("People");

@@ -64,7 +64,7 @@ public static partial class GamePlay
                 Saved.SetInt("UnlockLevel", 1);
             }
         }
-        var plan = GamePlayLevels.All[level - 1];
+        var plan = Crowded(run, GamePlayLevels.All[level - 1]);
 
         var town = TownBuilder.Build(Town);
         var layout = town.GetComponent<TownInfo>()!.Layout!;
