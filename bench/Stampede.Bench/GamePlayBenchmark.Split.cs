@@ -52,7 +52,7 @@ public sealed unsafe partial class GamePlayBenchmark
             medians[k] = DrawBenchmark.Median(parts[k]);
             Console.WriteLine($"| {s_parts[k],-45} | {medians[k],9:0.00} | {DrawBenchmark.P99(parts[k]),8:0.00} |");
         }
-        if (!GlFinish.Available)
+        if (!GlQueue.Available)
         {
             Console.WriteLine("NOTE: the GL finish call was not found; rasterising is folded into present");
         }

@@ -24,7 +24,7 @@ public sealed partial class GamePlayBenchmark : IBenchmark
 
     public string Description => "GamePlay at level 10 in a window: frame times and their split, draw calls, allocations, twice the crowd (needs a display or xvfb-run; --width W --height H --level N --setting K=V --shot FILE --raster-threads N [--pairs P] --windowed-only)";
 
-    private sealed class Options
+    internal sealed class Options
     {
         public int Width = 1280;
         public int Height = 720;
@@ -97,7 +97,7 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         return failures == 0 ? 0 : 1;
     }
 
-    private static AppRun NewRun(Options o, bool headless)
+    internal static AppRun NewRun(Options o, bool headless)
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-bench-gameplay-" + Environment.ProcessId + (headless ? "-h" : "-w"));
         Directory.CreateDirectory(dir);
@@ -108,7 +108,7 @@ public sealed partial class GamePlayBenchmark : IBenchmark
     }
 
     // Past the level description: the game runs.
-    private static void StartPlay(AppRun run, Action frame)
+    internal static void StartPlay(AppRun run, Action frame)
     {
         run.Scenes.LoadNow("GamePlay");
         frame();

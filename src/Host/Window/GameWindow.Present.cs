@@ -7,7 +7,29 @@ namespace Stampede.Host.Window;
 
 public sealed partial class GameWindow
 {
-    /// <summary>Draws the frame: the 3D view, then the screen layers by ascending order, then pending screenshots.</summary>
+    private readonly FrameOverlap _overlap = new(true);
+    private bool _swapPending;
+    private long _lastPresented;
+
+    /// <summary>
+    /// Whether frames may be presented one frame late where that pays (<see cref="FrameOverlap"/>); from the
+    /// setting <c>render.overlap</c>, on by default.
+    /// </summary>
+    public bool Overlap
+    {
+        get => _overlap.Enabled;
+        set => _overlap.Enabled = value;
+    }
+
+    /// <summary>Whether the frame last presented was handed to the GL and left rasterising, to be shown by the next one.</summary>
+    public bool LastOverlapped { get; private set; }
+
+    /// <summary>
+    /// Draws the frame: the 3D view, then the screen layers by ascending order, then pending screenshots.
+    /// Overlapped, the frame is handed to the GL and flushed, and the picture is shown by the next call, once
+    /// that call's plan is worked out, so the next frame's input, simulation and plan run while the GL
+    /// rasterises; otherwise it is shown at once.
+    /// </summary>
     public void Present(AppRun run)
     {
         if (_disposed)
@@ -17,10 +39,20 @@ public sealed partial class GameWindow
         WatchFullscreenKeys(run);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         long t0 = Stopwatch.GetTimestamp();
+        var (vw, vh) = ViewSize(w, h);
+        _renderer?.PlanView(run, vw, vh);
+        long hidden = Stopwatch.GetTimestamp();
+        if (_swapPending)
+        {
+            // The frame before, rasterised meanwhile.
+            Raylib.SwapScreenBuffer();
+            _swapPending = false;
+        }
+        bool overlap = _overlap.Active && !MeasureSplit && GlQueue.Available;
         Raylib.BeginDrawing();
         if (_renderer != null)
         {
-            DrawView(run, w, h);
+            DrawView(run, w, h, vw, vh);
         }
         else
         {
@@ -33,22 +65,63 @@ public sealed partial class GameWindow
         {
             Rlgl.DrawRenderBatchActive();
             t2 = Stopwatch.GetTimestamp();
-            GlFinish.Wait();
+            GlQueue.Finish();
             t3 = Stopwatch.GetTimestamp();
         }
         if (_shots.Count > 0)
         {
             SaveShots();
         }
-        Raylib.EndDrawing();
+        double waited = 0;
+        if (overlap)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlQueue.Flush();
+            _swapPending = true;
+            waited = PaceToCap();
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+        }
+        long t4 = Stopwatch.GetTimestamp();
         if (MeasureSplit)
         {
-            long t4 = Stopwatch.GetTimestamp();
             double plan = _renderer != null ? _renderer.PlanTicks * 1000.0 / Stopwatch.Frequency : 0;
-            LastSplit = new FrameSplit { PlanMs = plan, SceneMs = Ms(t0, t1) - plan, UiMs = Ms(t1, t2), RasterMs = Ms(t2, t3), PresentMs = Ms(t3, t4) };
+            LastSplit = new FrameSplit { PlanMs = plan, SceneMs = Ms(hidden, t1), UiMs = Ms(t1, t2), RasterMs = Ms(t2, t3), PresentMs = Ms(t3, t4) };
         }
+        if (_lastPresented != 0)
+        {
+            bool was = _overlap.Active;
+            _overlap.Took(_frameCap, Ms(_lastPresented, t4), waited, Ms(_lastPresented, hidden));
+            if (_overlap.Active != was)
+            {
+                run.Log.Info(!_overlap.Active ? (_frameCap > 0 ? $"Frames no longer overlap: they fit the {_frameCap} FPS cap" : "Frames no longer overlap")
+                    : _frameCap > 0 ? $"Frames overlap: they take longer than the {_frameCap} FPS cap allows, so each is shown while the next is worked out"
+                    : "Frames overlap (no frame cap): each is shown while the next is worked out");
+            }
+        }
+        _lastPresented = t4;
+        LastOverlapped = overlap;
         LogFirstFrames(run);
         PresentedFrames++;
+    }
+
+    /// <summary>Waits out the rest of the frame cap's period since the last frame ended (the library does this for frames shown at once); the milliseconds waited.</summary>
+    private double PaceToCap()
+    {
+        if (_frameCap <= 0 || _lastPresented == 0)
+        {
+            return 0;
+        }
+        double left = 1.0 / _frameCap - Stopwatch.GetElapsedTime(_lastPresented).TotalSeconds;
+        if (left <= 0)
+        {
+            return 0;
+        }
+        Raylib.WaitTime(left);
+        return left * 1000;
     }
 
     private void DrawLayers(AppRun run, int w, int h)

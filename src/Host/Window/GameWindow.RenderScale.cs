@@ -62,15 +62,20 @@ public sealed partial class GameWindow
         return Math.Clamp(f, MinRenderScale, 1f);
     }
 
-    /// <summary>Draws the 3D view, straight to the window at scale 1, else into a smaller picture stretched over the window.</summary>
-    private void DrawView(AppRun run, int w, int h)
+    /// <summary>The size the 3D view is drawn at in a window of <paramref name="w"/> by <paramref name="h"/> pixels.</summary>
+    private (int W, int H) ViewSize(int w, int h)
+    {
+        float scale = EffectiveScale(_fixedScale, w, h);
+        return (Math.Max(1, (int)MathF.Round(w * scale)), Math.Max(1, (int)MathF.Round(h * scale)));
+    }
+
+    /// <summary>Submits the view planned at <paramref name="vw"/> by <paramref name="vh"/>: straight to the window when that is its size, else into a smaller picture stretched over the window.</summary>
+    private void DrawView(AppRun run, int w, int h, int vw, int vh)
     {
         var renderer = _renderer!;
-        float scale = EffectiveScale(_fixedScale, w, h);
-        int vw = Math.Max(1, (int)MathF.Round(w * scale)), vh = Math.Max(1, (int)MathF.Round(h * scale));
         if (vw >= w && vh >= h)
         {
-            renderer.Draw(run, w, h);
+            renderer.Submit(run);
             return;
         }
         if (_view.Id == 0 || _view.Texture.Width != vw || _view.Texture.Height != vh)
@@ -80,7 +85,7 @@ public sealed partial class GameWindow
             Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
         }
         Raylib.BeginTextureMode(_view);
-        renderer.Draw(run, vw, vh);
+        renderer.Submit(run);
         Raylib.EndTextureMode();
         // Render textures are stored bottom up: flip while stretching.
         Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h), default, 0, Color.White);

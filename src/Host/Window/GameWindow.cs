@@ -87,6 +87,7 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
         window._frameCap = Math.Max(0, fps);
         window._renderer = SceneRenderer.Create(run.Log);
         window.RenderScale = ReadRenderScale(run);
+        window.Overlap = FrameOverlap.Read(run);
         if (options.Fullscreen)
         {
             window.ToggleFullscreen();

@@ -83,13 +83,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary><see cref="System.Diagnostics.Stopwatch"/> ticks the last frame spent on its plan (culling and batching, no GL).</summary>
     public long PlanTicks { get; private set; }
 
-    /// <summary>Clears the screen to the camera's background and draws the 3D view.</summary>
-    public void Draw(AppRun run, int width, int height)
+    /// <summary>Works out what the next <see cref="Submit"/> draws for a view of <paramref name="width"/> by <paramref name="height"/> pixels (no GL).</summary>
+    public void PlanView(AppRun run, int width, int height)
     {
         _stats = default;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _plan.Prepare(run, width, height);
         PlanTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>Clears the screen to the camera's background and draws the view the last <see cref="PlanView"/> worked out.</summary>
+    public void Submit(AppRun run)
+    {
         if (_plan.BatchesVersion != _batchesVersion)
         {
             // Views came or changed: upload their meshes now, not when each first comes into view.
