@@ -39,14 +39,21 @@ trap 'rm -rf "$work"' EXIT
 quiet() {
   "$@" >"$work/step.log" 2>&1 || { tail -40 "$work/step.log" >&2; echo "Failed: $*" >&2; exit 1; }
 }
-# The icon is painted by the game's own code (tools/Packager).
-quiet dotnet build tools/Packager -c Release -o "$work/packager" --nologo -v quiet
-packager() { dotnet "$work/packager/Stampede.Packager.dll" "$@"; }
-packager icons "$work/icon"
+# The icon is painted by the game's own code (tools/Packager). The helper and the icon stay in one place
+# from one packaging to the next (an icon the same as before is not rewritten), so the publish below finds
+# the game's build as it left it and only copies.
+tool=$PWD/tools/Packager/bin/package
+quiet dotnet build tools/Packager -c Release -o "$tool" --nologo -v quiet
+packager() { dotnet "$tool/Stampede.Packager.dll" "$@"; }
+packager icons "$tool/icon"
 
 publish() { # RID FOLDER
   quiet dotnet publish src/Stampede -c Release -r "$1" --self-contained true -p:PublishReadyToRun=true \
-    -p:StampedeIcon="$work/icon/Stampede.ico" -o "$2" --nologo -v quiet
+    -p:StampedeIcon="$tool/icon/Stampede.ico" -o "$2" --nologo -v quiet
+}
+# tar's stream compressed on every core (gzip members one after another, as any unpacker reads them).
+targz() { # ARCHIVE FOLDER-OF NAME
+  tar -C "$2" -cf - "$3" | packager gzip "$1"
 }
 
 made=()
@@ -56,16 +63,16 @@ for rid in "${rids[@]}"; do
     linux-x64)
       dir=$work/$name
       publish "$rid" "$dir/game"
-      cp "$work/icon/stampede.png" "$dir/stampede.png"
+      cp "$tool/icon/stampede.png" "$dir/stampede.png"
       cp packaging/linux/stampede packaging/linux/stampede.desktop "$dir/"
       chmod +x "$dir/stampede" "$dir/game/Stampede"
-      tar -C "$work" -czf "$out/$name.tar.gz" "$name"
+      targz "$out/$name.tar.gz" "$work" "$name"
       made+=("$out/$name.tar.gz")
       ;;
     win-x64)
       dir=$work/$name
       publish "$rid" "$dir"
-      packager has-icon "$dir/Stampede.exe" "$work/icon/Stampede.ico"
+      packager has-icon "$dir/Stampede.exe" "$tool/icon/Stampede.ico"
       packager zip "$dir" "$out/$name.zip"
       made+=("$out/$name.zip")
       ;;
@@ -73,10 +80,10 @@ for rid in "${rids[@]}"; do
       app=$work/$name/Stampede.app
       publish "$rid" "$app/Contents/MacOS"
       mkdir -p "$app/Contents/Resources"
-      cp "$work/icon/Stampede.icns" "$app/Contents/Resources/"
+      cp "$tool/icon/Stampede.icns" "$app/Contents/Resources/"
       sed "s/@VERSION@/$version/g" packaging/macos/Info.plist >"$app/Contents/Info.plist"
       chmod +x "$app/Contents/MacOS/Stampede"
-      tar -C "$work/$name" -czf "$out/$name.tar.gz" Stampede.app
+      targz "$out/$name.tar.gz" "$work/$name" Stampede.app
       made+=("$out/$name.tar.gz")
       ;;
   esac

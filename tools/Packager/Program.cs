@@ -10,6 +10,7 @@ namespace Stampede.Packager;
 /// The steps of scripts/package.sh that need more than the shell:
 /// <c>icons DIR</c> paints the game's icon as stampede.png (256 pixels), Stampede.ico and Stampede.icns;
 /// <c>zip DIR ARCHIVE</c> packs a folder (the folder itself at the top);
+/// <c>gzip ARCHIVE</c> compresses what comes in on stdin (a tar stream) on every core, as gzip members one after another;
 /// <c>has-icon EXE ICO</c> exits 0 only when every picture of the .ico is inside the executable.
 /// </summary>
 public static class Program
@@ -25,20 +26,73 @@ public static class Program
         {
             case ["icons", var dir]:
                 Directory.CreateDirectory(dir);
-                File.WriteAllBytes(Path.Combine(dir, "stampede.png"), Png(256));
-                File.WriteAllBytes(Path.Combine(dir, "Stampede.ico"), Ico());
-                File.WriteAllBytes(Path.Combine(dir, "Stampede.icns"), Icns());
+                Keep(Path.Combine(dir, "stampede.png"), Png(256));
+                Keep(Path.Combine(dir, "Stampede.ico"), Ico());
+                Keep(Path.Combine(dir, "Stampede.icns"), Icns());
                 return 0;
             case ["zip", var dir, var archive]:
                 File.Delete(archive);
                 ZipFile.CreateFromDirectory(dir, archive, CompressionLevel.Optimal, includeBaseDirectory: true);
                 return 0;
+            case ["gzip", var archive]:
+                using (var input = Console.OpenStandardInput())
+                using (var output = File.Create(archive))
+                {
+                    Gzip(input, output);
+                }
+                return 0;
             case ["has-icon", var exe, var ico]:
                 return HasIcon(File.ReadAllBytes(exe), File.ReadAllBytes(ico));
             default:
-                Console.Error.WriteLine("Usage: Stampede.Packager icons DIR | zip DIR ARCHIVE | has-icon EXE ICO");
+                Console.Error.WriteLine("Usage: Stampede.Packager icons DIR | zip DIR ARCHIVE | gzip ARCHIVE < TAR | has-icon EXE ICO");
                 return 2;
         }
+    }
+
+    // An icon file the same as last time is left alone, so the publish that builds it into the game sees nothing new.
+    private static void Keep(string path, byte[] bytes)
+    {
+        if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        {
+            File.WriteAllBytes(path, bytes);
+        }
+    }
+
+    // A gzip file may hold several members, read as one stream by every unpacker (RFC 1952): each block is
+    // compressed on its own, as many at once as there are cores, and written in order.
+    private const int GzipBlock = 4 << 20;
+
+    private static void Gzip(Stream input, Stream output)
+    {
+        var pending = new Queue<Task<byte[]>>();
+        int most = Math.Max(1, Environment.ProcessorCount);
+        while (true)
+        {
+            var block = new byte[GzipBlock];
+            int length = input.ReadAtLeast(block, block.Length, throwOnEndOfStream: false);
+            if (length > 0)
+            {
+                pending.Enqueue(Task.Run(() => Member(block, length)));
+            }
+            while (pending.Count > 0 && (pending.Count >= most || length < block.Length))
+            {
+                output.Write(pending.Dequeue().Result);
+            }
+            if (length < block.Length)
+            {
+                return;
+            }
+        }
+    }
+
+    private static byte[] Member(byte[] block, int length)
+    {
+        using var ms = new MemoryStream();
+        using (var gz = new GZipStream(ms, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            gz.Write(block, 0, length);
+        }
+        return ms.ToArray();
     }
 
     private static byte[] Png(int size) => PictureFiles.EncodePng(UiPictures.GameIcon(size));
