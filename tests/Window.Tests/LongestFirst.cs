@@ -9,7 +9,7 @@ namespace Stampede.Window.Tests;
 /// </summary>
 public sealed class LongestFirst : ITestCollectionOrderer
 {
-    /// <summary>The longest classes, longest first (measured: the replay's window play to a win, 20-25 s).</summary>
+    /// <summary>The longest classes, longest first (measured: the replay class's four tests, about 20 s one after another).</summary>
     private static readonly string[] s_first =
     {
         nameof(ReplayWindowTests), nameof(DeviceInputTests), nameof(PackageTests), nameof(ClassicMenuWindowTests),

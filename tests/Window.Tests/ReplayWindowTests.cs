@@ -6,41 +6,78 @@ namespace Stampede.Window.Tests;
 /// <summary>A play recorded in a window, frame times as uneven as the machine makes them, replays headless to the same end.</summary>
 public class ReplayWindowTests
 {
-    // Level 1: the stand-in wins it in about 17 s of its 90 (level 3 takes 75 s of window play, most of this class's time).
+    // Level 1: the stand-in makes its first kill about 3 s in and wins in about 17 s of its 90.
     private const string Level1 = "{\"version\":1,\"ints\":{\"CurrentLevel\":1,\"UnlockLevel\":1,\"HowToPlay\":1},\"texts\":{}}";
 
+    // The frame rate is the recording's; physics gives the same steps on one thread or on its workers.
+    private static readonly string[] s_replayWays = { "", "--fps 20 --setting physics.threading=one", "--setting physics.threading=workers" };
+
+    // A few seconds of window play (a kill in them), so the whole test stays short; the play to a win is the headless test below.
     [WindowFact]
-    public void A_window_play_of_level_1_replays_headless_to_the_same_end_at_any_fps_and_physics_threading_and_a_cut_one_up_to_its_cut()
+    public void A_window_play_with_a_kill_replays_headless_to_the_same_end_at_any_fps_and_physics_threading_and_a_cut_one_up_to_its_cut()
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "settings.json"), Level1);
         string rec = Path.Combine(dir, "play.rec");
-        var played = GameProcess.Run($"--width 1280 --height 720 --scene GamePlay --seed 2 --setting play.autopilot=1 --setting play.autopilot.exit=1 --seconds 25 --record \"{rec}\"", 150, dir);
+        var played = GameProcess.Run($"--width 1280 --height 720 --scene GamePlay --seed 2 --setting play.autopilot=1 --seconds 8 --record \"{rec}\"", 150, dir);
         Assert.True(played.ExitCode == 0, played.Output);
-        string result = Regex.Match(played.Output, "Stand-in: level 1 [^\n]*").Value;
-        Assert.StartsWith("Stand-in: level 1 won", result);
         long frames = long.Parse(Regex.Match(played.Output, @"Recording: (\d+) frames").Groups[1].Value);
-
-        // The frame rate is the recording's; physics gives the same steps on one thread or on its workers.
-        foreach (string fps in new[] { "", "--fps 20 --setting physics.threading=one", "--setting physics.threading=workers" })
-        {
-            var replay = GameProcess.RunWithoutDisplay($"--headless {fps} --replay \"{rec}\"", 120, Path.Combine(dir, "replay" + fps.Length));
-            Assert.True(replay.ExitCode == 0, replay.Output);
-            Assert.Contains($"Replay: same end at frame {frames} (kills 3,", replay.Output);
-            Assert.Contains(result, replay.Output);
-        }
 
         byte[] whole = File.ReadAllBytes(rec);
         string cut = Path.Combine(dir, "cut.rec");
         File.WriteAllBytes(cut, whole[..(whole.Length * 3 / 5 + new Random().Next(whole.Length / 5))]);
-        var shortened = GameProcess.RunWithoutDisplay($"--headless --replay \"{cut}\"", 120, Path.Combine(dir, "replay-cut"));
+        var replays = ReplaySideBySide(dir, [.. s_replayWays.Select(way => $"{way} --replay \"{rec}\""), $"--replay \"{cut}\""]);
+
+        for (int i = 0; i < s_replayWays.Length; i++)
+        {
+            Assert.True(replays[i].ExitCode == 0, replays[i].Output);
+            var end = Regex.Match(replays[i].Output, $@"Replay: same end at frame {frames} \(kills (\d+),");
+            Assert.True(end.Success, replays[i].Output);
+            Assert.True(int.Parse(end.Groups[1].Value) >= 1, $"the window play holds no kill: {end.Value}");
+        }
+        var shortened = replays[^1];
         Assert.Equal(1, shortened.ExitCode);
         var ends = Regex.Match(shortened.Output, @"Replay: the recording ends at frame (\d+) \(cut inside the chunk at byte \d+\); replayed up to there, the same as recorded up to frame (\d+)");
         Assert.True(ends.Success, shortened.Output);
         Assert.Equal(ends.Groups[1].Value, ends.Groups[2].Value);
         Assert.InRange(long.Parse(ends.Groups[1].Value), frames / 2, frames - 1);
         Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_play_of_level_1_to_the_stand_ins_win_replays_to_the_same_win_at_any_fps_and_physics_threading()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Level1);
+        string rec = Path.Combine(dir, "play.rec");
+        var played = GameProcess.RunWithoutDisplay($"--headless --scene GamePlay --seed 2 --setting play.autopilot=1 --setting play.autopilot.exit=1 --seconds 25 --record \"{rec}\"", 120, dir);
+        Assert.True(played.ExitCode == 0, played.Output);
+        string result = Regex.Match(played.Output, "Stand-in: level 1 [^\n]*").Value;
+        Assert.StartsWith("Stand-in: level 1 won", result);
+        long frames = long.Parse(Regex.Match(played.Output, @"Recording: (\d+) frames").Groups[1].Value);
+
+        var replays = ReplaySideBySide(dir, [.. s_replayWays.Select(way => $"{way} --replay \"{rec}\"")]);
+        foreach (var replay in replays)
+        {
+            Assert.True(replay.ExitCode == 0, replay.Output);
+            Assert.Contains($"Replay: same end at frame {frames} (kills 3,", replay.Output);
+            Assert.Contains(result, replay.Output);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    // Headless replays are processes of their own: all at once, each in a data folder of its own.
+    private static GameResult[] ReplaySideBySide(string dir, string[] args)
+    {
+        var runs = new Task<GameResult>[args.Length];
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i], data = Path.Combine(dir, "replay" + i);
+            runs[i] = Task.Run(() => GameProcess.RunWithoutDisplay($"--headless {arg}", 120, data));
+        }
+        return Task.WhenAll(runs).GetAwaiter().GetResult();
     }
 
     [Fact]
