@@ -43,7 +43,7 @@ quiet() {
 # from one packaging to the next (an icon the same as before is not rewritten), so the publish below finds
 # the game's build as it left it and only copies.
 tool=$PWD/tools/Packager/bin/package
-quiet dotnet build tools/Packager -c Release -o "$tool" --nologo -v quiet
+quiet dotnet build tools/Packager -o "$tool" --nologo -v quiet
 packager() { dotnet "$tool/Stampede.Packager.dll" "$@"; }
 packager icons "$tool/icon"
 
