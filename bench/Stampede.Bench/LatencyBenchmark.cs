@@ -21,7 +21,7 @@ public sealed partial class LatencyBenchmark : IBenchmark
 
     public string Name => "latency";
 
-    public string Description => "key press to screen with and without frame overlap, GamePlay level 10 (needs xvfb-run; --cap FPS for a frame cap, default none)";
+    public string Description => "key press to screen with and without frame overlap, and frame times with it switched on and off in turns, GamePlay level 10 (needs xvfb-run; --cap FPS for a frame cap, default none)";
 
     public int Run(string[] args)
     {
@@ -54,7 +54,8 @@ public sealed partial class LatencyBenchmark : IBenchmark
             {
                 failures += Measure(display, overlap, cap);
             }
-            return failures == 0 ? 0 : 1;
+            Console.WriteLine();
+            return failures + Alternating(cap) == 0 ? 0 : 1;
         }
         finally
         {
@@ -128,6 +129,52 @@ public sealed partial class LatencyBenchmark : IBenchmark
         }
         Console.WriteLine($"| {name,-14} | {fs.Length,7} | {fs[0],11:0} / {DrawBenchmark.Median(fs),6:0} / {fs[^1],6:0}          | {ts[0],8:0.00} / {DrawBenchmark.Median(ts),6:0.00} / {ts[(int)(ts.Length * 0.9)],6:0.00} / {ts[^1],6:0.00}   | {DrawBenchmark.Median(all),15:0.00} |");
         return fs.Length == Presses ? 0 : 1;
+    }
+
+    private const int Block = 50;
+    private const int Blocks = 24;
+
+    /// <summary>
+    /// Frame times with overlap switched on and off every <see cref="Block"/> frames in one window, so a load
+    /// that comes and goes falls on both alike; the ratio of the medians is the figure to go by on a busy machine.
+    /// </summary>
+    private static int Alternating(int cap)
+    {
+        var o = new GamePlayBenchmark.Options();
+        using var run = GamePlayBenchmark.NewRun(o, false);
+        using var window = GameWindow.Open(run, new WindowOptions { Width = o.Width, Height = o.Height, TargetFps = cap });
+        if (window == null)
+        {
+            return 1;
+        }
+        GamePlayBenchmark.StartPlay(run, () => run.Frame(1f / 60f));
+        var times = new[] { new double[Block * Blocks / 2], new double[Block * Blocks / 2] };
+        var counts = new int[2];
+        int overlapped = 0;
+        for (int b = 0; b < Blocks; b++)
+        {
+            int mode = b % 2;
+            window.Overlap = mode == 1;
+            // The first frame of a block still shows the last one of the block before: not counted.
+            run.Frame(1f / 60f);
+            for (int f = 0; f < Block; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                run.Frame(1f / 60f);
+                times[mode][counts[mode]++] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                overlapped += window.LastOverlapped ? 1 : 0;
+            }
+        }
+        Array.Sort(times[0]);
+        Array.Sort(times[1]);
+        double off = DrawBenchmark.Median(times[0]), on = DrawBenchmark.Median(times[1]);
+        Console.WriteLine($"Frame times, overlap switched every {Block} frames ({Blocks} blocks, {overlapped} of {counts[1]} frames overlapped), load {Load()}");
+        Console.WriteLine($"| frames        | median ms |   p99 ms |");
+        Console.WriteLine($"|---------------|-----------|----------|");
+        Console.WriteLine($"| shown at once | {off,9:0.00} | {DrawBenchmark.P99(times[0]),8:0.00} |");
+        Console.WriteLine($"| overlapped    | {on,9:0.00} | {DrawBenchmark.P99(times[1]),8:0.00} |");
+        Console.WriteLine($"Overlapped / shown at once (medians): {on / off:0.00}");
+        return 0;
     }
 
     /// <summary>

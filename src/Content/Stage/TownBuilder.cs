@@ -54,8 +54,11 @@ public static class TownBuilder
         }
         var sky = new SceneObject("Sky", root.Pose);
         sky.AddComponent<MeshView>().Set(SkyMesh.Dome, s_skyMaterial.Value);
-        var clouds = new SceneObject("Clouds", sky.Pose);
-        clouds.AddComponent<MeshView>().Set(SkyMesh.Clouds, s_skyMaterial.Value);
+        foreach (var bank in SkyMesh.Clouds)
+        {
+            var clouds = new SceneObject("Clouds", sky.Pose);
+            clouds.AddComponent<MeshView>().Set(bank, s_skyMaterial.Value);
+        }
         sky.AddComponent<SkyFollower>();
         if (colliders)
         {

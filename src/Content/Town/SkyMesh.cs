@@ -13,11 +13,17 @@ public static class SkyMesh
     public static readonly Rgba Horizon = new(206, 228, 246);
 
     private static readonly Lazy<Mesh> s_dome = new(BuildDome);
-    private static readonly Lazy<Mesh> s_clouds = new(BuildClouds);
+    /// <summary>The clouds stand in this many banks of neighbouring clouds, so the ones behind the camera are left out of the frame.</summary>
+    public const int CloudBanks = 7;
+
+    private const int CloudCount = 14;
+
+    private static readonly Lazy<Mesh[]> s_clouds = new(BuildClouds);
 
     public static Mesh Dome => s_dome.Value;
 
-    public static Mesh Clouds => s_clouds.Value;
+    /// <summary>The clouds round the sky, one mesh per bank of <see cref="CloudCount"/> / <see cref="CloudBanks"/> neighbours.</summary>
+    public static IReadOnlyList<Mesh> Clouds => s_clouds.Value;
 
     private static Mesh BuildDome()
     {
@@ -41,13 +47,14 @@ public static class SkyMesh
         return b.ToMesh("SkyDome");
     }
 
-    private static Mesh BuildClouds()
+    private static Mesh[] BuildClouds()
     {
+        var banks = new Mesh[CloudBanks];
         var b = new MeshBuilder();
         var rng = new SeededRandom(99);
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < CloudCount; i++)
         {
-            float ang = i * MathF.Tau / 14 + rng.Range(-0.2f, 0.2f);
+            float ang = i * MathF.Tau / CloudCount + rng.Range(-0.2f, 0.2f);
             float dist = rng.Range(180f, 320f);
             var at = new Vector3(MathF.Sin(ang) * dist, rng.Range(90f, 150f), MathF.Cos(ang) * dist);
             int puffs = rng.Range(3, 6);
@@ -57,8 +64,15 @@ public static class SkyMesh
                 float r = rng.Range(9f, 16f);
                 b.AddSphere(at + off, new Vector3(r * 1.4f, r * 0.55f, r), 8, 4, new Rgba(252, 252, 255));
             }
+            // Clouds follow each other round the sky, so a bank holds neighbours.
+            int bank = i * CloudBanks / CloudCount;
+            if ((i + 1) * CloudBanks / CloudCount != bank || i == CloudCount - 1)
+            {
+                banks[bank] = b.ToMesh($"Clouds {bank + 1}");
+                b = new MeshBuilder();
+            }
         }
-        return b.ToMesh("Clouds");
+        return banks;
     }
 
     private static float Elevation(int r, int rings) => (-15f + r * (105f / rings)) * MathF.PI / 180f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stampede.Content.Stage;
 using Stampede.Content.Town;
+using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Testing;
 using Xunit;
@@ -131,5 +132,47 @@ public class TownTests
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => TownGenerator.Generate(new TownOptions { BlocksX = 0 }));
         Assert.Contains("at least one block", e.Message);
+    }
+
+    [Fact]
+    public void Every_cloud_bank_with_a_corner_in_view_is_drawn_and_most_behind_the_camera_are_left_out()
+    {
+        using var t = new TestHost();
+        var sky = new SceneObject("Sky");
+        var material = new Material("Sky", Rgba.White) { Lit = false };
+        foreach (var bank in SkyMesh.Clouds)
+        {
+            new SceneObject("Clouds", sky.Pose).AddComponent(new MeshView { Mesh = bank, Material = material });
+        }
+        var cam = new SceneObject("cam").AddComponent<CameraView>();
+        cam.Far = MainCamera.FarPlane;
+        cam.Pose.Position = new Vector3(0, 2, 0);
+        var plan = new DrawPlan();
+        int drawn = 0, looks = 0;
+        for (int yaw = 0; yaw < 360; yaw += 15)
+        {
+            foreach (float pitch in new[] { -25f, 0f, 25f })
+            {
+                cam.Pose.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180, pitch * MathF.PI / 180, 0);
+                plan.Prepare(t.Run, 1280, 720);
+                var viewProjection = ViewMath.View(cam.Pose.Position, cam.Pose.Rotation) * ViewMath.Projection(cam.FieldOfView, 1280 / 720f, cam.Near, cam.Far);
+                foreach (var bank in SkyMesh.Clouds)
+                {
+                    bool inView = false;
+                    foreach (var p in bank.Positions)
+                    {
+                        var c = Vector4.Transform(new Vector4(p, 1), viewProjection);
+                        inView |= c.W > 0 && MathF.Abs(c.X) < c.W && MathF.Abs(c.Y) < c.W;
+                    }
+                    bool isDrawn = plan.Opaque.Exists(b => b.Mesh == bank && b.Transforms.Count > 0);
+                    Assert.True(isDrawn || !inView, $"{bank.Name} in view at yaw {yaw}, pitch {pitch} but not drawn");
+                    drawn += isDrawn ? 1 : 0;
+                }
+                looks++;
+            }
+        }
+        // A 60-degree view sees two or three of the seven banks round the sky: less than half is drawn.
+        double share = drawn / (double)(looks * SkyMesh.Clouds.Count);
+        Assert.InRange(share, 0.1, 0.5);
     }
 }
