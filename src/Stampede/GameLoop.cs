@@ -49,6 +49,7 @@ internal static class GameLoop
             Stampede.Content.Scenes.GameScenes.StartPreparing(run, order.Names.ElementAt(startIndex));
             Stampede.Host.Diagnostics.MemoryReport.AttachIfAsked(run);
             var input = run.GetModule<InputModule>()!;
+            FailOnFrame.AddIfAsked(run, options);
             GameWindow? window = null;
             if (!options.Headless)
             {
@@ -122,6 +123,7 @@ internal static class GameLoop
                 }
                 run.Frame(dt);
                 frames++;
+                frames += SkipToWatchEnd(run, window, recording, dt);
                 long now = Stopwatch.GetTimestamp();
                 dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
@@ -143,6 +145,54 @@ internal static class GameLoop
             run.Log.Info($"Stopped after {frames} frames");
         }
         return 0;
+    }
+
+    /// <summary>A stopped watch plays the rest of its recording undrawn, frames back to back for up to 30 ms a drawn frame.</summary>
+    private static long SkipToWatchEnd(AppRun run, GameWindow window, Recording recording, float dt)
+    {
+        var watch = run.GetModule<AttemptWatch>();
+        if (watch == null || !watch.SkippingToEnd)
+        {
+            return 0;
+        }
+        long frames = 0;
+        long start = Stopwatch.GetTimestamp();
+        window.SkipDrawing = true;
+        while (watch.SkippingToEnd && !run.QuitRequested && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 30 && recording.NextFrame(ref dt))
+        {
+            run.Frame(dt);
+            frames++;
+        }
+        window.SkipDrawing = false;
+        return frames;
+    }
+
+    /// <summary>
+    /// For tests of what an unhandled failure leaves behind (<c>last-failure.rec</c>): with the host setting
+    /// <see cref="Setting"/> = N, frame N throws out of the loop, as a failure no hook catches would.
+    /// </summary>
+    private sealed class FailOnFrame(long frame) : IBackgroundModule
+    {
+        public const string Setting = "debug.failAtFrame";
+
+        private long _frames;
+
+        public static void AddIfAsked(AppRun run, CommandLine options)
+        {
+            if (options.Settings.TryGetValue(Setting, out string? at) && long.TryParse(at, out long frame) && frame > 0)
+            {
+                run.Log.Info($"{Setting}: frame {frame} fails on purpose");
+                run.AddModule(new FailOnFrame(frame));
+            }
+        }
+
+        public void Tick(AppRun run, float realDelta)
+        {
+            if (++_frames == frame)
+            {
+                throw new InvalidOperationException($"the failure {Setting} asked for at frame {frame}");
+            }
+        }
     }
 
     // A stop signal quits as closing the window does (the run saves), on the main thread.

@@ -38,8 +38,8 @@ internal sealed class Recording : IDisposable
         DataDir = options.DataDir;
     }
 
-    /// <summary>The run's clock: set once a frame while recording or replaying, else null (the run's usual clock).</summary>
-    public FrameRealClock? Clock { get; private set; }
+    /// <summary>The run's clock: read once a frame (the system clock in a window, the frames' seconds headless, a replay's readings).</summary>
+    public FrameRealClock Clock { get; private init; } = null!;
 
     public string? DataDir { get; private set; }
 
@@ -47,13 +47,13 @@ internal sealed class Recording : IDisposable
 
     public static Recording Prepare(CommandLine options, ReplayFile? replay)
     {
-        var r = new Recording(options, replay) { _headless = options.Headless };
+        // Every run reads the real clock once a frame: the attempt at a level is always recorded, so that it can be watched.
+        var r = new Recording(options, replay) { _headless = options.Headless, Clock = new FrameRealClock() };
         r._everyPlay = replay == null && options.Record == null && options.Settings.TryGetValue(EveryPlaySetting, out var every) && every == "1";
         if (options.Record == null && replay == null && !r._everyPlay)
         {
             return r;
         }
-        r.Clock = new FrameRealClock();
         if (replay != null)
         {
             try
@@ -200,9 +200,9 @@ internal sealed class Recording : IDisposable
             {
                 return false;
             }
-            Clock!.Seconds = clock;
+            Clock.Seconds = clock;
         }
-        else if (Clock != null)
+        else
         {
             Clock.Seconds = _headless ? Clock.Seconds + dt : _system.Seconds;
         }

@@ -109,6 +109,27 @@ public class ReplayWindowTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void A_run_that_stops_on_an_unhandled_failure_keeps_its_recording_up_to_it_and_that_replays_into_the_same_failure()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-failure-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Level1);
+        const string failure = "the failure debug.failAtFrame asked for at frame 150";
+        var played = GameProcess.RunWithoutDisplay("--headless --scene GamePlay --seed 3 --setting play.autopilot=1 --setting replays.record=1 --setting debug.failAtFrame=150 --seconds 10", 120, dir);
+        Assert.NotEqual(0, played.ExitCode);
+        string copy = Path.Combine(dir, "last-failure.rec");
+        Assert.Contains($"Unhandled failure: InvalidOperationException: {failure}; the recording up to it is kept in {copy}", played.Output);
+        Assert.DoesNotContain("Stopped after", played.Output);
+        // The copy holds every frame up to the failing one: played back, the same failure comes at the same frame.
+        var replay = GameProcess.RunWithoutDisplay($"--headless --replay \"{copy}\"", 120, Path.Combine(dir, "replay"));
+        Assert.NotEqual(0, replay.ExitCode);
+        Assert.Contains("Replay: playing a recording of GamePlay (seed 3", replay.Output);
+        Assert.Contains(failure, replay.Output);
+        Assert.DoesNotContain("Replay: differs", replay.Output);
+        Directory.Delete(dir, true);
+    }
+
     [DeviceFact]
     public void A_replay_in_a_window_wears_the_replay_tag_and_the_keyboard_escape_ends_it()
     {

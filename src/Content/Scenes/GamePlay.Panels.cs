@@ -3,6 +3,7 @@ using QorGS;
 using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Pictures;
+using Stampede.Content.Stage;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
@@ -57,7 +58,7 @@ public static partial class GamePlay
     {
         var root = Panel(name, canvas, Dim).Object;
         int count = plan.Objectives.Length;
-        float height = (won ? 470 : 410) + count * 60; // no Next button on a failed card
+        float height = (won ? 560 : 500) + count * 60; // no Next button on a failed card
         var card = Card("Card", root.Pose, Center, new Vector2(0, 24), new Vector2(640, height), title);
         float top = height * 0.2f + 6;
         var summary = root.AddComponent<ResultSummary>();
@@ -74,6 +75,7 @@ public static partial class GamePlay
         }
         summary.Rows = rows;
         summary.KindIcons = new Picture?[] { UiPictures.KindIcon(0), UiPictures.KindIcon(1), UiPictures.KindIcon(2), UiPictures.KindIcon(3) };
+        WatchReplayButton.Add(card, Bottom, new Vector2(0, won ? -212 : -206), new Vector2(260, 64));
         if (won)
         {
             Green("OnClickNext", card, Bottom, new Vector2(0, -122), WideButton, "Next", 36).OnClick.Add(controller.OnClickNext);

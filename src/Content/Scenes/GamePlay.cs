@@ -9,6 +9,7 @@ using Stampede.Content.Templates;
 using Stampede.Content.Town;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
+using Stampede.Host.Replay;
 
 namespace Stampede.Content.Scenes;
 
@@ -46,6 +47,8 @@ public static partial class GamePlay
 
     public static void Build(AppRun run)
     {
+        // Before anything of the level is made: a watched replay starts again from here.
+        AttemptWatch.LevelStarts(run);
         PhysicsLayers.Define(PlayerLayer, "Player");
         // An absent "CurrentLevel" reads 0, which names no level: this scene then plays level 1. A level
         // without a record plays the nearest one, which is saved, so the line is written once.

@@ -3,6 +3,7 @@ using Stampede.Content.Behaviours;
 using Stampede.Content.Levels;
 using Stampede.Content.Pictures;
 using Stampede.Content.Sounds;
+using Stampede.Content.Stage;
 using Stampede.Host.Core;
 using Stampede.Host.Rendering;
 using Stampede.Host.Ui;
@@ -32,16 +33,19 @@ public static partial class Level1
         c.NextLevelBtn = Button(Green("NextButtonOnClick", completeCard, Top, new Vector2(0, 200), new Vector2(320, 76), "NEXT LEVEL"), goals.NextButtonOnClick).Object;
         Button(Teal("RestartButtonLevelCompleteOnClick", completeCard, Top, new Vector2(-90, 290), new Vector2(170, 70), "RESTART", 24), goals.RestartButtonLevelCompleteOnClick);
         Button(Orange("MainMenuButtonOnClick", completeCard, Top, new Vector2(90, 290), new Vector2(170, 70), "MENU", 24), c.MainMenuButtonOnClick);
+        WatchReplayButton.Add(completeCard, Top, new Vector2(0, 370), new Vector2(260, 60));
         c.levelCompleteDialogue = complete;
 
         var over = End(root, "GameOverDialogue", "GAME OVER", out var overCard, out c.GameoverScoreText);
         Button(Green("RestartGameAgainTavo", overCard, Top, new Vector2(0, 200), new Vector2(300, 76), "RESTART"), c.RestartGameAgainTavo);
         Button(Orange("MainMenuButtonOnClickTavo", overCard, Top, new Vector2(0, 290), new Vector2(300, 70), "MAIN MENU"), c.MainMenuButtonOnClickTavo);
+        WatchReplayButton.Add(overCard, Top, new Vector2(0, 370), new Vector2(260, 60));
         c.GameOverDialogue = over;
 
         var timeUp = End(root, "timesUpDialogueBg", "TIME UP", out var timeCard, out c.TimesUpScoreText);
         Button(Green("RestartGameAgain", timeCard, Top, new Vector2(0, 200), new Vector2(300, 76), "RESTART"), c.RestartGameAgain);
         Button(Orange("MainMenuButtonOnClick", timeCard, Top, new Vector2(0, 290), new Vector2(300, 70), "MAIN MENU"), c.MainMenuButtonOnClick);
+        WatchReplayButton.Add(timeCard, Top, new Vector2(0, 370), new Vector2(260, 60));
         c.timesUpDialogueBg = timeUp;
 
         // The rating prompt comes with the level-complete dialog, over it.
@@ -63,7 +67,7 @@ public static partial class Level1
     private static SceneObject End(Pose root, string name, string title, out Pose card, out UiText? score)
     {
         var modal = Modal(name, root);
-        card = Card(name + "Card", modal.Pose, Center, Vector2.Zero, new Vector2(560, 420), title);
+        card = Card(name + "Card", modal.Pose, Center, Vector2.Zero, new Vector2(560, 480), title);
         Text("ScoreLabel", card, Top, new Vector2(-70, 110), new Vector2(160, 60), "SCORE", 30, InkText, TextAlign.Right);
         score = Text("Score", card, Top, new Vector2(100, 110), new Vector2(160, 60), " 0", 40, UiPictures.Orange);
         return modal;

@@ -10,6 +10,7 @@ using Stampede.Host.Audio;
 using Stampede.Host.Core;
 using Stampede.Host.Physics;
 using Stampede.Host.Rendering;
+using Stampede.Host.Replay;
 
 namespace Stampede.Content.Scenes;
 
@@ -37,6 +38,8 @@ public static partial class Level1
 
     private static void Build(bool olderClock)
     {
+        // Before anything of the level is made: a watched replay starts again from here.
+        AttemptWatch.LevelStarts(AppRun.Current);
         PhysicsLayers.Define(HunterLayer, HunterScript.HunterLayer);
         // The flag outlives the scene: a scene left with the ray on a target would disarm this load's hunters.
         Constants.AttackCheck = false;

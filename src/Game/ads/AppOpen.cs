@@ -11,7 +11,11 @@ public class AppOpen : AdUnit
 
     private static DateTime s_time1ForAds = DateTime.MinValue;
 
-    static AppOpen() => RunStatics.Register(() => s_time1ForAds = DateTime.MinValue);
+    static AppOpen()
+    {
+        RunStatics.Register(() => s_time1ForAds = DateTime.MinValue);
+        RunStatics.Keep(() => s_time1ForAds.Ticks, v => s_time1ForAds = new DateTime(v, s_time1ForAds.Kind));
+    }
 
     public AppOpenAd? AdView;
 

@@ -50,7 +50,12 @@ public partial class CanvasManager : Component
     /// <summary>Stops the older level clock while it is 1; nothing sets it.</summary>
     public static int time_chek;
 
-    static CanvasManager() => RunStatics.Register(() => StaticScore = time_chek = 0);
+    static CanvasManager()
+    {
+        RunStatics.Register(() => StaticScore = time_chek = 0);
+        RunStatics.Keep(() => StaticScore, v => StaticScore = (int)v);
+        RunStatics.Keep(() => time_chek, v => time_chek = (int)v);
+    }
 
     /// <summary>The health bar's fill, 0 to 1 (its horizontal scale).</summary>
     public float Health => redHealthBar?.Pose.LocalScale.X ?? 0;

@@ -31,11 +31,15 @@ public partial class RayCollision : Component
     private bool _subscribeLate;
     private SceneObject? _dealt;
 
-    static RayCollision() => RunStatics.Register(() =>
+    static RayCollision()
     {
-        score = 0;
-        ThingsCollisionWithObjectType_ = null;
-    });
+        RunStatics.Keep(() => score, v => score = (int)v);
+        RunStatics.Register(() =>
+        {
+            score = 0;
+            ThingsCollisionWithObjectType_ = null;
+        });
+    }
 
     /// <summary>Called with the object of every hit (the objectives count it and untag it).</summary>
     public static event Action<SceneObject>? ThingsCollisionWithObjectType_;

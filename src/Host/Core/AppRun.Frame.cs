@@ -15,11 +15,16 @@ public sealed partial class AppRun
     /// </remarks>
     public void Frame(float realDelta)
     {
-        FrameRealDelta = realDelta;
-        if (RealClock is ManualRealClock manual && Options.Headless)
+        if (Feed != null && RealClock is ISettableRealClock settable && Feed.Next(this, out float fed, out double clock))
+        {
+            realDelta = fed;
+            settable.Set(clock);
+        }
+        else if (RealClock is ManualRealClock manual && Options.Headless)
         {
             manual.Advance(realDelta);
         }
+        FrameRealDelta = realDelta;
         Failures.WriteDue();
         Log.WriteDue();
         RestageIfNeeded();
@@ -42,6 +47,12 @@ public sealed partial class AppRun
             _presenters[i].Present(this);
         }
     }
+
+    /// <summary>
+    /// Gives each frame its seconds and real clock reading in place of the loop's while it has them (a watched
+    /// replay plays its recorded frames); the run's real clock must be settable (<see cref="ISettableRealClock"/>).
+    /// </summary>
+    public IFrameFeed? Feed { get; set; }
 
     /// <summary>The real seconds the frame now running was given (set before its input is read).</summary>
     public float FrameRealDelta { get; private set; }

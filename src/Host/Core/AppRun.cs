@@ -114,6 +114,12 @@ public sealed partial class AppRun : IDisposable
     /// <summary>True while the app is in the background (a full-screen ad, a minimised window).</summary>
     public bool IsSuspended { get; private set; }
 
+    /// <summary>
+    /// True while a replay decides when the run is in the background: the window's own minimising is not
+    /// sent to the run then (the recording's pauses are, at the frames they came).
+    /// </summary>
+    public bool BackgroundFromRecording { get; set; }
+
     /// <summary>True once something asked the app to quit.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -68,6 +68,23 @@ public sealed class Clock
 
     internal float Accumulator { get; private set; }
 
+    /// <summary>Every reading of the clock at one moment, to put it back there (a watched replay starts from its level's start).</summary>
+    internal readonly record struct Reading(double Now, double PhysicsNow, long FrameCount, long StepCount, float Accumulator, float TimeScale, float FrameDelta, float UnscaledDelta);
+
+    internal Reading Read() => new(Now, PhysicsNow, FrameCount, StepCount, Accumulator, _timeScale, _frameDelta, _unscaledDelta);
+
+    internal void PutBack(Reading r)
+    {
+        Now = r.Now;
+        PhysicsNow = r.PhysicsNow;
+        FrameCount = r.FrameCount;
+        StepCount = r.StepCount;
+        Accumulator = r.Accumulator;
+        _timeScale = r.TimeScale;
+        _frameDelta = r.FrameDelta;
+        _unscaledDelta = r.UnscaledDelta;
+    }
+
     internal void BeginFrame(float unscaled)
     {
         if (!float.IsFinite(unscaled) || unscaled < 0)

@@ -55,6 +55,11 @@ public enum ModuleSlot
     /// <summary>The window draws the frame.</summary>
     Window = 500,
 
+    // Background stage, after the ads: a watched replay notes or puts back the run's background state.
+
+    /// <summary>The watch of an attempt at a level (after the ads, before the sound device).</summary>
+    Watch = 215,
+
     /// <summary>Not declared: after every declared module of the stage, in the order joined.</summary>
     Unplaced = int.MaxValue,
 }
@@ -81,6 +86,22 @@ public interface ISimulationModule : IHostModule
 public interface IAnimationModule : IHostModule
 {
     void Animate(AppRun run, float dt);
+}
+
+/// <summary>
+/// A module that stands still while a watched replay plays (the ad network: a watch shows no ads and counts
+/// none); it goes on from where it stood afterwards.
+/// </summary>
+public interface IHeldDuringWatch : IHostModule
+{
+    bool Held { get; set; }
+}
+
+/// <summary>Frames from elsewhere than the loop: their seconds and real clock readings (see <see cref="AppRun.Feed"/>).</summary>
+public interface IFrameFeed
+{
+    /// <summary>The next frame's seconds and clock reading; false: the loop's own this frame.</summary>
+    bool Next(AppRun run, out float seconds, out double clock);
 }
 
 /// <summary>Draws the frame; last in every frame, also while the app is in the background.</summary>

@@ -93,6 +93,7 @@ public sealed partial class ObjectRegistry
             }
             _destroyQueue.Clear();
         }
+        CloseGaps();
     }
 
     private void FinishObject(SceneObject obj)

@@ -15,6 +15,7 @@ public sealed partial class ObjectRegistry
     private readonly AppRun _run;
     private readonly List<SceneObject> _all = new();
     private readonly Dictionary<SceneObject, int> _index = new();
+    private int _firstGap = int.MaxValue;
     private readonly List<Component> _startPending = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -51,20 +52,34 @@ public sealed partial class ObjectRegistry
         _all.Add(obj);
     }
 
+    // The object leaves the list when the destroy point is over (CloseGaps): the others keep their order,
+    // so the order of the live objects never depends on what was destroyed before them.
     private void Untrack(SceneObject obj)
     {
-        if (!_index.Remove(obj, out int at))
+        if (_index.Remove(obj, out int at))
+        {
+            _firstGap = Math.Min(_firstGap, at);
+        }
+    }
+
+    private void CloseGaps()
+    {
+        if (_firstGap == int.MaxValue)
         {
             return;
         }
-        int last = _all.Count - 1;
-        if (at != last)
+        int w = _firstGap;
+        for (int r = _firstGap; r < _all.Count; r++)
         {
-            var moved = _all[last];
-            _all[at] = moved;
-            _index[moved] = at;
+            var o = _all[r];
+            if (_index.ContainsKey(o))
+            {
+                _index[o] = w;
+                _all[w++] = o;
+            }
         }
-        _all.RemoveAt(last);
+        _all.RemoveRange(w, _all.Count - w);
+        _firstGap = int.MaxValue;
     }
 
     internal void OnComponentAdded(Component c)

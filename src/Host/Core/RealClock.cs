@@ -9,6 +9,12 @@ public interface IRealClock
     double Seconds { get; }
 }
 
+/// <summary>A real clock that can be told what it reads (a watched replay plays the recorded readings back).</summary>
+public interface ISettableRealClock : IRealClock
+{
+    void Set(double seconds);
+}
+
 /// <summary>The process's monotonic clock.</summary>
 public sealed class SystemRealClock : IRealClock
 {
@@ -18,9 +24,12 @@ public sealed class SystemRealClock : IRealClock
 }
 
 /// <summary>A clock that moves only when told to: headless runs and tests.</summary>
-public sealed class ManualRealClock : IRealClock
+public sealed class ManualRealClock : ISettableRealClock
 {
     public double Seconds { get; private set; }
+
+    /// <summary>Reads <paramref name="seconds"/> from now on (it may go back: a watched replay plays its level's readings).</summary>
+    public void Set(double seconds) => Seconds = seconds;
 
     /// <summary>Moves the clock forward by <paramref name="seconds"/> (negative values are ignored).</summary>
     public void Advance(double seconds)

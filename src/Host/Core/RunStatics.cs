@@ -21,6 +21,52 @@ public static class RunStatics
         }
     }
 
+    private static readonly List<(Func<long> Read, Action<long> Write, long First)> s_kept = new();
+
+    /// <summary>
+    /// Registers a static that a level's play changes (a score, a flag): a watched replay puts it back to its
+    /// value at the level's start, and afterwards to the value it had before the watch.
+    /// </summary>
+    public static void Keep(Func<long> read, Action<long> write)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        ArgumentNullException.ThrowIfNull(write);
+        lock (s_gate)
+        {
+            // Registered when its type is first used: the value it has now is the one it had before.
+            s_kept.Add((read, write, read()));
+        }
+    }
+
+    /// <summary>The kept statics' values now.</summary>
+    internal static long[] ReadKept()
+    {
+        lock (s_gate)
+        {
+            var values = new long[s_kept.Count];
+            for (int i = 0; i < values.Length; i++)
+            {
+                values[i] = s_kept[i].Read();
+            }
+            return values;
+        }
+    }
+
+    /// <summary>
+    /// Puts the kept statics back to <paramref name="values"/>; one registered since (its type was first used
+    /// after the values were read) goes back to the value it had when it was registered.
+    /// </summary>
+    internal static void WriteKept(long[] values)
+    {
+        lock (s_gate)
+        {
+            for (int i = 0; i < s_kept.Count; i++)
+            {
+                s_kept[i].Write(i < values.Length ? values[i] : s_kept[i].First);
+            }
+        }
+    }
+
     internal static void ResetAll()
     {
         Action[] resets;

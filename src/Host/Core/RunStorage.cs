@@ -54,4 +54,13 @@ public interface ISettingsStore
 
     /// <summary>Saves only if something changed since the last save.</summary>
     void SaveIfChanged();
+
+    /// <summary>While true nothing is written (a watched replay runs on values that are not the player's).</summary>
+    bool Held { get; set; }
+
+    /// <summary>A copy of every value now, to put back with <see cref="PutBack"/>.</summary>
+    object Keep();
+
+    /// <summary>Every value as <see cref="Keep"/> copied it (the values now go); they count as unsaved.</summary>
+    void PutBack(object kept);
 }

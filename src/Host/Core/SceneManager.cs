@@ -38,6 +38,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built and made active.</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Raised when a scene's objects are gone, before the next one is built (with the scene that went).</summary>
+    public event Action<Scene>? Unloaded;
+
     /// <summary>True while a load waits for the load point.</summary>
     public bool LoadPending => _pending != null;
 
@@ -119,6 +122,7 @@ public sealed class SceneManager
         _run.Objects.ApplyDestroys();
         ActiveScene.IsLoaded = false;
         _run.Routines.StopBoundTo(ActiveScene);
+        Unloaded?.Invoke(ActiveScene);
 
         var scene = new Scene(op.Name, op.Index, false);
         ActiveScene = scene;

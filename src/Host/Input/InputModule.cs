@@ -14,8 +14,11 @@ public sealed class InputModule : IInputModule
     /// <summary>Sources that write raw input (devices, scripts), polled before the frame's view is made.</summary>
     public List<IInputSource> Sources { get; } = new();
 
-    /// <summary>Sees the raw input once the sources wrote it, before the frame's view is made: a recorder reads it there, a replay writes it.</summary>
-    public IInputTap? Tap { get; set; }
+    /// <summary>
+    /// See the raw input once the sources wrote it, before the frame's view is made, in this order: a replay
+    /// writes it there (first), a recorder reads it (last).
+    /// </summary>
+    public List<IInputTap> Taps { get; } = new();
 
     public void Poll(AppRun run)
     {
@@ -23,7 +26,10 @@ public sealed class InputModule : IInputModule
         {
             Sources[i].Feed(run, State);
         }
-        Tap?.Sampled(run, State);
+        for (int i = 0; i < Taps.Count; i++)
+        {
+            Taps[i].Sampled(run, State);
+        }
         State.BeginFrame();
     }
 

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
     public ModuleSlot Slot => ModuleSlot.Physics;
 
     private readonly AppRun _run;
-    private readonly JWorld _world;
+    private JWorld _world;
     private readonly SlotList<PhysicsBody> _bodies = new();
     private readonly SlotList<Collider> _statics = new();
     private long _nextSerial;
@@ -36,10 +36,7 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
     private PhysicsWorld(AppRun run)
     {
         _run = run;
-        _world = new JWorld
-        {
-            SolveMode = SolveMode.Deterministic,
-        };
+        _world = NewNative();
         _defaultFilter = _world.NarrowPhaseFilter;
         _world.NarrowPhaseFilter = new VolumeFilter(this);
         _onBegin = OnBeginCollide;
@@ -54,6 +51,27 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         };
     }
 
+    private static JWorld NewNative() => new() { SolveMode = SolveMode.Deterministic };
+
+    /// <summary>
+    /// A scene went and left no body or collider behind: the next starts in a new library world, so that a
+    /// level plays the same whatever was played before it in the run (a watched replay builds it again).
+    /// </summary>
+    private void AfterUnload(Scene gone)
+    {
+        if (_disposed || _bodies.Count > 0 || _statics.Count > 0 || _shapeOwners.Count > 0)
+        {
+            return;
+        }
+        var old = _world;
+        _world = NewNative();
+        _world.Gravity = old.Gravity;
+        _world.SubstepCount = old.SubstepCount;
+        _world.NarrowPhaseFilter = old.NarrowPhaseFilter;
+        old.Dispose();
+        _nextSerial = 0;
+    }
+
     /// <summary>The host setting that fixes <see cref="Threading"/>: "one", "workers" (else the fastest way).</summary>
     public const string ThreadingSetting = "physics.threading";
 
@@ -61,7 +79,13 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
     public static PhysicsWorld Of(AppRun run)
     {
         ArgumentNullException.ThrowIfNull(run);
-        return run.GetModule<PhysicsWorld>() ?? run.AddModule(new PhysicsWorld(run));
+        if (run.GetModule<PhysicsWorld>() is PhysicsWorld have)
+        {
+            return have;
+        }
+        var world = run.AddModule(new PhysicsWorld(run));
+        run.Scenes.Unloaded += world.AfterUnload;
+        return world;
     }
 
     /// <summary>The physics world of the current run.</summary>

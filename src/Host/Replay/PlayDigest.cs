@@ -42,6 +42,9 @@ internal sealed class PlayDigest
     private readonly List<string> _recordedNames = new();
     private readonly List<long> _recordedValues = new();
 
+    /// <summary>True leaves out the objects that outlive scenes (ads, handlers): a watched replay compares the level's own.</summary>
+    public bool SceneOnly;
+
     public long Frame;
     public int Objects;
     public ulong Poses;
@@ -63,7 +66,7 @@ internal sealed class PlayDigest
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
-            if (o.IsTemplate || o.IsDestroyed || !o.ActiveInHierarchy)
+            if (o.IsTemplate || o.IsDestroyed || !o.ActiveInHierarchy || (SceneOnly && o.Scene is { IsPersistentScene: true }))
             {
                 continue;
             }

@@ -33,6 +33,8 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
     private bool _suspended;
     private long _lastSame;
     private AppRun? _run;
+    private Action<string>? _ended;
+    private string? _firstDifference;
 
     private ReplayPlayer(ReplayFile file)
     {
@@ -59,8 +61,9 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
         // The recording's days and time of day, wherever and whenever it is replayed (daily rewards, weekly refreshes).
         run.Calendar = new RecordedCalendar(run.RealClock, file.Header.StartUtc - TimeSpan.FromSeconds(run.RealClock.Seconds), file.Header.LocalOffset);
         var input = run.GetModule<InputModule>() ?? run.AddModule(new InputModule());
-        input.Tap = player;
+        input.Taps.Insert(0, player);
         run.AddModule(player);
+        run.BackgroundFromRecording = true;
         if (!run.Headless)
         {
             run.AddModule(new ReplayTag());
@@ -71,6 +74,18 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
             run.Log.Info($"Replay: recorded by version {h.GameVersion} build {h.Build}, played by {GameVersion.Text} build {build}; it may differ");
         }
         run.Log.Info($"Replay: playing a recording of {h.StartScene} (seed {h.Seed}, settings digest {h.SettingsDigest:x16}){(file.Cut != null ? " that stops short: " + file.Cut : "")}");
+        return player;
+    }
+
+    /// <summary>
+    /// A replay that a watch drives (<see cref="AttemptWatch"/>): it takes no tap, joins no stage and quits
+    /// nothing. A difference is told at the end and does not stop it, so the play still reaches the recording's
+    /// last frame; <paramref name="ended"/> hears the result line.
+    /// </summary>
+    internal static ReplayPlayer Watching(ReplayFile file, Action<string> ended)
+    {
+        var player = new ReplayPlayer(file) { _ended = ended };
+        player._digest.SceneOnly = true;
         return player;
     }
 
@@ -193,7 +208,7 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
     /// <summary>Puts the recorded raw input in place of what the devices wrote.</summary>
     public void Sampled(AppRun run, InputState state)
     {
-        if (!run.Headless && state.RawKeyBits((int)Key.Escape) != 0 && Result == null)
+        if (_ended == null && !run.Headless && state.RawKeyBits((int)Key.Escape) != 0 && Result == null)
         {
             // The keyboard's Escape, before the recorded input takes its place: the watcher ends the replay.
             End($"Replay: ended by Escape at frame {Frame}; the same as recorded up to frame {_lastSame}");
@@ -271,19 +286,26 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
                 _digest.Take(run, Frame);
                 if (_digest.Compare(_r) is string diff)
                 {
-                    End($"Replay: differs from frame {Frame} ({diff}); the same as recorded up to frame {_lastSame}");
-                    return;
+                    if (_ended == null)
+                    {
+                        End($"Replay: differs from frame {Frame} ({diff}); the same as recorded up to frame {_lastSame}");
+                        return;
+                    }
+                    _firstDifference ??= $"Replay: differs from frame {Frame} ({diff}); the same as recorded up to frame {_lastSame}";
                 }
-                _lastSame = Frame;
+                else if (_firstDifference == null)
+                {
+                    _lastSame = Frame;
+                }
             }
             if (_r.Peek() == ReplayFormat.End)
             {
                 _r.U8();
                 long frames = _r.Var();
-                SameEnd = frames == Frame;
-                End(SameEnd
+                SameEnd = frames == Frame && _firstDifference == null;
+                End(_firstDifference ?? (SameEnd
                     ? $"Replay: same end at frame {Frame}{(_digest.FiguresText() is { Length: > 0 } f ? " (" + f + ")" : "")}"
-                    : $"Replay: differs from frame {Frame} (the recording says it ended at frame {frames})");
+                    : $"Replay: differs from frame {Frame} (the recording says it ended at frame {frames})"));
             }
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or OverflowException)
@@ -301,10 +323,17 @@ public sealed class ReplayPlayer : IInputTap, IPresentModule
         }
     }
 
+    /// <summary>Ends a watched replay now (the watcher stopped it).</summary>
+    internal void Stop(string line) => End(line);
+
     private void End(string line)
     {
         Result = line;
-        if (_run != null)
+        if (_ended != null)
+        {
+            _ended(line);
+        }
+        else if (_run != null)
         {
             _run.Log.Info(line);
             _run.Quit();

@@ -28,22 +28,27 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
     private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _buttons = new(StringComparer.Ordinal);
     private readonly AppRun _run;
-    private FileStream? _file;
+    private Stream? _file;
+    private readonly string _path;
+    private readonly MemoryStream? _memory;
     private System.Numerics.Vector2 _pointer;
     private int _pointerBits;
     private int _screenW, _screenH;
     private bool _suspended;
+    private bool _finished;
     private double _nextDigest = 1;
     private long _lastDigest = -1;
 
-    private ReplayRecorder(AppRun run, FileStream file)
+    private ReplayRecorder(AppRun run, Stream file, string path)
     {
         _run = run;
         _file = file;
+        _path = path;
+        _memory = file as MemoryStream;
     }
 
-    /// <summary>The recording's file.</summary>
-    public string Path => _file?.Name ?? "";
+    /// <summary>The recording's file ("" for one kept in memory).</summary>
+    public string Path => _path;
 
     /// <summary>Frames recorded so far.</summary>
     public long Frames { get; private set; }
@@ -72,16 +77,40 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
             run.Log.Error($"Recording: {path} cannot be written ({e.Message}); the run is not recorded");
             return null;
         }
-        var rec = new ReplayRecorder(run, file);
-        file.Write(ReplayFormat.Magic);
-        rec.BytesWritten = ReplayFormat.Magic.Length;
-        header.Write(rec._buf);
-        rec.WriteChunk();
+        var rec = new ReplayRecorder(run, file, path);
+        rec.WriteHead(header);
         var input = run.GetModule<InputModule>() ?? run.AddModule(new InputModule());
-        input.Tap = rec;
+        input.Taps.Add(rec);
         run.AddModule(rec);
         run.Log.Info($"Recording to {path} (seed {header.Seed}, start scene {header.StartScene})");
         return rec;
+    }
+
+    /// <summary>
+    /// A recording kept in memory (the attempt at a level a watched replay plays): it takes no tap and joins no
+    /// stage; its owner calls <see cref="Sampled"/> and <see cref="Present"/>, then <see cref="Finish"/> and <see cref="Bytes"/>.
+    /// </summary>
+    internal static ReplayRecorder InMemory(AppRun run, ReplayHeader header)
+    {
+        // Room for about 20 minutes of play made at once: a steady frame must not grow the store.
+        var rec = new ReplayRecorder(run, new MemoryStream(InMemoryRoom), "");
+        rec._digest.SceneOnly = true;
+        rec.WriteHead(header);
+        return rec;
+    }
+
+    /// <summary>Bytes a recording in memory holds before it first grows.</summary>
+    internal const int InMemoryRoom = 1 << 20;
+
+    /// <summary>The whole recording of one kept in memory, once finished.</summary>
+    internal byte[] Bytes() => _memory?.ToArray() ?? Array.Empty<byte>();
+
+    private void WriteHead(ReplayHeader header)
+    {
+        _file!.Write(ReplayFormat.Magic);
+        BytesWritten = ReplayFormat.Magic.Length;
+        header.Write(_buf);
+        WriteChunk();
     }
 
     public void Sampled(AppRun run, InputState state)
@@ -100,11 +129,10 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
             _buf.Var(_screenH);
         }
         // A minimised window sends the run to the background while the devices are read; the game hears of it.
-        if (run.IsSuspended != _suspended)
+        // A recording in memory hears of it after the ads instead (NoteBackground): the watch holds the ads.
+        if (_memory == null)
         {
-            _suspended = run.IsSuspended;
-            _buf.U8(ReplayFormat.Suspended);
-            _buf.U8(_suspended ? 1 : 0);
+            NoteBackground(run.IsSuspended);
         }
         for (int i = 0; i < _keys.Length; i++)
         {
@@ -171,6 +199,17 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
         }
     }
 
+    /// <summary>Records whether the run is in the background for this frame's play (written when it changes).</summary>
+    internal void NoteBackground(bool suspended)
+    {
+        if (suspended != _suspended && !_finished)
+        {
+            _suspended = suspended;
+            _buf.U8(ReplayFormat.Suspended);
+            _buf.U8(_suspended ? 1 : 0);
+        }
+    }
+
     private void RecordBits(int[] shadow, int index, int bits, byte tag)
     {
         if (bits != shadow[index])
@@ -232,7 +271,7 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
     /// <inheritdoc/>
     public void Present(AppRun run)
     {
-        if (_file != null && run.RealClock.Seconds >= _nextDigest)
+        if (_file != null && !_finished && run.RealClock.Seconds >= _nextDigest)
         {
             _nextDigest = Math.Floor(run.RealClock.Seconds) + 1;
             WriteDigest(run);
@@ -254,7 +293,7 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
     /// <summary>Ends the recording as a whole file: the last frame's digest, the end record, flushed and closed.</summary>
     public void Finish()
     {
-        if (_file == null)
+        if (_file == null || _finished)
         {
             return;
         }
@@ -263,6 +302,13 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
         _buf.Var(Frames);
         WriteChunk();
         var path = Path;
+        if (_memory != null)
+        {
+            // The bytes stay readable; only a file is closed.
+            _buf.Clear();
+            _finished = true;
+            return;
+        }
         Close();
         _run.Log.Info($"Recording: {Frames} frames, {BytesWritten} bytes in {path}");
     }
@@ -296,10 +342,7 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
     private void Close()
     {
         var input = _run.GetModule<InputModule>();
-        if (input != null && ReferenceEquals(input.Tap, this))
-        {
-            input.Tap = null;
-        }
+        input?.Taps.Remove(this);
         try
         {
             _file?.Dispose();
@@ -314,7 +357,9 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
 }
 
 /// <summary>A real clock that reads what it was last told: recorded and replayed runs read the clock once a frame.</summary>
-public sealed class FrameRealClock : IRealClock
+public sealed class FrameRealClock : ISettableRealClock
 {
     public double Seconds { get; set; }
+
+    public void Set(double seconds) => Seconds = seconds;
 }

@@ -104,7 +104,7 @@ public sealed partial class SavedSettings : ISettingsStore
     /// </summary>
     public bool Save()
     {
-        if (!CanSave)
+        if (!CanSave || Held)
         {
             return false;
         }
@@ -129,6 +129,29 @@ public sealed partial class SavedSettings : ISettingsStore
             }
             return false;
         }
+    }
+
+    /// <inheritdoc/>
+    public bool Held { get; set; }
+
+    /// <inheritdoc/>
+    public object Keep() => (new Dictionary<string, int>(_ints, StringComparer.Ordinal), new Dictionary<string, string>(_texts, StringComparer.Ordinal));
+
+    /// <inheritdoc/>
+    public void PutBack(object kept)
+    {
+        var (ints, texts) = ((Dictionary<string, int>, Dictionary<string, string>))kept;
+        _ints.Clear();
+        _texts.Clear();
+        foreach (var (k, v) in ints)
+        {
+            _ints[k] = v;
+        }
+        foreach (var (k, v) in texts)
+        {
+            _texts[k] = v;
+        }
+        _changed = true;
     }
 
     /// <summary>Saves only if something changed since the last save.</summary>

@@ -24,6 +24,9 @@ public sealed partial class GameWindow
     /// <summary>Whether the frame last presented was handed to the GL and left rasterising, to be shown by the next one.</summary>
     public bool LastOverlapped { get; private set; }
 
+    /// <summary>True leaves frames undrawn (a stopped watched replay skips to its end); the loop sets it back.</summary>
+    public bool SkipDrawing { get; set; }
+
     /// <summary>
     /// Draws the frame: the 3D view, then the screen layers by ascending order, then pending screenshots.
     /// Overlapped, the frame is handed to the GL and flushed, and the picture is shown by the next call, once
@@ -32,7 +35,7 @@ public sealed partial class GameWindow
     /// </summary>
     public void Present(AppRun run)
     {
-        if (_disposed)
+        if (_disposed || SkipDrawing)
         {
             return;
         }

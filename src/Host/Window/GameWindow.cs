@@ -123,8 +123,15 @@ public sealed partial class GameWindow : IPresentModule, IInputSource, IScreenCa
         if (minimised != _minimised)
         {
             _minimised = minimised;
-            run.Log.Info(minimised ? "Window minimised: pausing" : "Window restored: resuming");
-            run.SetSuspended(minimised);
+            if (run.BackgroundFromRecording)
+            {
+                run.Log.Info(minimised ? "Window minimised: the replay goes on (its pauses are the recording's)" : "Window restored");
+            }
+            else
+            {
+                run.Log.Info(minimised ? "Window minimised: pausing" : "Window restored: resuming");
+                run.SetSuspended(minimised);
+            }
         }
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)

@@ -5,6 +5,7 @@ using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Options;
 using Stampede.Host.Rendering;
+using Stampede.Host.Replay;
 using Stampede.Host.Settings;
 using Stampede.Host.Ui;
 using Stampede.Host.Ui.Backend;
@@ -41,6 +42,7 @@ public static class HostWiring
         // The audio module joins on first use, tuned to the player's volumes.
         run.JoinOnFirstUse(r => PlayerOptions.Of(r).TuneAudio(new AudioModule(r.Headless ? new SilentAudioBackend() : DeviceOrSilence(r))));
         PlayerOptions.Of(run);
+        AttemptWatch.Of(run);
         return run;
     }
 

@@ -43,6 +43,11 @@ public sealed partial class AdNetwork
     internal bool Accept(FullScreenAd ad)
     {
         string what = $"{Describe(ad.Format)} '{ad.AdUnitId}'";
+        if (Held)
+        {
+            _run.Log.Info($"AdNetwork: {what} not shown: a replay is being watched");
+            return false;
+        }
         if (ad.IsDestroyed)
         {
             _run.Log.Info($"AdNetwork: {what} was destroyed; nothing shown");

@@ -15,8 +15,11 @@ namespace Stampede.Packages.Ads;
 /// from <see cref="Tick"/>. A full-screen ad suspends the run from the frame after its show until its
 /// close (<see cref="AppRun.SetSuspended"/>), so components hear of the pause and of the resume.
 /// </remarks>
-public sealed partial class AdNetwork : IBackgroundModule
+public sealed partial class AdNetwork : IBackgroundModule, IHeldDuringWatch
 {
+    /// <summary>True while a watched replay plays: nothing loads, shows or is answered; it all waits until after.</summary>
+    public bool Held { get; set; }
+
     /// <inheritdoc/>
     public ModuleSlot Slot => ModuleSlot.Ads;
 
@@ -126,6 +129,10 @@ public sealed partial class AdNetwork : IBackgroundModule
     /// <summary>Answers due initialisations and loads, plays the shown ad, applies shows and closes.</summary>
     public void Tick(AppRun run, float realDelta)
     {
+        if (Held)
+        {
+            return;
+        }
         double now = run.RealClock.Seconds;
         if (_initDue >= 0 && now >= _initDue - 1e-9)
         {
