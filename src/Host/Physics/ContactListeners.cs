@@ -63,6 +63,23 @@ internal static class ListenerTable
         return s_table.TryGetValue(type, out var heard) ? heard : s_table.GetOrAdd(type, s_scan);
     }
 
+    /// <summary>
+    /// Finds the moments of every listener on <paramref name="obj"/> now (a type's first look reflects over
+    /// it and allocates), so the first contact in play allocates nothing. Colliders call it when they join.
+    /// </summary>
+    public static void Learn(SceneObject? obj)
+    {
+        if (obj == null)
+        {
+            return;
+        }
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Of(list[i]);
+        }
+    }
+
     /// <summary>The method name of one moment ("OnContactBegin").</summary>
     public static string NameOf(Heard moment) => moment switch
     {

@@ -89,6 +89,8 @@ public sealed partial class PhysicsWorld
         c.Serial = ++_nextSerial;
         Attach(c);
         TrackVolume(c);
+        ListenerTable.Learn(c.Object);
+        ListenerTable.Learn(c.Body?.Object);
     }
 
     internal void RemoveCollider(Collider c)
@@ -195,6 +197,7 @@ public sealed partial class PhysicsWorld
         c.PoseVersion = pose.Version;
         _shapeOwners[shape.ShapeId] = c;
         _statics.Add(c);
+        MakeRoomInLibrary();
     }
 
     private void PurgeShapesOf(JBody native)

@@ -56,6 +56,8 @@ public sealed partial class PhysicsWorld
             native.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         MakePairsForBodies();
+        MakeRoomInLibrary();
+        MakeRoomInBody(native, cols.Count);
         b.LocalCenterOfMass = com;
         native.SetMassInertia(b.Mass);
         native.Position = bodyPos + Vector3.Transform(com, bodyRot);

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
         MakePairsAhead();
+        WarmNarrowPhaseOnThisThread();
         _threading = run.HostSettings.Get(ThreadingSetting, "") switch
         {
             "one" => PhysicsThreading.OneThread,

@@ -214,6 +214,36 @@ public class BodyTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void A_crowd_leaving_its_broad_phase_boxes_in_one_step_allocates_nothing_in_the_library()
+    {
+        using var t = new TestHost();
+        Build.Ground();
+        // A crowd that comes a few at a time, as a level's walkers do, stands; then all of it is sent off
+        // along the ground at once: more leave their enlarged boxes in one step than ever before.
+        var crowd = new List<PhysicsBody>();
+        for (int i = 0; i < 40; i++)
+        {
+            crowd.Add(Build.Box("b" + i, new Vector3(i % 8 * 2f - 8, 0.5f, i / 8 * 2f - 4)));
+            if (i % 4 == 3)
+            {
+                t.Frames(3, 0.02f);
+            }
+        }
+        t.Frames(20, 0.02f);
+        var w = PhysicsWorld.Of(t.Run);
+        long before = GC.GetAllocatedBytesForCurrentThread(), lib = w.LibraryAllocatedBytes;
+        foreach (var b in crowd)
+        {
+            b.Velocity = new Vector3(8, 0, 0);
+        }
+        t.Frames(30, 0.02f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(w.MovedProxyRoom >= 40, $"room for {w.MovedProxyRoom}");
+        Assert.Equal(0, w.LibraryAllocatedBytes - lib);
+        Assert.Equal(0, bytes);
+    }
+
     private sealed class Slider : Component
     {
         protected internal override void OnPhysicsStep()

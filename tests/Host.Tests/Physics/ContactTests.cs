@@ -166,6 +166,33 @@ public class ContactTests
         Assert.True(t.Logged("Thrower.OnContactBegin on 'ground' failed"));
     }
 
+    [Fact]
+    public void A_listener_type_first_heard_in_play_allocates_nothing()
+    {
+        using var t = new TestHost();
+        Build.Ground();
+        // A type no other test uses: its moments are found when its collider joins, not at its first contact.
+        var o = new SceneObject("faller");
+        o.Pose.Position = new Vector3(0, 2, 0);
+        var heard = o.AddComponent<FirstHeard>();
+        o.AddComponent<PhysicsBody>();
+        o.AddComponent<CuboidCollider>().Size = Vector3.One;
+        t.Frames(2, 0.02f);
+        var w = PhysicsWorld.Of(t.Run);
+        long before = GC.GetAllocatedBytesForCurrentThread(), lib = w.LibraryAllocatedBytes;
+        t.Frames(60, 0.02f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (w.LibraryAllocatedBytes - lib);
+        Assert.Equal(1, heard.Begins);
+        Assert.Equal(0, bytes);
+    }
+
+    private sealed class FirstHeard : Component, IContactListener
+    {
+        public int Begins;
+
+        public void OnContactBegin(in Contact c) => Begins++;
+    }
+
     private sealed class Thrower : Component, IContactListener
     {
         public void OnContactBegin(in Contact c) => throw new InvalidOperationException("boom");

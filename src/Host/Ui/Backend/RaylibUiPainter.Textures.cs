@@ -10,7 +10,9 @@ public sealed unsafe partial class RaylibUiPainter
     /// <summary>Painted frames a picture may go undrawn before its texture is released (about 2 s at 60 FPS).</summary>
     public const int UnusedPaints = PictureTextures<Texture2D>.UnusedPaints;
 
-    private readonly PictureTextures<Texture2D> _textures = new(Upload, Raylib.UnloadTexture);
+    // Lambdas, not method groups: the first call through a delegate made of a static method allocates (40 B,
+    // once per process), which the first texture upload or release would pay in a frame of play.
+    private readonly PictureTextures<Texture2D> _textures = new(static pic => Upload(pic), static tex => Raylib.UnloadTexture(tex));
 
     /// <summary>Picture textures held now.</summary>
     public int TextureCount => _textures.Count;
