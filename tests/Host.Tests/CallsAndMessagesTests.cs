@@ -121,4 +121,80 @@ public class CallsAndMessagesTests
         Assert.True(t.Logged("call failed"));
         Assert.Equal(6, c.Journal.Count);
     }
+
+    private class Base : Component
+    {
+        public int Hits;
+        public readonly List<string> Heard = new();
+
+        public virtual void Hit() => Hits++;
+
+        protected void Step(object? what) => Heard.Add("object " + (what ?? "null"));
+    }
+
+    private sealed class Derived : Base
+    {
+        public float Total;
+
+        public override void Hit() => Hits += 10;
+
+        public int Count() => Hits;
+
+        public void Add(float amount) => Total += amount;
+
+        public void Maybe(int? n) => Heard.Add("maybe " + (n?.ToString() ?? "null"));
+
+        public void Strict(int n) => Heard.Add("strict " + n);
+
+        private void Step(string text) => Heard.Add("text " + text);
+    }
+
+    [Fact]
+    public void A_message_picks_its_form_by_the_value_through_base_types_overrides_and_null()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("o");
+        var d = o.AddComponent<Derived>();
+
+        o.Send(nameof(Base.Hit)); // the override, once
+        Assert.Equal(10, d.Hits);
+        Assert.True(o.Send(nameof(Derived.Count))); // a form with a result is called too
+        o.Send("Step", "walk"); // the derived private text form before the base object form
+        o.Send("Step", 3);
+        o.Send("Step"); // no value: the first form that takes null (the derived text one)
+        o.Send(nameof(Derived.Maybe));
+        o.Send(nameof(Derived.Maybe), 4);
+        Assert.Equal(new[] { "text walk", "object 3", "text ", "maybe null", "maybe 4" }, d.Heard);
+
+        o.Send(nameof(Derived.Strict)); // a value type without a value: not called
+        Assert.True(t.Logged("Derived.Strict on 'o' does not take an empty value"));
+        Assert.Equal(5, d.Heard.Count);
+    }
+
+    [Fact]
+    public void Messages_sent_in_play_allocate_nothing()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("o");
+        var d = o.AddComponent<Derived>();
+        o.AddComponent<Other>();
+        object amount = 0.5f; // boxed once, as a clip event's argument is
+        void Round()
+        {
+            o.Send(nameof(Base.Hit));
+            o.Send(nameof(Derived.Add), amount);
+            o.Send(nameof(Other.Ping));
+            o.SendUpwards(nameof(Derived.Count));
+        }
+        Round(); // each type's forms are found and bound on the first message of a name
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Round();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(1010, d.Hits);
+        Assert.Equal(50.5f, d.Total);
+    }
 }

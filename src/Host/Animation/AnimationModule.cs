@@ -21,7 +21,8 @@ internal interface IAnimated
 /// Players add themselves when enabled (<see cref="Of"/> adds the module to the run on first use) and leave
 /// when disabled or destroyed. Events are delivered after every player has moved, so an operation that an
 /// event calls may play, stop or destroy anything; what it starts is sampled from the next frame on.
-/// A steady-state frame allocates nothing here (delivering an event goes through the host's invoke-by-name).
+/// A steady-state frame allocates nothing here (an event goes through the host's invoke-by-name, bound once per
+/// receiving type and operation).
 /// Main thread only.
 /// </remarks>
 public sealed class AnimationModule : IAnimationModule
