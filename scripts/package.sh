@@ -36,20 +36,44 @@ work=$(mktemp -d "${TMPDIR:-/tmp}/stampede-package.XXXXXX")
 trap 'rm -rf "$work"' EXIT
 
 # A step's build output is shown only when it fails.
-quiet() {
-  "$@" >"$work/step.log" 2>&1 || { tail -40 "$work/step.log" >&2; echo "Failed: $*" >&2; exit 1; }
+quiet() { # LOG COMMAND...
+  local log=$1
+  shift
+  "$@" >"$log" 2>&1 || { tail -40 "$log" >&2; echo "Failed: $*" >&2; exit 1; }
 }
 # The icon is painted by the game's own code (tools/Packager). The helper and the icon stay in one place
-# from one packaging to the next (an icon the same as before is not rewritten), so the publish below finds
-# the game's build as it left it and only copies.
+# from one packaging to the next (an icon the same as before is not rewritten), so a publish finds the
+# game's build as it left it and only copies.
 tool=$PWD/tools/Packager/bin/package
-quiet dotnet build tools/Packager -o "$tool" --nologo -v quiet
 packager() { dotnet "$tool/Stampede.Packager.dll" "$@"; }
-packager icons "$tool/icon"
+maketool() { # [--no-restore]
+  quiet "$work/tool.log" dotnet build tools/Packager -o "$tool" --nologo -v quiet "$@"
+  packager icons "$tool/icon"
+}
+# Only Stampede.exe holds the icon, so the other kinds publish while the helper is built. Only with every
+# project restored already: two restores at once could write the same files. A background build that
+# fails (a project file changed since its restore) is done again in turn, restoring.
+toolpid=
+restored=yes
+for project in src/*/ tools/Packager/; do
+  [ -f "$project/obj/project.assets.json" ] || restored=
+done
+if [ -n "$restored" ]; then
+  (maketool --no-restore) >/dev/null 2>&1 &
+  toolpid=$!
+else
+  maketool
+fi
+toolready() {
+  if [ -n "$toolpid" ]; then
+    wait "$toolpid" || maketool
+    toolpid=
+  fi
+}
 
-publish() { # RID FOLDER
-  quiet dotnet publish src/Stampede -c Release -r "$1" --self-contained true -p:PublishReadyToRun=true \
-    -p:StampedeIcon="$tool/icon/Stampede.ico" -o "$2" --nologo -v quiet
+publish() { # RID FOLDER [ICON]
+  quiet "$work/step.log" dotnet publish src/Stampede -c Release -r "$1" --self-contained true -p:PublishReadyToRun=true \
+    ${3:+-p:StampedeIcon="$3"} -o "$2" --nologo -v quiet
 }
 # tar's stream compressed on every core (gzip members one after another, as any unpacker reads them).
 targz() { # ARCHIVE FOLDER-OF NAME
@@ -63,6 +87,7 @@ for rid in "${rids[@]}"; do
     linux-x64)
       dir=$work/$name
       publish "$rid" "$dir/game"
+      toolready
       cp "$tool/icon/stampede.png" "$dir/stampede.png"
       cp packaging/linux/stampede packaging/linux/stampede.desktop "$dir/"
       chmod +x "$dir/stampede" "$dir/game/Stampede"
@@ -71,7 +96,8 @@ for rid in "${rids[@]}"; do
       ;;
     win-x64)
       dir=$work/$name
-      publish "$rid" "$dir"
+      toolready
+      publish "$rid" "$dir" "$tool/icon/Stampede.ico"
       packager has-icon "$dir/Stampede.exe" "$tool/icon/Stampede.ico"
       packager zip "$dir" "$out/$name.zip"
       made+=("$out/$name.zip")
@@ -79,6 +105,7 @@ for rid in "${rids[@]}"; do
     osx-*)
       app=$work/$name/Stampede.app
       publish "$rid" "$app/Contents/MacOS"
+      toolready
       mkdir -p "$app/Contents/Resources"
       cp "$tool/icon/Stampede.icns" "$app/Contents/Resources/"
       sed "s/@VERSION@/$version/g" packaging/macos/Info.plist >"$app/Contents/Info.plist"

@@ -4,11 +4,12 @@ using Stampede.Host.Core;
 using Stampede.Host.Files;
 using Stampede.Host.Rendering;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Stampede.Window.Tests;
 
 /// <summary>The Linux package a player downloads: unpacked anywhere, it runs with no .NET on the machine.</summary>
-public class PackageTests
+public class PackageTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_linux_package_runs_from_an_empty_folder_without_dotnet()
@@ -23,7 +24,9 @@ public class PackageTests
             // Built as the README says, the Linux kind alone.
             string packages = Path.Combine(root, "packages");
             var build = new ProcessStartInfo("bash", $"scripts/package.sh --output \"{packages}\" --only linux-x64") { WorkingDirectory = RepoRoot() };
+            var clock = Stopwatch.StartNew();
             var built = GameProcess.Start(build, packages, timeoutSeconds: 600);
+            output.WriteLine($"packaged in {clock.Elapsed.TotalSeconds:0.0} s");
             Assert.True(built.ExitCode == 0, built.Output);
             string name = $"Stampede-{GameVersion.Text}-linux-x64";
             string archive = Path.Combine(packages, name + ".tar.gz");
@@ -33,6 +36,7 @@ public class PackageTests
             Directory.CreateDirectory(place);
             var unpack = GameProcess.Start(new ProcessStartInfo("tar", $"-xzf \"{archive}\" -C \"{place}\""), place, timeoutSeconds: 120);
             Assert.True(unpack.ExitCode == 0, unpack.Output);
+            output.WriteLine($"unpacked at {clock.Elapsed.TotalSeconds:0.0} s");
             string game = Path.Combine(place, name);
             Assert.Contains("Exec=stampede", File.ReadAllText(Path.Combine(game, "stampede.desktop")));
             var icon = PictureFiles.Decode(File.ReadAllBytes(Path.Combine(game, "stampede.png")), "stampede.png", null);
@@ -61,6 +65,7 @@ public class PackageTests
             run.Environment["PATH"] = tools;
             run.Environment["HOME"] = Path.Combine(root, "home");
             var played = GameProcess.Start(run, data, timeoutSeconds: 180);
+            output.WriteLine($"played 120 frames at {clock.Elapsed.TotalSeconds:0.0} s");
             Assert.True(played.ExitCode == 0, played.Output);
             Assert.Contains("Stopped after 120 frames", played.Output);
             Assert.StartsWith($"Stampede {GameVersion.Text} starting", File.ReadLines(Path.Combine(data, "stampede.log")).First());
