@@ -21,7 +21,7 @@ public partial class GameController
         _complete ??= ShowlevelComplete;
         _failed ??= ShowLevelFailed;
         levelController.StartLevel(current - 1, _complete, _failed);
-        SetActivePanel(true, false, false, false, false, false);
+        SetActivePanel(PlayPanel.Play);
         TimeScale(1);
         TimeScale(0);
     }
@@ -35,7 +35,7 @@ public partial class GameController
         {
             levelController.Timer?.Play();
         }
-        SetActivePanel(true, false, false, false, false, false);
+        SetActivePanel(PlayPanel.Play);
         TimeScale(1);
     }
 
@@ -45,7 +45,7 @@ public partial class GameController
         Ads()?.ShowInterstitial();
         Ads()?.ShowRectBanner(BannerPosition.BottomRight, BannerSize.MediumRectangle);
         TimeScale(0);
-        SetActivePanel(false, true, false, false, false, false);
+        SetActivePanel(PlayPanel.Pause);
     }
 
     public void OnClickResume()
@@ -53,7 +53,7 @@ public partial class GameController
         Click();
         Ads()?.HideRectBanner();
         TimeScale(1);
-        SetActivePanel(true, false, false, false, false, false);
+        SetActivePanel(PlayPanel.Play);
         TimeScale(1);
     }
 
@@ -64,10 +64,10 @@ public partial class GameController
             return;
         }
         LevelSelection.UnlockNextLevel();
-        SetActivePanel(false, false, false, false, false, false);
+        SetActivePanel(PlayPanel.None);
         StopTimer();
         ResultAds();
-        CoroutineHandler.AfterWait(this, () => SetActivePanel(false, false, false, true, false, false), ResultPanelDelay, true);
+        CoroutineHandler.AfterWait(this, () => SetActivePanel(PlayPanel.LevelComplete), ResultPanelDelay, true);
     }
 
     public void ShowLevelFailed()
@@ -77,9 +77,9 @@ public partial class GameController
             return;
         }
         StopTimer();
-        SetActivePanel(false, false, false, false, false, false);
+        SetActivePanel(PlayPanel.None);
         ResultAds();
-        CoroutineHandler.AfterWait(this, () => SetActivePanel(false, false, false, false, true, false), ResultPanelDelay, true);
+        CoroutineHandler.AfterWait(this, () => SetActivePanel(PlayPanel.LevelFailed), ResultPanelDelay, true);
     }
 
     /// <summary>The countdown ran out: freeze and offer more time for a video.</summary>
@@ -130,7 +130,7 @@ public partial class GameController
 
     private void LoadLevelAsync(string name)
     {
-        SetActivePanel(false, false, false, false, false, true);
+        SetActivePanel(PlayPanel.Loading);
         // The countdown runs on the persistent handler and would outlive this scene.
         StopTimer();
         TimeScale(1);

@@ -39,7 +39,7 @@ public class DesktopKeysTests
         }
 
         // The failed dialog: Escape does not pause over it, Enter restarts.
-        screen.SetActivePanel(false, false, false, false, true, false);
+        screen.SetActivePanel(PlayPanel.LevelFailed);
         t.HoldKey(Key.P);
         Assert.False(screen.PausePanel!.ActiveSelf);
         t.HoldKey(Key.Enter);
