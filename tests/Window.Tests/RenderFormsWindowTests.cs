@@ -19,8 +19,40 @@ public class RenderFormsWindowTests
             Assert.Contains("First frame presented", r.Output);
             Assert.Contains("Scene RenderCheck first drawn", r.Output);
         }
-        var pa = Png.Load(full);
-        var pb = Png.Load(half);
+        var (same, exact, total) = Agreement(full, half);
+        Assert.True(same >= total * 85 / 100, $"{same} of {total} sample points agree");
+        // A setting that did nothing would give the very same pixels everywhere.
+        Assert.True(exact < total, "the half-scale picture is identical to the full one: the scale was not applied");
+    }
+
+    [WindowFact]
+    public void Without_a_frame_cap_frames_overlap_and_the_screenshot_shows_the_same_picture_as_without()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-wt-" + Guid.NewGuid().ToString("N"));
+        string on = Path.Combine(dir, "on.png"), off = Path.Combine(dir, "off.png");
+        var results = new List<GameResult>();
+        foreach (var (shot, setting) in new[] { (on, ""), (off, "--setting render.overlap=0") })
+        {
+            string data = Path.Combine(dir, Path.GetFileNameWithoutExtension(shot));
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), "{\"version\":1,\"ints\":{\"options.frameCap\":0},\"texts\":{}}");
+            var r = GameProcess.Run($"--scene RenderCheck --frames 40 {setting} --screenshot \"{shot}\"@30", dataDir: data);
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.Contains("No frame cap", r.Output);
+            results.Add(r);
+        }
+        Assert.Contains("Frames overlap (no frame cap)", results[0].Output);
+        Assert.DoesNotContain("Frames overlap", results[1].Output);
+        // Walkers and the fountain move with the real clock, so the pictures agree nearly, not exactly.
+        var (same, _, total) = Agreement(on, off);
+        Assert.True(same >= total * 85 / 100, $"{same} of {total} sample points agree");
+    }
+
+    /// <summary>Sample points of two pictures of one size on a 64 x 36 grid: how many are alike (within 45 over R, G and B), how many equal, of how many.</summary>
+    private static (int Same, int Exact, int Total) Agreement(string a, string b)
+    {
+        var pa = Png.Load(a);
+        var pb = Png.Load(b);
         Assert.Equal((pa.Width, pa.Height), (pb.Width, pb.Height));
         int same = 0, total = 0, exact = 0;
         for (int gy = 1; gy < 36; gy++)
@@ -36,8 +68,6 @@ public class RenderFormsWindowTests
                 exact += d == 0 ? 1 : 0;
             }
         }
-        Assert.True(same >= total * 85 / 100, $"{same} of {total} sample points agree");
-        // A setting that did nothing would give the very same pixels everywhere.
-        Assert.True(exact < total, "the half-scale picture is identical to the full one: the scale was not applied");
+        return (same, exact, total);
     }
 }
