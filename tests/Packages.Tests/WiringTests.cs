@@ -54,7 +54,7 @@ public class WiringTests
     [Fact]
     public void Every_stage_keeps_its_declared_order_whatever_is_touched_first()
     {
-        const string expected = "InputModule UiModule DebugLineStore AdNetwork AudioModule PhysicsWorld "
+        const string expected = "InputModule UiModule DebugLineStore AdNetwork AttemptWatch AudioModule PhysicsWorld "
             + "TweenModule AnimationModule ParticleSimulation Drawables PlayerOptions";
         int runs = 0;
         foreach (var order in Permutations(new[] { 0, 1, 2, 3, 4 }))
