@@ -48,6 +48,7 @@ internal static class GameLoop
             // The first scene's costly content is made on workers while the window opens.
             Stampede.Content.Scenes.GameScenes.StartPreparing(run, order.Names.ElementAt(startIndex));
             Stampede.Host.Diagnostics.MemoryReport.AttachIfAsked(run);
+            Stampede.Host.Diagnostics.AllocationReport.AttachIfAsked(run);
             var input = run.GetModule<InputModule>()!;
             FailOnFrame.AddIfAsked(run, options);
             GameWindow? window = null;

@@ -216,6 +216,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests; skipped with the reason when this machine cannot open windows.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (GameProcess.Unavailable is string why)
+        {
+            Skip = why;
+        }
+    }
+}
+
 /// <summary>A test that sends real keyboard and mouse input; skipped with the reason where it cannot.</summary>
 public sealed class DeviceFactAttribute : FactAttribute
 {

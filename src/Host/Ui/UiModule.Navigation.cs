@@ -154,6 +154,7 @@ public sealed partial class UiModule
         {
             _run.Log.Info("Focus press: " + element.Object.Name);
         }
+        Presses++;
         if (element is UiButton { FocusPress: { } press } b)
         {
             if (b.Interactable)

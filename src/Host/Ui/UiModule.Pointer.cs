@@ -76,6 +76,7 @@ public sealed partial class UiModule
                     {
                         _run.Log.Info("Pointer click: " + clicked.Object.Name);
                     }
+                    Presses++;
                     p.OnPointerClick(pos);
                 }
             }

@@ -45,6 +45,9 @@ public sealed partial class UiModule : IInputModule, IScreenLayer, IPointerTarge
 
     public int LayerOrder => UiLayerOrder;
 
+    /// <summary>Elements clicked or pressed (pointer or focus) since the run began.</summary>
+    public long Presses { get; private set; }
+
     /// <summary>The window's painter; null in headless runs.</summary>
     public IUiPainter? Painter { get; set; }
 

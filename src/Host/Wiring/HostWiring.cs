@@ -22,7 +22,8 @@ namespace Stampede.Host.Wiring;
 /// module and the particle simulation. The modules bound to a device or a package (the window, the sound
 /// device, the physics world, the ad network, tweens, debug lines) join on first use; each takes its declared
 /// <see cref="ModuleSlot"/>, so the order of every stage is the one documented on <see cref="AppRun.Frame"/>
-/// whichever is touched first.
+/// whichever is touched first. The first run of a process also fills the runtime's table of type checks on
+/// a worker (<see cref="CastCacheWarmUp"/>), so it never grows in play.
 /// </remarks>
 public static class HostWiring
 {
@@ -34,6 +35,7 @@ public static class HostWiring
     public static AppRun Standard(AppRun run)
     {
         ArgumentNullException.ThrowIfNull(run);
+        CastCacheWarmUp.StartOnce();
         run.AddModule(new InputModule());
         run.AddModule(new UiModule(run, run.Headless ? null : r => new RaylibUiPainter(r)));
         AnimationModule.Of(run);

@@ -11,7 +11,8 @@ public sealed unsafe partial class RaylibUiPainter
     public const int UnusedPaints = PictureTextures<Texture2D>.UnusedPaints;
 
     // Lambdas, not method groups: the first call through a delegate made of a static method allocates (40 B,
-    // once per process), which the first texture upload or release would pay in a frame of play.
+    // once per process), which the first texture release would pay in a frame of play (the native function
+    // itself is bound when the painter is made).
     private readonly PictureTextures<Texture2D> _textures = new(static pic => Upload(pic), static tex => Raylib.UnloadTexture(tex));
 
     /// <summary>Picture textures held now.</summary>

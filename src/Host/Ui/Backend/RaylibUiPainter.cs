@@ -23,6 +23,9 @@ public sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
             path = FontLocator.Found();
         }
         _fonts = new UiFonts(path, run.Log);
+        // The first call of a native function binds it (40 B); the first texture release would come in
+        // play, when a picture has gone undrawn for a while. An empty texture is no texture: nothing is freed.
+        Raylib.UnloadTexture(default);
     }
 
     public ITextMeasure Measure => _fonts;
