@@ -35,8 +35,19 @@ public sealed partial class GameWindow
     /// </summary>
     public void Present(AppRun run)
     {
-        if (_disposed || SkipDrawing)
+        if (_disposed)
         {
+            return;
+        }
+        if (SkipDrawing)
+        {
+            // A frame left rasterising is shown now, not after the skip; undrawn frames are not timed.
+            if (_swapPending)
+            {
+                Raylib.SwapScreenBuffer();
+                _swapPending = false;
+            }
+            _lastPresented = 0;
             return;
         }
         WatchFullscreenKeys(run);
