@@ -19,7 +19,7 @@ namespace Stampede.Bench;
 public sealed unsafe partial class DrawBenchmark : IBenchmark
 {
     private const int Meshes = 2000;
-    private const int Warmup = 30;
+    internal const int Warmup = 30;
     private const int Measured = 240;
     private const int Rounds = 3;
 

@@ -190,19 +190,23 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         string size = $"{Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}";
         DrawBenchmark.Header($"GamePlay level {o.Level}, {size}: {run.Objects.All.Count} objects ({d.Static.Count} static views, {d.Dynamic.Count} moving views)");
         long library = Stampede.Host.Physics.PhysicsWorld.Of(run).LibraryAllocatedBytes;
+        long rasterCpu = RasterThreads.CpuNs();
         var ours = DrawBenchmark.Measure(() => run.Frame(1f / 60f), Measured);
+        // Measure runs warm-up frames first: their share is taken off in proportion.
+        double rasterCpuMs = (RasterThreads.CpuNs() - rasterCpu) / 1e6 / (Measured + DrawBenchmark.Warmup);
         var stats = window.Stats;
         var raw = RawFrames(d);
         DrawBenchmark.Row("whole frame (play + render + UI)", ours.Ms, ours.AllocPerFrame, ours.AllocFrames, stats.DrawCalls.ToString(), $"{DrawBenchmark.Median(ours.Ms) / DrawBenchmark.Median(raw.Ms):0.00}");
         DrawBenchmark.Row("raw raylib, one DrawMesh per view", raw.Ms, 0, 0, raw.Calls.ToString(), "1.00");
         SteadyAllocations.PrintWindowed(run, ours.AllocPerFrame, ours.AllocFrames, Measured, library);
         Console.WriteLine($"Drawn: {stats.Instances} instances, {stats.Vertices} vertices submitted, {stats.Culled} moving views culled");
+        Console.WriteLine($"Raster threads' CPU: {rasterCpuMs:0.00} ms per frame (all threads together; 0 where the GL has none)");
         PrintGoals(o, ours.Ms, stats.Vertices);
         Console.WriteLine();
         PrintHeaviest(run);
         Console.WriteLine();
         var split = PrintSplit(run, window);
-        Console.WriteLine($"{FiguresLine} median {DrawBenchmark.Median(ours.Ms).ToString("0.00", CultureInfo.InvariantCulture)} ms, p99 {DrawBenchmark.P99(ours.Ms).ToString("0.00", CultureInfo.InvariantCulture)} ms, rasterising {split[RasterPart].ToString("0.00", CultureInfo.InvariantCulture)} ms");
+        Console.WriteLine($"{FiguresLine} median {DrawBenchmark.Median(ours.Ms).ToString("0.00", CultureInfo.InvariantCulture)} ms, p99 {DrawBenchmark.P99(ours.Ms).ToString("0.00", CultureInfo.InvariantCulture)} ms, rasterising {split[RasterPart].ToString("0.00", CultureInfo.InvariantCulture)} ms, raster CPU {rasterCpuMs.ToString("0.00", CultureInfo.InvariantCulture)} ms");
         double fps = 1000 / DrawBenchmark.Median(ours.Ms);
         int failures = 0;
         if (fps < 60)

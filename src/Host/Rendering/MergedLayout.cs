@@ -380,6 +380,20 @@ public sealed class MergedLayout
                 large.Add((tileOf[t], dirOf[t]));
             }
         }
+        // Faces of one axis direction are seen only from its outer side, so nearer ones lie further out:
+        // laid out outermost first, the nearer faces come first for every eye that sees them, and the depth
+        // test turns away the ones behind them before they are shaded.
+        var outward = new float[mesh.TriangleCount];
+        foreach (int t in tris)
+        {
+            int dir = dirOf[t];
+            if (dir < 6)
+            {
+                var centre = positions[idx[3 * t]] + positions[idx[3 * t + 1]] + positions[idx[3 * t + 2]];
+                float along = (dir >> 1) == 0 ? centre.X : (dir >> 1) == 1 ? centre.Y : centre.Z;
+                outward[t] = (dir & 1) == 0 ? -along : along;
+            }
+        }
         var order = new List<int>(tris);
         order.Sort((a, b) =>
         {
@@ -394,6 +408,11 @@ public sealed class MergedLayout
                 return da.CompareTo(db);
             }
             int c = TileOrder(tileOf[a], da, keys).CompareTo(TileOrder(tileOf[b], db, keys));
+            if (c != 0)
+            {
+                return c;
+            }
+            c = outward[a].CompareTo(outward[b]);
             return c != 0 ? c : a.CompareTo(b);
         });
         var pos = new List<Vector3>(positions.Length);
@@ -467,11 +486,18 @@ public sealed class MergedLayout
         return MathF.Sqrt(most);
     }
 
-    /// <summary>Where a tile goes among the groups facing <paramref name="dir"/>: along that axis first, so the tiles that face the eye sit together.</summary>
+    /// <summary>
+    /// Where a tile goes among the groups facing <paramref name="dir"/>: along that axis first, outermost first (nearest
+    /// to every eye that sees that facing), so the tiles that face the eye sit together.
+    /// </summary>
     private static long TileOrder(int tile, int dir, List<(int X, int Y, int Z)> keys)
     {
         var (x, y, z) = keys[tile];
         long a = dir < 2 ? x : dir < 4 ? y : dir < 6 ? z : x;
+        if (dir < 6 && (dir & 1) == 0)
+        {
+            a = -a;
+        }
         long b = dir < 2 || dir >= 6 ? z : x;
         long c = dir < 4 && dir >= 2 ? z : y;
         return ((a + (1 << 20)) << 42) | ((b + (1 << 20)) << 21) | (c + (1 << 20));

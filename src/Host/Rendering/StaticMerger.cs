@@ -135,6 +135,9 @@ public static class StaticMerger
     /// </summary>
     public const float TileSize = 16f;
 
+    /// <summary>Views wider than this many cells are merged apart from the views of the cell they stand in.</summary>
+    public const float WideViewCells = 4f;
+
     private static readonly Rgba[] s_noColors = Array.Empty<Rgba>();
 
     /// <summary>Merges the views that have a mesh and a material; the rest are skipped.</summary>
@@ -142,8 +145,8 @@ public static class StaticMerger
     /// <param name="minGroupTriangles">Axis face groups smaller than this join the group drawn always (see <see cref="FaceGroup.MinTriangles"/>).</param>
     public static List<MergedPart> Merge(IReadOnlyList<MeshView> views, int minGroupTriangles = FaceGroup.MinTriangles)
     {
-        var groups = new Dictionary<(Material, int, int), List<MeshView>>();
-        var order = new List<(Material, int, int)>();
+        var groups = new Dictionary<(Material, int, int, bool), List<MeshView>>();
+        var order = new List<(Material, int, int, bool)>();
         for (int i = 0; i < views.Count; i++)
         {
             var v = views[i];
@@ -152,7 +155,11 @@ public static class StaticMerger
                 continue;
             }
             var c = v.Pose.Position;
-            var key = (v.Material, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+            // A view much wider than a cell (a town's ground) is merged apart from the cell it stands in, so that
+            // cell's buildings keep a part of cell size, drawn in its place near first, and the ground's flat part is drawn last.
+            var size = v.Mesh.Bounds.Transformed(v.Pose.WorldMatrix).Size;
+            bool wide = MathF.Max(size.X, size.Z) > WideViewCells * CellSize;
+            var key = (v.Material, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), wide);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<MeshView>();

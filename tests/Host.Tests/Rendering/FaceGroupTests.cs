@@ -189,6 +189,55 @@ public class FaceGroupTests
     }
 
     [Fact]
+    public void Faces_of_each_axis_direction_are_laid_out_outermost_first_so_the_nearest_are_drawn_first()
+    {
+        using var t = new TestHost();
+        // Boxes in a grid over four tiles each way, stepped in height, in shuffled order.
+        var views = new List<MeshView>();
+        foreach (int k in new[] { 7, 2, 12, 0, 9, 4, 14, 1, 11, 6, 3, 15, 8, 13, 5, 10 })
+        {
+            views.Add(Static(new Vector3(2 + (k % 4) * 9, 1 + k * 0.5f, 2 + (k / 4) * 9), size: new Vector3(2, 1 + k * 0.3f, 2)));
+        }
+        var part = Assert.Single(StaticMerger.Merge(views, 1));
+        var m = part.Mesh;
+        var level = part.Layout.Levels[0];
+        float Out(Vector3 p, int dir) => Vector3.Dot(p, Axes[dir]);
+        for (int dir = 0; dir < 6; dir++)
+        {
+            // The direction's groups in the order the level lays them out: tiles further out along the facing first,
+            // and in each group the triangles further out first.
+            var groups = level.Groups.Where(g => g.Direction == dir).OrderBy(g => g.FirstIndex).ToList();
+            Assert.Equal(16 * 2, groups.Sum(g => g.TriangleCount));
+            for (int k = 1; k < groups.Count; k++)
+            {
+                Assert.True(MathF.Floor(Out(groups[k].Bounds.Center, dir) / StaticMerger.TileSize) <= MathF.Floor(Out(groups[k - 1].Bounds.Center, dir) / StaticMerger.TileSize), $"direction {dir}: group {k} lies a tile further out than the one before it");
+            }
+            foreach (var g in groups)
+            {
+                var outward = Triangles(g).Select(i => Out(level.Mesh.Positions[level.Mesh.Indices[i]] + level.Mesh.Positions[level.Mesh.Indices[i + 1]] + level.Mesh.Positions[level.Mesh.Indices[i + 2]], dir)).ToList();
+                for (int i = 1; i < outward.Count; i++)
+                {
+                    Assert.True(outward[i] <= outward[i - 1] + 1e-3f, $"direction {dir}: triangle {i} of a group lies further out than the one before it");
+                }
+            }
+        }
+        Assert.Equal(m.TriangleCount, level.Groups.Sum(g => g.TriangleCount));
+    }
+
+    [Fact]
+    public void A_view_many_cells_wide_is_merged_apart_from_the_views_of_its_cell()
+    {
+        using var t = new TestHost();
+        var ground = Static(Vector3.Zero, size: new Vector3(40 * StaticMerger.CellSize, 0.1f, 40 * StaticMerger.CellSize));
+        var near = new List<MeshView> { ground, Static(new Vector3(5, 3, 5)), Static(new Vector3(9, 3, 20)), Static(new Vector3(40, 3, 5)) };
+        var parts = StaticMerger.Merge(near, 1);
+        Assert.Equal(3, parts.Count);
+        var apart = Assert.Single(parts, p => p.Mesh.Bounds.Size.X > StaticMerger.CellSize * 10);
+        Assert.Equal(ground.Mesh!.TriangleCount, apart.Mesh.TriangleCount);
+        Assert.Equal(2 * 12, Assert.Single(parts, p => p.Mesh.Bounds.Center.X < 20 && p != apart).Mesh.TriangleCount);
+    }
+
+    [Fact]
     public void Axis_groups_too_small_to_leave_out_join_the_tile_group_drawn_always()
     {
         using var t = new TestHost();
