@@ -124,7 +124,7 @@ internal static class GameLoop
                 }
                 run.Frame(dt);
                 frames++;
-                frames += SkipToWatchEnd(run, window, recording, dt);
+                frames += SkipToWatchEnd(run, window, recording);
                 long now = Stopwatch.GetTimestamp();
                 dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
@@ -149,7 +149,7 @@ internal static class GameLoop
     }
 
     /// <summary>A stopped watch plays the rest of its recording undrawn, frames back to back for up to 30 ms a drawn frame.</summary>
-    private static long SkipToWatchEnd(AppRun run, GameWindow window, Recording recording, float dt)
+    private static long SkipToWatchEnd(AppRun run, GameWindow window, Recording recording)
     {
         var watch = run.GetModule<AttemptWatch>();
         if (watch == null || !watch.SkippingToEnd)
@@ -157,10 +157,18 @@ internal static class GameLoop
             return 0;
         }
         long frames = 0;
-        long start = Stopwatch.GetTimestamp();
+        long start = Stopwatch.GetTimestamp(), last = start;
         window.SkipDrawing = true;
-        while (watch.SkippingToEnd && !run.QuitRequested && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 30 && recording.NextFrame(ref dt))
+        while (watch.SkippingToEnd && !run.QuitRequested && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 30)
         {
+            // The frame's times are the recording's; the loop's own clock moves by what the frame really took.
+            long now = Stopwatch.GetTimestamp();
+            float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            if (!recording.NextFrame(ref dt))
+            {
+                break;
+            }
             run.Frame(dt);
             frames++;
         }
@@ -209,5 +217,5 @@ internal static class GameLoop
     }
 
     private static bool ShouldStop(AppRun run, CommandLine options, long frames)
-        => (options.Frames is int n && frames >= n) || (options.Seconds is double s && run.RealClock.Seconds >= s - 1e-9);
+        => (options.Frames is int n && frames >= n) || (options.Seconds is double s && run.WallSeconds >= s - 1e-9);
 }

@@ -101,9 +101,10 @@ public sealed class ScriptPlayer : IInputSource
         if (!_started)
         {
             _started = true;
-            _zero = Math.Max(0, run.RealClock.Seconds - run.FrameRealDelta);
+            _zero = Math.Max(0, run.WallSeconds - run.FrameRealDelta);
         }
-        double real = run.RealClock.Seconds - _zero;
+        // The loop's clock: a watched replay gives the run its recorded readings meanwhile, the script goes on.
+        double real = run.WallSeconds - _zero;
         while (_wait == null || WaitEnded(run, real))
         {
             if (_next >= _events.Count || _events[_next].Time > real - _waited + 1e-9)

@@ -17,12 +17,17 @@ public sealed partial class AppRun
     {
         if (Feed != null && RealClock is ISettableRealClock settable && Feed.Next(this, out float fed, out double clock))
         {
+            WallSeconds += realDelta;
             realDelta = fed;
             settable.Set(clock);
         }
-        else if (RealClock is ManualRealClock manual && Options.Headless)
+        else
         {
-            manual.Advance(realDelta);
+            if (RealClock is ManualRealClock manual && Options.Headless)
+            {
+                manual.Advance(realDelta);
+            }
+            WallSeconds = RealClock.Seconds;
         }
         FrameRealDelta = realDelta;
         Failures.WriteDue();
@@ -53,6 +58,12 @@ public sealed partial class AppRun
     /// replay plays its recorded frames); the run's real clock must be settable (<see cref="ISettableRealClock"/>).
     /// </summary>
     public IFrameFeed? Feed { get; set; }
+
+    /// <summary>
+    /// The real clock as the loop reads it, also while a <see cref="Feed"/> gives the run recorded readings
+    /// (then it goes on by the loop's frame times): input scripts and the loop's time limit count by it.
+    /// </summary>
+    public double WallSeconds { get; private set; }
 
     /// <summary>The real seconds the frame now running was given (set before its input is read).</summary>
     public float FrameRealDelta { get; private set; }

@@ -43,7 +43,6 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
     private bool _building;
     private bool _stopAsked;
     private bool _asked;
-    private double _watched;
 
     private AttemptWatch(AppRun run)
     {
@@ -123,9 +122,14 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
     /// </summary>
     public bool Watch()
     {
-        if (!CanWatch || _asked)
+        if (Watching || _asked)
         {
-            _run.Log.Info(Watching || _asked ? "Watch replay: a replay is already playing" : "Watch replay: no attempt at a level to watch");
+            // The replay's own press of the button, or a second press: the watch goes on.
+            return false;
+        }
+        if (!CanWatch)
+        {
+            _run.Log.Info("Watch replay: no attempt at a level to watch");
             return false;
         }
         _asked = true;
@@ -148,7 +152,6 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
         Hold(true);
         _building = true;
         _stopAsked = false;
-        _watched = 0;
         _run.Log.Info($"Watch replay: the attempt at {_run.Scenes.ActiveScene.Name} from its start ({_recording!.Length} bytes)");
         _run.Scenes.Load(_scene);
         if (!_run.Headless)
@@ -199,12 +202,7 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
     {
         seconds = 0;
         clock = 0;
-        if (_player == null || !_player.NextFrame(out seconds, out clock))
-        {
-            return false;
-        }
-        _watched += seconds;
-        return true;
+        return _player != null && _player.NextFrame(out seconds, out clock);
     }
 
     void IInputTap.Sampled(AppRun run, InputState state)
@@ -257,8 +255,8 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
         SkippingToEnd = false;
         var before = _before!;
         _before = null;
-        // The real clock goes on from where the watch began by the time the watch took.
-        Put(before with { Real = before.Real + _watched });
+        // The real clock goes on from the loop's reading: by the time the watch took.
+        Put(before with { Real = _run.WallSeconds });
         _run.Settings.Held = false;
         Hold(false);
         if (_tag != null)

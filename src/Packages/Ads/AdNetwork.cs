@@ -17,8 +17,18 @@ namespace Stampede.Packages.Ads;
 /// </remarks>
 public sealed partial class AdNetwork : IBackgroundModule, IHeldDuringWatch
 {
-    /// <summary>True while a watched replay plays: nothing loads, shows or is answered; it all waits until after.</summary>
-    public bool Held { get; set; }
+    /// <summary>True while a watched replay plays: nothing loads, shows or is answered, and the banners are off the screen; it all waits until after.</summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            _held = value;
+            _houseAds.Show(!value);
+        }
+    }
+
+    private bool _held;
 
     /// <inheritdoc/>
     public ModuleSlot Slot => ModuleSlot.Ads;

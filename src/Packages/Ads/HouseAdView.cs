@@ -48,6 +48,15 @@ internal sealed partial class HouseAdView
     }
 
     /// <summary>Brings the house-ad objects in line with the network's screen state.</summary>
+    /// <summary>Shows or hides every house ad on the screen (a watched replay shows none).</summary>
+    public void Show(bool on)
+    {
+        if (_canvas != null && _canvas.IsAlive)
+        {
+            _canvas.Object.SetActive(on);
+        }
+    }
+
     public void Sync()
     {
         SyncBanners();

@@ -105,8 +105,9 @@ public class WatchReplayTests
         var screen = World.FindFirst<CanvasManager>()!;
         Until(t, () => t.Run.Log.Contains("Stand-in: level 1 ") || World.ActiveSceneName != "Level1", 200, closeAds: true);
         _out.WriteLine(t.Run.Log.Lines().Last(l => l.Contains("Stand-in: level 1 ")));
-        // The rating prompt comes over the level-complete card: "later", as a player would.
-        Until(t, () => t.Shown(WatchReplayButton.Name) && !t.Shown("CancelButtonOnClick") || t.Click("CancelButtonOnClick") && false, 10, closeAds: true);
+        // The rating prompt may come over the level-complete card: "later", as a player would.
+        t.Click("CancelButtonOnClick");
+        Until(t, () => t.Shown(WatchReplayButton.Name), 10, closeAds: true);
         string card = t.Shown("NextButtonOnClick") ? "NextButtonOnClick" : t.Shown("RestartGameAgain") ? "RestartGameAgain" : "RestartGameAgainTavo";
         int unlocked = Saved.GetInt("UnlockLevel");
         WatchToTheEnd(t, card, 1);
