@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text.RegularExpressions;
 using Xunit;
 
@@ -24,9 +25,14 @@ public class ReplayWindowTests
         Assert.True(played.ExitCode == 0, played.Output);
         long frames = long.Parse(Regex.Match(played.Output, @"Recording: (\d+) frames").Groups[1].Value);
 
+        // The cut falls 75-90 % of the way through the records after the header chunk ("STAMPREC", then [length u32]
+        // [check u32][payload]): a cut replays the whole chunks before it, one a second, so in a few seconds of
+        // play a cut by the share of all bytes (the header's included) could leave less than half the frames.
         byte[] whole = File.ReadAllBytes(rec);
+        int records = 16 + (int)BinaryPrimitives.ReadUInt32LittleEndian(whole.AsSpan(8));
+        int recordBytes = whole.Length - records;
         string cut = Path.Combine(dir, "cut.rec");
-        File.WriteAllBytes(cut, whole[..(whole.Length * 3 / 5 + new Random().Next(whole.Length / 5))]);
+        File.WriteAllBytes(cut, whole[..(records + recordBytes * 3 / 4 + new Random().Next(recordBytes * 3 / 20))]);
         var replays = ReplaySideBySide(dir, [.. s_replayWays.Select(way => $"{way} --replay \"{rec}\""), $"--replay \"{cut}\""]);
 
         for (int i = 0; i < s_replayWays.Length; i++)
