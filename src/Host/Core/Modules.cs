@@ -64,6 +64,15 @@ public enum ModuleSlot
     Unplaced = int.MaxValue,
 }
 
+/// <summary>
+/// A module with an answer of its own on the way (a load due after its latency): while it has one, frames
+/// are not steady (the allocation report waits for it).
+/// </summary>
+public interface IPendingWork
+{
+    bool HasPendingWork { get; }
+}
+
 /// <summary>Reads devices and scripts; first in every frame, also while the app is in the background.</summary>
 public interface IInputModule : IHostModule
 {

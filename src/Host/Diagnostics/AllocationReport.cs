@@ -7,8 +7,9 @@ namespace Stampede.Host.Diagnostics;
 
 /// <summary>
 /// With the host setting <c>diag.alloc=1</c>, the bytes allocated in steady frames: once a scene has run
-/// <see cref="WarmUpFrames"/> frames since its load or the last element pressed (and the mesh stand-ins
-/// made on a worker are in), one log line per <see cref="WindowFrames"/> frames with what the main thread
+/// <see cref="WarmUpFrames"/> frames since its load, the last element pressed or the last answer a module
+/// waited for (<see cref="IPendingWork"/>: an ad load), and the mesh stand-ins made on a worker are in, one
+/// log line per <see cref="WindowFrames"/> frames with what the main thread
 /// allocated (in how many frames, the largest frame, the physics library's share inside its steps) and what
 /// every thread did. A frame counts from one background tick to the next, so the window's drawing, its
 /// present and the loop's own work are in. With <c>diag.alloc.quit=1</c> the run quits after the first line
@@ -58,7 +59,7 @@ public sealed class AllocationReport : IBackgroundModule
     public void Tick(AppRun run, float realDelta)
     {
         long presses = run.GetModule<UiModule>()?.Presses ?? 0;
-        if (_loaded || presses != _presses)
+        if (_loaded || presses != _presses || Pending(run))
         {
             _loaded = false;
             _presses = presses;
@@ -86,6 +87,19 @@ public sealed class AllocationReport : IBackgroundModule
             run.Quit();
         }
         _count.Begin();
+    }
+
+    private static bool Pending(AppRun run)
+    {
+        var modules = run.Modules;
+        for (int i = 0; i < modules.Count; i++)
+        {
+            if (modules[i] is IPendingWork { HasPendingWork: true })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Write(AppRun run)

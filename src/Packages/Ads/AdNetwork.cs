@@ -15,7 +15,7 @@ namespace Stampede.Packages.Ads;
 /// from <see cref="Tick"/>. A full-screen ad suspends the run from the frame after its show until its
 /// close (<see cref="AppRun.SetSuspended"/>), so components hear of the pause and of the resume.
 /// </remarks>
-public sealed partial class AdNetwork : IBackgroundModule, IHeldDuringWatch
+public sealed partial class AdNetwork : IBackgroundModule, IPendingWork, IHeldDuringWatch
 {
     /// <summary>True while a watched replay plays: nothing loads, shows or is answered, and the banners are off the screen; it all waits until after.</summary>
     public bool Held
@@ -106,6 +106,9 @@ public sealed partial class AdNetwork : IBackgroundModule, IHeldDuringWatch
 
     /// <summary>The id of this device, as a test-device list names it.</summary>
     public string DeviceId { get; }
+
+    /// <summary>True while an initialisation or a load waits for its answer.</summary>
+    public bool HasPendingWork => _initDue >= 0 || _loads.Count > 0;
 
     /// <summary>True once an initialisation has completed.</summary>
     public bool IsInitialized { get; private set; }
