@@ -2,16 +2,37 @@ namespace Stampede.Packages.Ads;
 
 public sealed partial class AdNetwork
 {
-    private sealed class PendingLoad
+    private struct PendingLoad
     {
-        public required AdObject Ad;
-        public required double Due;
-        public required bool TestAd;
-        public required bool BeforeInit;
+        public AdObject Ad;
+        public double Due;
+        public bool TestAd;
+        public bool BeforeInit;
     }
 
     private readonly List<PendingLoad> _loads = new();
     private readonly List<PendingLoad> _due = new();
+
+    // The answers that name no moment are the same every time; the frequency cap's names its seconds.
+    private static readonly AdFailure s_notInitialised = new(AdFailure.NotInitialised, "the ads SDK is not initialised");
+    private static readonly AdFailure s_unitNeverFills = new(AdFailure.NoFill, "no ad to show for this ad unit");
+    private static readonly AdFailure s_noFill = new(AdFailure.NoFill, "no ad to show");
+    private readonly Dictionary<(int Wait, int Gap), AdFailure> _notReady = new();
+
+    /// <summary>
+    /// The log texts of one ad unit in one format, made at its first load: a unit loaded again (the game
+    /// makes a new ad object for each load) writes the same lines without making them again.
+    /// </summary>
+    private sealed class UnitTexts
+    {
+        public string Filled = "";
+        public readonly Dictionary<AdFailure, string> Failed = new(ReferenceEqualityComparer.Instance);
+        public KeyValuePair<string, string>[] Extras = [];
+        public bool TestAd;
+        public string Load = "";
+    }
+
+    private readonly Dictionary<(AdFormat, string), UnitTexts> _texts = new();
 
     /// <summary>Loads waiting for their answer.</summary>
     public int PendingLoads => _loads.Count;
@@ -23,8 +44,37 @@ public sealed partial class AdNetwork
         {
             test |= id == DeviceId;
         }
-        _run.Log.Info($"AdNetwork: load {Describe(ad.Format)} '{ad.AdUnitId}' with {request}{(test ? " (test ad)" : "")}");
+        _run.Log.Info(LoadText(ad, request, test));
         _loads.Add(new PendingLoad { Ad = ad, Due = _run.RealClock.Seconds + LoadLatency, TestAd = test, BeforeInit = !IsInitialized });
+    }
+
+    private UnitTexts TextsOf(AdObject ad)
+    {
+        if (!_texts.TryGetValue((ad.Format, ad.AdUnitId), out var texts))
+        {
+            texts = new UnitTexts { Filled = $"AdNetwork: {Describe(ad.Format)} '{ad.AdUnitId}' filled" };
+            _texts[(ad.Format, ad.AdUnitId)] = texts;
+        }
+        return texts;
+    }
+
+    // The load line of the unit's last request, made again only when the request's extras differ.
+    private string LoadText(AdObject ad, AdRequest request, bool test)
+    {
+        var texts = TextsOf(ad);
+        var extras = request.Extras;
+        bool same = texts.Load.Length > 0 && texts.TestAd == test && texts.Extras.Length == extras.Count;
+        for (int i = 0; same && i < extras.Count; i++)
+        {
+            same = texts.Extras[i].Key == extras[i].Key && texts.Extras[i].Value == extras[i].Value;
+        }
+        if (!same)
+        {
+            texts.Extras = [.. extras];
+            texts.TestAd = test;
+            texts.Load = $"AdNetwork: load {Describe(ad.Format)} '{ad.AdUnitId}' with {request}{(test ? " (test ad)" : "")}";
+        }
+        return texts.Load;
     }
 
     private void AnswerLoads(double now)
@@ -43,15 +93,28 @@ public sealed partial class AdNetwork
         {
             var failure = Decide(load);
             var ad = load.Ad;
+            var texts = TextsOf(ad);
             if (failure == null)
             {
-                _run.Log.Info($"AdNetwork: {Describe(ad.Format)} '{ad.AdUnitId}' filled");
+                _run.Log.Info(texts.Filled);
             }
             else
             {
-                _run.Log.Info($"AdNetwork: {Describe(ad.Format)} '{ad.AdUnitId}' did not fill ({failure})");
+                if (!texts.Failed.TryGetValue(failure, out var line))
+                {
+                    line = $"AdNetwork: {Describe(ad.Format)} '{ad.AdUnitId}' did not fill ({failure})";
+                    texts.Failed[failure] = line;
+                }
+                _run.Log.Info(line);
             }
-            Guard(() => ad.Finish(failure, load.TestAd), $"the load notification of {ad}");
+            try
+            {
+                ad.Finish(failure, load.TestAd);
+            }
+            catch (Exception e)
+            {
+                _run.Log.Error($"AdNetwork: the load notification of {ad} failed: {e}");
+            }
         }
         _due.Clear();
     }
@@ -60,15 +123,15 @@ public sealed partial class AdNetwork
     {
         if (load.BeforeInit)
         {
-            return new AdFailure(AdFailure.NotInitialised, "the ads SDK is not initialised");
+            return s_notInitialised;
         }
         if (load.Ad.Format == AdFormat.Interstitial && InterstitialWait > 0)
         {
-            return new AdFailure(AdFailure.NotReady, $"not ready: the next interstitial is served in {InterstitialWait:0} s (one every {InterstitialGap:0} s)");
+            return NotReady();
         }
         if (load.Ad.AdUnitId.Contains("fail", StringComparison.OrdinalIgnoreCase))
         {
-            return new AdFailure(AdFailure.NoFill, "no ad to show for this ad unit");
+            return s_unitNeverFills;
         }
         if (FillRate >= 1f)
         {
@@ -76,9 +139,21 @@ public sealed partial class AdNetwork
         }
         if (FillRate <= 0f || _run.Random.Value >= FillRate)
         {
-            return new AdFailure(AdFailure.NoFill, "no ad to show");
+            return s_noFill;
         }
         return null;
+    }
+
+    // One answer per whole second of the wait (as its text shows it), made the first time it is given.
+    private AdFailure NotReady()
+    {
+        var key = ((int)Math.Round(InterstitialWait, MidpointRounding.AwayFromZero), (int)Math.Round(InterstitialGap, MidpointRounding.AwayFromZero));
+        if (!_notReady.TryGetValue(key, out var failure))
+        {
+            failure = new AdFailure(AdFailure.NotReady, $"not ready: the next interstitial is served in {InterstitialWait:0} s (one every {InterstitialGap:0} s)");
+            _notReady[key] = failure;
+        }
+        return failure;
     }
 
     internal static string Describe(AdFormat format) => format switch

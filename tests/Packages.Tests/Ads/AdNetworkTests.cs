@@ -120,6 +120,46 @@ public class AdNetworkTests
         Assert.True(test.IsTestAd);
     }
 
+    [Fact]
+    public void Units_loaded_again_are_answered_and_logged_without_allocating_in_the_network()
+    {
+        using var t = new TestHost();
+        var net = ReadyNetwork(t);
+        int filled = 0, failed = 0;
+        // As the game loads: a new ad object and request each time, the same units, some that never fill.
+        var ads = new List<InterstitialAd>();
+        void Start()
+        {
+            ads.Clear();
+            foreach (var id in new[] { "inter", "inter-fail", "inter-2" })
+            {
+                var ad = new InterstitialAd(id);
+                ad.Loaded += () => filled++;
+                ad.FailedToLoad += _ => failed++;
+                ads.Add(ad);
+            }
+        }
+        var request = new AdRequest().AddExtra("npa", "1");
+        Start();
+        foreach (var ad in ads)
+        {
+            ad.Load(request);
+        }
+        t.Seconds(1f);
+        Start();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var ad in ads)
+        {
+            ad.Load(request);
+        }
+        t.Seconds(1f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((4, 2), (filled, failed));
+        Assert.Equal(2, t.Run.Log.CountOf("AdNetwork: interstitial 'inter-fail' did not fill (error 3: no ad to show for this ad unit)"));
+        Assert.Equal(2, t.Run.Log.CountOf("AdNetwork: load interstitial 'inter-2' with npa=1"));
+        Assert.Equal(0, bytes);
+    }
+
     private sealed class FrameCounter : Component
     {
         public int Frames;
