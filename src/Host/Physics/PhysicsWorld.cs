@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
         _world.NarrowPhaseFilter = old.NarrowPhaseFilter;
         old.Dispose();
         _nextSerial = 0;
+        // The new library world has its working tables to make room in again (MakeRoomInLibrary).
+        _libraryRoom = 0;
+        _arbitersMade = 0;
     }
 
     /// <summary>The host setting that fixes <see cref="Threading"/>: "one", "workers" (else the fastest way).</summary>

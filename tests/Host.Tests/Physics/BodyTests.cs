@@ -214,23 +214,24 @@ public class BodyTests
         Assert.Equal(0, bytes);
     }
 
-    [Fact]
-    public void A_crowd_leaving_its_broad_phase_boxes_in_one_step_allocates_nothing_in_the_library()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crowd_leaving_its_broad_phase_boxes_in_one_step_allocates_nothing_in_the_library(bool again)
     {
-        using var t = new TestHost();
-        Build.Ground();
-        // A crowd that comes a few at a time, as a level's walkers do, stands; then all of it is sent off
-        // along the ground at once: more leave their enlarged boxes in one step than ever before.
-        var crowd = new List<PhysicsBody>();
-        for (int i = 0; i < 40; i++)
+        var order = new BuildOrder().Add("Empty", _ => { }).Add("Crowd", _ => { });
+        using var t = new TestHost(order);
+        List<PhysicsBody> crowd;
+        if (again)
         {
-            crowd.Add(Build.Box("b" + i, new Vector3(i % 8 * 2f - 8, 0.5f, i / 8 * 2f - 4)));
-            if (i % 4 == 3)
-            {
-                t.Frames(3, 0.02f);
-            }
+            // The crowd played once, then a scene without bodies: the world starts anew, its tables with it.
+            t.Run.Scenes.LoadNow("Crowd");
+            Crowd(t);
+            t.Run.Scenes.LoadNow("Empty");
+            t.Frames(2, 0.02f);
+            t.Run.Scenes.LoadNow("Crowd");
         }
-        t.Frames(20, 0.02f);
+        crowd = Crowd(t);
         var w = PhysicsWorld.Of(t.Run);
         long before = GC.GetAllocatedBytesForCurrentThread(), lib = w.LibraryAllocatedBytes;
         foreach (var b in crowd)
@@ -242,6 +243,24 @@ public class BodyTests
         Assert.True(w.MovedProxyRoom >= 40, $"room for {w.MovedProxyRoom}");
         Assert.Equal(0, w.LibraryAllocatedBytes - lib);
         Assert.Equal(0, bytes);
+    }
+
+    // A crowd that comes a few at a time, as a level's walkers do, stands; then all of it is sent off
+    // along the ground at once: more leave their enlarged boxes in one step than ever before.
+    private static List<PhysicsBody> Crowd(TestHost t)
+    {
+        Build.Ground();
+        var crowd = new List<PhysicsBody>();
+        for (int i = 0; i < 40; i++)
+        {
+            crowd.Add(Build.Box("b" + i, new Vector3(i % 8 * 2f - 8, 0.5f, i / 8 * 2f - 4)));
+            if (i % 4 == 3)
+            {
+                t.Frames(3, 0.02f);
+            }
+        }
+        t.Frames(20, 0.02f);
+        return crowd;
     }
 
     private sealed class Slider : Component
