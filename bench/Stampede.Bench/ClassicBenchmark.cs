@@ -62,6 +62,7 @@ public sealed class ClassicBenchmark : IBenchmark
         {
             frame();
         }
+        SteadyAllocations.SettleAnswers(run, frame);
     }
 
     private static void Headless(int level)

@@ -121,10 +121,7 @@ public sealed partial class GamePlayBenchmark : IBenchmark
         }
         // Measured once the stand-ins (made on a worker) are in: the frames they arrive in upload them.
         SpinWait.SpinUntil(() => DetailMaker.Idle, 10000);
-        for (int i = 0; i < 10; i++)
-        {
-            frame();
-        }
+        SteadyAllocations.SettleAnswers(run, frame);
     }
 
     private static int Headless(Options o)

@@ -20,6 +20,35 @@ internal static class SteadyAllocations
         Console.WriteLine($"Windowed frames, bytes per frame: {perFrame:0.00} in {allocFrames} of {frames} frames; inside the physics library's steps: at most {library:0.00}");
     }
 
+    /// <summary>
+    /// Runs frames until no module waits for an answer of its own (an ad load: the game's first loads come in
+    /// a chain after its start), then 10 more, as the game's allocation report counts steady frames; at most
+    /// 1200 frames.
+    /// </summary>
+    public static void SettleAnswers(AppRun run, Action frame)
+    {
+        for (int i = 0; i < 1200 && Pending(run); i++)
+        {
+            frame();
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            frame();
+        }
+    }
+
+    private static bool Pending(AppRun run)
+    {
+        foreach (var m in run.Modules)
+        {
+            if (m is IPendingWork { HasPendingWork: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public static void Print(AppRun run, Action frame, int frames)
     {
         var world = PhysicsWorld.Of(run);
