@@ -31,6 +31,9 @@ public enum ModuleSlot
     /// <summary>The ad network: loads, shows and rewards, which may send the run to the background.</summary>
     Ads = 210,
 
+    /// <summary>The watch of an attempt at a level notes the run's background state after the ads changed it.</summary>
+    Watch = 215,
+
     /// <summary>The sound device follows the run's background state, after the ads changed it.</summary>
     Audio = 220,
 
@@ -54,11 +57,6 @@ public enum ModuleSlot
 
     /// <summary>The window draws the frame.</summary>
     Window = 500,
-
-    // Background stage, after the ads: a watched replay notes or puts back the run's background state.
-
-    /// <summary>The watch of an attempt at a level (after the ads, before the sound device).</summary>
-    Watch = 215,
 
     /// <summary>Not declared: after every declared module of the stage, in the order joined.</summary>
     Unplaced = int.MaxValue,
