@@ -116,6 +116,36 @@ public class ReplayWindowTests
     }
 
     [Fact]
+    public void A_recorded_run_that_watches_its_level_and_stops_the_watch_replays_to_the_same_end()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stampede-watch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Level1);
+        string script = GameProcess.Script(dir, """
+            0.0 wait shown AdClose 60
+            0.5 click AdClose
+            0.6 wait shown OnClickWatchReplay 20
+            2.0 click OnClickWatchReplay
+            2.1 wait shown OnClickStopReplay 10
+            4.0 key Escape
+            4.1 wait shown OnClickWatchReplay 30
+            6.0 quit
+            """);
+        string rec = Path.Combine(dir, "play.rec");
+        var played = GameProcess.RunWithoutDisplay($"--headless --scene GamePlay --seed 2 --setting play.autopilot=1 --script \"{script}\" --record \"{rec}\"", 120, dir);
+        Assert.True(played.ExitCode == 0, played.Output);
+        var watched = Regex.Match(played.Output, @"Watch replay: stopped at frame \d+; skipping to the end\n(?:.*\n)*?(Replay: same end at frame \d+ \([^)]*\))\n(?:.*\n)*?Watch replay: back to the result");
+        Assert.True(watched.Success, played.Output);
+        long frames = long.Parse(Regex.Match(played.Output, @"Recording: (\d+) frames").Groups[1].Value);
+        // The file holds the run as it went, the watch in it: played back, the watch comes again and ends the same.
+        var replay = GameProcess.RunWithoutDisplay($"--headless --replay \"{rec}\"", 120, Path.Combine(dir, "replay"));
+        Assert.True(replay.ExitCode == 0, replay.Output);
+        Assert.Contains(watched.Groups[1].Value, replay.Output);
+        Assert.Contains($"Replay: same end at frame {frames} ", replay.Output);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void A_run_that_stops_on_an_unhandled_failure_keeps_its_recording_up_to_it_and_that_replays_into_the_same_failure()
     {
         string dir = Path.Combine(Path.GetTempPath(), "stampede-failure-" + Guid.NewGuid().ToString("N"));
