@@ -27,7 +27,7 @@ internal static class SteadyAllocations
     /// </summary>
     public static void SettleAnswers(AppRun run, Action frame)
     {
-        for (int i = 0; i < 1200 && Pending(run); i++)
+        for (int i = 0; i < 1200 && AllocationReport.Pending(run); i++)
         {
             frame();
         }
@@ -35,18 +35,6 @@ internal static class SteadyAllocations
         {
             frame();
         }
-    }
-
-    private static bool Pending(AppRun run)
-    {
-        foreach (var m in run.Modules)
-        {
-            if (m is IPendingWork { HasPendingWork: true })
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     public static void Print(AppRun run, Action frame, int frames)

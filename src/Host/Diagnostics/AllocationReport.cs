@@ -89,7 +89,8 @@ public sealed class AllocationReport : IBackgroundModule
         _count.Begin();
     }
 
-    private static bool Pending(AppRun run)
+    /// <summary>True while a module of <paramref name="run"/> waits for an answer of its own (<see cref="IPendingWork"/>).</summary>
+    public static bool Pending(AppRun run)
     {
         var modules = run.Modules;
         for (int i = 0; i < modules.Count; i++)
