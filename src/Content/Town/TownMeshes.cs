@@ -27,11 +27,25 @@ internal static partial class TownMeshes
     public static readonly Rgba WindowFrame = new(244, 240, 232);
     public static readonly Rgba Door = new(96, 64, 44);
 
+    /// <summary>The largest side (m) of the squares the asphalt is laid in.</summary>
+    public const float GroundSquare = 14f;
+
     /// <summary>The asphalt under the whole town and the grass beyond it.</summary>
     public static void Ground(MeshBuilder b, TownLayout town)
     {
         var h = town.HalfExtent;
-        Flat(b, -h, h, 0f, Asphalt);
+        // The asphalt in squares of at most GroundSquare: the renderer leaves out those out of view or behind the
+        // buildings, and works their fog out per corner (as for any small triangle) instead of per pixel.
+        int nx = (int)MathF.Ceiling(2 * h.X / GroundSquare), nz = (int)MathF.Ceiling(2 * h.Y / GroundSquare);
+        for (int i = 0; i < nx; i++)
+        {
+            for (int j = 0; j < nz; j++)
+            {
+                var lo = -h + new Vector2(2 * h.X * i / nx, 2 * h.Y * j / nz);
+                var hi = -h + new Vector2(2 * h.X * (i + 1) / nx, 2 * h.Y * (j + 1) / nz);
+                Flat(b, lo, hi, 0f, Asphalt);
+            }
+        }
         const float far = 600f;
         // Grass around the town in four strips, so nothing lies under the asphalt.
         Flat(b, new Vector2(-far, -far), new Vector2(far, -h.Y), -0.05f, FarGrass);

@@ -34,8 +34,11 @@ public sealed class DrawBatch
 /// <param name="FirstIndex">The run's first index in the mesh.</param>
 /// <param name="IndexCount">Indices of the run.</param>
 /// <param name="VertexCount">The corners the run hands the GL's vertex stage.</param>
-/// <param name="SmallTriangles">Every triangle of the run is small enough (edges up to <see cref="VertexFogMaxEdge"/>) for fog worked out per corner.</param>
-public readonly record struct MergedDraw(Mesh Mesh, Material Material, int FirstIndex, int IndexCount, int VertexCount, bool SmallTriangles)
+/// <param name="FogPerCorner">
+/// Fog worked out per corner will do for the run: every triangle is small (edges up to <see cref="VertexFogMaxEdge"/>), or
+/// lies wholly nearer than the fog's start (then no point of it is fogged either way).
+/// </param>
+public readonly record struct MergedDraw(Mesh Mesh, Material Material, int FirstIndex, int IndexCount, int VertexCount, bool FogPerCorner)
 {
     /// <summary>Triangles with no edge longer than this (m) get their fog per corner: across them it differs from per pixel by little.</summary>
     public const float VertexFogMaxEdge = 20f;
@@ -268,6 +271,8 @@ public sealed class DrawPlan
         {
             _tileLevel[t] = layout.LevelOf(t, DistanceTo(tiles[t], eye));
         }
+        // Distance is convex: no point of a triangle lies farther than its farthest corner, nor than its box's farthest corner.
+        float fogStart = Light is { FogStart: > 0 } l && l.FogEnd > l.FogStart ? l.FogStart : float.PositiveInfinity;
         var levels = layout.Levels;
         for (int k = 0; k < levels.Length; k++)
         {
@@ -296,8 +301,8 @@ public sealed class DrawPlan
                     continue;
                 }
                 int last = MergedDraws.Count - 1;
-                bool small = group.LargestEdge <= MergedDraw.VertexFogMaxEdge;
-                if (last >= start && MergedDraws[last].FirstIndex + MergedDraws[last].IndexCount == group.FirstIndex && MergedDraws[last].SmallTriangles == small)
+                bool small = group.LargestEdge <= MergedDraw.VertexFogMaxEdge || FarthestFrom(group.Bounds, eye) <= fogStart;
+                if (last >= start && MergedDraws[last].FirstIndex + MergedDraws[last].IndexCount == group.FirstIndex && MergedDraws[last].FogPerCorner == small)
                 {
                     var run = MergedDraws[last];
                     MergedDraws[last] = run with { IndexCount = run.IndexCount + group.IndexCount, VertexCount = run.VertexCount + group.VertexCount };
@@ -329,6 +334,9 @@ public sealed class DrawPlan
             parts[j + 1] = p;
         }
     }
+
+    /// <summary>Metres from <paramref name="eye"/> to the farthest corner of <paramref name="box"/>.</summary>
+    internal static float FarthestFrom(Box box, Vector3 eye) => Vector3.Max(Vector3.Abs(eye - box.Min), Vector3.Abs(eye - box.Max)).Length();
 
     /// <summary>Metres from <paramref name="eye"/> to the nearest point of <paramref name="box"/> (0 inside it).</summary>
     internal static float DistanceTo(Box box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);

@@ -267,9 +267,13 @@ public sealed class MergedLayout
         return new Mesh(mesh.Name, pos.ToArray(), nrm.ToArray(), idx, uv?.ToArray(), col?.ToArray());
     }
 
+    /// <summary>Shapes wider than this many tiles are tiled by their triangles, not kept whole.</summary>
+    public const int WholeShapeTiles = 4;
+
     /// <summary>
     /// Each triangle's tile: the ground square under the middle of the corners it is joined to (through shared
-    /// corners), so a face or a smooth shape is never cut at a tile's edge and no corner is copied into two tiles.
+    /// corners), so a face or a smooth shape is never cut at a tile's edge and no corner is copied into two tiles;
+    /// shapes wider than <see cref="WholeShapeTiles"/> tiles go triangle by triangle (their shared corners copied).
     /// Tiles are numbered in the order of their squares.
     /// </summary>
     private static List<(int X, int Y, int Z)> TileKeys(Mesh mesh, int[] tileOf)
@@ -302,6 +306,12 @@ public sealed class MergedLayout
         {
             int r = Root(parent, idx[3 * t]);
             var c = (min[r] + max[r]) * (0.5f / StaticMerger.TileSize);
+            var size = max[r] - min[r];
+            if (MathF.Max(size.X, size.Z) > WholeShapeTiles * StaticMerger.TileSize)
+            {
+                // A shape this wide (a ground laid in squares) goes by its triangles: each to the tile under its own middle.
+                c = (p[idx[3 * t]] + p[idx[3 * t + 1]] + p[idx[3 * t + 2]]) * (1f / (3 * StaticMerger.TileSize));
+            }
             var key = (Cube(c.X), 0, Cube(c.Z));
             keyOf[t] = key;
             keys.Add(key);
@@ -401,7 +411,7 @@ public sealed class MergedLayout
             bool la = large.Contains((tileOf[a], da)), lb = large.Contains((tileOf[b], db));
             if (la != lb)
             {
-                return la ? 1 : -1;
+                return la ? -1 : 1;
             }
             if (da != db)
             {

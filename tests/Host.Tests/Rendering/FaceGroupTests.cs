@@ -237,6 +237,75 @@ public class FaceGroupTests
         Assert.Equal(2 * 12, Assert.Single(parts, p => p.Mesh.Bounds.Center.X < 20 && p != apart).Mesh.TriangleCount);
     }
 
+    /// <summary>An up-facing ground of <paramref name="n"/> by <paramref name="n"/> welded squares of <paramref name="side"/> m from <paramref name="from"/>.</summary>
+    private static MeshView Ground(Vector2 from, int n, float side)
+    {
+        var pos = new List<Vector3>();
+        var idx = new List<int>();
+        for (int i = 0; i <= n; i++)
+        {
+            for (int j = 0; j <= n; j++)
+            {
+                pos.Add(new Vector3(i * side, 0, j * side));
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                int a = i * (n + 1) + j, b = a + 1, c = a + n + 1, d = c + 1;
+                idx.AddRange(new[] { a, b, c, c, b, d });
+            }
+        }
+        var o = new SceneObject("ground");
+        o.Pose.Position = new Vector3(from.X, 0, from.Y);
+        var v = o.AddComponent<MeshView>();
+        v.Mesh = new Mesh("ground", pos.ToArray(), pos.Select(_ => WorldAxes.Up).ToArray(), idx.ToArray());
+        v.Material = Grey;
+        v.Static = true;
+        return v;
+    }
+
+    [Fact]
+    public void A_wide_ground_is_tiled_by_its_triangles_and_large_faces_short_of_the_fog_get_fog_per_corner()
+    {
+        using (new TestHost())
+        {
+            // Welded into one shape 96 m wide: tiled by triangles, one group per 16 m square.
+            var ground = Assert.Single(StaticMerger.Merge(new List<MeshView> { Ground(new Vector2(0, 0), 12, 8) }, 1));
+            Assert.Equal(36, ground.Layout.Tiles.Length);
+            Assert.All(ground.Groups, g => Assert.True(g.Bounds.Size.X <= StaticMerger.TileSize + 1e-3f && g.Bounds.Size.Z <= StaticMerger.TileSize + 1e-3f));
+            // Stays whole up to four tiles wide.
+            Assert.Single(Assert.Single(StaticMerger.Merge(new List<MeshView> { Ground(new Vector2(0, 0), 2, 30) }, 1)).Layout.Tiles);
+        }
+
+        using var t = new TestHost();
+        var cam = new SceneObject("cam");
+        cam.Pose.Position = new Vector3(0, 3, 0);
+        cam.AddComponent<CameraView>().Far = 1000;
+        // Two squares of two large triangles each (edges over 20 m), one near and one beyond the fog's start.
+        Ground(new Vector2(-15, 5), 1, 30);
+        Ground(new Vector2(-15, 300), 1, 30);
+        var plan = new DrawPlan();
+        var light = new SceneObject("light").AddComponent<LightSource>();
+        light.FogStart = 40;
+        light.FogEnd = 200;
+        plan.Prepare(t.Run, 100, 100);
+        // The near square's farthest corner is 38.2 m off.
+        Assert.Equal(new[] { (5f, true), (300f, false) }, FogForms(plan));
+        light.FogStart = 38;
+        plan.Prepare(t.Run, 100, 100);
+        Assert.Equal(new[] { (5f, false), (300f, false) }, FogForms(plan));
+        // No fog: every face is fogged the same (not at all) either way.
+        light.FogStart = 0;
+        plan.Prepare(t.Run, 100, 100);
+        Assert.Equal(new[] { (5f, true), (300f, true) }, FogForms(plan));
+    }
+
+    /// <summary>Each run's nearest ground edge (z) and whether its fog is worked out per corner, near first.</summary>
+    private static (float, bool)[] FogForms(DrawPlan plan)
+        => plan.MergedDraws.Select(d => (d.Mesh.Indices.Skip(d.FirstIndex).Take(d.IndexCount).Min(i => d.Mesh.Positions[i].Z), d.FogPerCorner)).OrderBy(x => x.Item1).ToArray();
+
     [Fact]
     public void Axis_groups_too_small_to_leave_out_join_the_tile_group_drawn_always()
     {

@@ -196,14 +196,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < draws.Count; i++)
         {
             var draw = draws[i];
-            if (!ReferenceEquals(draw.Material, current) || draw.SmallTriangles != small)
+            if (!ReferenceEquals(draw.Material, current) || draw.FogPerCorner != small)
             {
                 if (current != null)
                 {
                     GpuDraw.End();
                 }
                 current = draw.Material;
-                small = draw.SmallTriangles;
+                small = draw.FogPerCorner;
                 // Runs of small triangles (most of a town) get their fog per corner; large ground faces per pixel.
                 Prepare(current, small ? LitForm.VertexFog : LitForm.Plain, out mat);
                 GpuDraw.Begin(mat, Matrix4x4.Identity);
