@@ -20,13 +20,15 @@ public sealed class ReplayRecorder : IInputTap, IPresentModule, IDisposable
     private readonly ByteWriter _buf = new();
     private readonly byte[] _chunkHead = new byte[8];
     private readonly PlayDigest _digest = new();
-    private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
+    // Room for the names a run's input uses, so a name first met in play (a button pressed late) costs no growth.
+    private const int NameRoom = 64;
+    private readonly Dictionary<string, int> _ids = new(NameRoom, StringComparer.Ordinal);
     private readonly int[] _keys = new int[InputState.RawKeyCount];
     private readonly int[] _pad = new int[InputState.RawPadButtonCount];
     private readonly float[] _padAxes = new float[InputState.RawPadAxisCount];
-    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axes = new(NameRoom, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _overrides = new(NameRoom, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _buttons = new(NameRoom, StringComparer.Ordinal);
     private readonly AppRun _run;
     private Stream? _file;
     private readonly string _path;
