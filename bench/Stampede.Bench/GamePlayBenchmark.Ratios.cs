@@ -83,7 +83,7 @@ public sealed partial class GamePlayBenchmark
                 {
                     return 1;
                 }
-                Console.WriteLine($"{threads,2} raster threads: median {figures[0]:0.00} ms, p99 {figures[1]:0.00} ms, rasterising {figures[2]:0.00} ms (load {File.ReadAllText("/proc/loadavg").Trim()})");
+                Console.WriteLine($"{threads,2} raster threads: median {figures[0]:0.00} ms, p99 {figures[1]:0.00} ms, rasterising {figures[2]:0.00} ms, raster threads' CPU {figures[3]:0.00} ms (load {File.ReadAllText("/proc/loadavg").Trim()})");
                 (threads == cores ? all : few).Add(figures);
             }
         }
@@ -94,7 +94,7 @@ public sealed partial class GamePlayBenchmark
             return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
         }
         double ratio = Mid(few, 0) / Mid(all, 0);
-        Console.WriteLine($"Medians of {o.Pairs} runs each: {cores} threads {Mid(all, 0):0.00} ms (rasterising {Mid(all, 2):0.00}), {o.RasterThreads} threads {Mid(few, 0):0.00} ms (rasterising {Mid(few, 2):0.00})");
+        Console.WriteLine($"Medians of {o.Pairs} runs each: {cores} threads {Mid(all, 0):0.00} ms (rasterising {Mid(all, 2):0.00}, raster CPU {Mid(all, 3):0.00}), {o.RasterThreads} threads {Mid(few, 0):0.00} ms (rasterising {Mid(few, 2):0.00}, raster CPU {Mid(few, 3):0.00})");
         Console.WriteLine($"Goal: {o.RasterThreads} raster threads / {cores} <= {RasterThreadsGoal:0.00}; this run {ratio:0.00} ({(ratio <= RasterThreadsGoal ? "met" : "NOT met")})");
         return 0;
     }
@@ -125,9 +125,9 @@ public sealed partial class GamePlayBenchmark
             {
                 continue;
             }
-            // "Frame figures: median A ms, p99 B ms, rasterising C ms"
+            // "Frame figures: median A ms, p99 B ms, rasterising C ms, raster CPU D ms"
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return new[] { Number(words, "median"), Number(words, "p99"), Number(words, "rasterising") };
+            return new[] { Number(words, "median"), Number(words, "p99"), Number(words, "rasterising"), Number(words, "CPU") };
         }
         Console.Error.WriteLine($"The child run with {threads} raster threads printed no figures (exit {child.ExitCode}):\n{output}");
         return null;
