@@ -197,4 +197,40 @@ public class CallsAndMessagesTests
         Assert.Equal(1010, d.Hits);
         Assert.Equal(50.5f, d.Total);
     }
+
+    private sealed class HearsEarlyEvent : Component
+    {
+        public float Heard;
+
+        public void EarlyFlare(float amount) => Heard += amount;
+    }
+
+    private sealed class HearsLateEvent : Component
+    {
+        public int Heard;
+
+        public void LateFlare() => Heard++;
+    }
+
+    [Fact]
+    public void A_clip_events_first_message_allocates_nothing_whichever_came_first_the_clip_or_the_receiving_type()
+    {
+        using var t = new TestHost();
+        object amount = 2f;
+        // The clip's operation is known before its receiving type first joins an object ...
+        _ = new Stampede.Host.Animation.MotionClip("early", 1f).AddEvent(0.5f, nameof(HearsEarlyEvent.EarlyFlare), amount);
+        var a = new SceneObject("a").AddComponent<HearsEarlyEvent>();
+        // ... and a type that has joined before the clip that calls it is made.
+        var b = new SceneObject("b").AddComponent<HearsLateEvent>();
+        _ = new Stampede.Host.Animation.MotionClip("late", 1f).AddEvent(0.5f, nameof(HearsLateEvent.LateFlare));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool heardA = a.Object.Send(nameof(HearsEarlyEvent.EarlyFlare), amount);
+        bool heardB = b.Object.Send(nameof(HearsLateEvent.LateFlare));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(heardA && heardB);
+        Assert.Equal((2f, 1), (a.Heard, b.Heard));
+        Assert.Equal(0, bytes);
+    }
 }

@@ -15,31 +15,38 @@ public sealed class CarScorch : Component
     /// <summary>The colour the material ends in.</summary>
     public Rgba Soot = new(38, 34, 32);
 
+    private static readonly List<MeshView> s_views = new();
+
+    // Made when the car is, so the explosion allocates nothing; a copy of a car makes its own.
     private Material? _burnt;
+    private bool _scorched;
     private float _t = -1;
+
+    protected override void OnFirstFrame() => _burnt = new Material("BurntCar", Rgba.White);
 
     /// <summary>Starts the blackening (again from the start if called twice).</summary>
     public void Scorch()
     {
-        if (_burnt == null)
+        if (!_scorched)
         {
-            _burnt = new Material("BurntCar", Rgba.White);
-            var views = new List<MeshView>();
-            Object.GetComponentsInChildren(views, true);
-            foreach (var v in views)
+            _scorched = true;
+            _burnt ??= new Material("BurntCar", Rgba.White);
+            Object.GetComponentsInChildren(s_views, true);
+            foreach (var v in s_views)
             {
                 v.Material = _burnt;
             }
+            s_views.Clear();
         }
         _t = 0;
     }
 
     /// <summary>True once the car has begun to blacken.</summary>
-    public bool Scorched => _burnt != null;
+    public bool Scorched => _scorched;
 
     protected override void OnFrame()
     {
-        if (_burnt == null || _t < 0 || _t >= Seconds)
+        if (!_scorched || _burnt == null || _t < 0 || _t >= Seconds)
         {
             return;
         }

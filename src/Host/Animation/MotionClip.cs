@@ -1,3 +1,5 @@
+using Stampede.Host.Core;
+
 namespace Stampede.Host.Animation;
 
 /// <summary>What a clip does when its play head reaches an end.</summary>
@@ -102,6 +104,7 @@ public sealed class MotionClip
             at--;
         }
         _events.Insert(at, e);
+        Messages.LearnOperation(operation);
         return this;
     }
 

@@ -57,6 +57,7 @@ public static class HookTable
 
     private static Hooks Scan(Type type)
     {
+        Messages.LearnType(type);
         var hooks = Hooks.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (var (name, hook) in s_names)

@@ -47,6 +47,49 @@ internal static class Messages
         return any;
     }
 
+    private static readonly object s_learning = new();
+    private static readonly HashSet<Type> s_types = new();
+    private static readonly HashSet<string> s_operations = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Binds, for a component type seen for the first time, every operation that a clip event calls
+    /// (<see cref="LearnOperation"/>), so an event reaching one in play finds its receiver made.
+    /// </summary>
+    internal static void LearnType(Type type)
+    {
+        string[] operations;
+        lock (s_learning)
+        {
+            if (!s_types.Add(type))
+            {
+                return;
+            }
+            operations = [.. s_operations];
+        }
+        foreach (var op in operations)
+        {
+            ReceiverOf(type, op);
+        }
+    }
+
+    /// <summary>Binds <paramref name="operation"/> (a clip event's) on every component type seen so far, and on those seen later.</summary>
+    internal static void LearnOperation(string operation)
+    {
+        Type[] types;
+        lock (s_learning)
+        {
+            if (!s_operations.Add(operation))
+            {
+                return;
+            }
+            types = [.. s_types];
+        }
+        foreach (var t in types)
+        {
+            ReceiverOf(t, operation);
+        }
+    }
+
     private static Receiver ReceiverOf(Type type, string method)
         => s_receivers.TryGetValue((type, method), out var r) ? r : s_receivers.GetOrAdd((type, method), static key => new Receiver(Candidates(key.Item1, key.Item2)));
 
