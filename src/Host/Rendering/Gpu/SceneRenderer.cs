@@ -125,6 +125,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         SetLight(_plan.Light);
         Begin3D();
         DrawMerged();
+        // The town is most of the frame's pixels: handed on now, a software GL's raster threads shade it while this
+        // thread goes on with the moving views (whose corners its vertex stage works out here) and the screen layers.
+        Stampede.Host.Window.GlQueue.Flush();
         DrawBatches(_plan.Opaque);
         DrawShadows();
         Rlgl.DisableDepthMask();
