@@ -44,6 +44,12 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
     private bool _stopAsked;
     private bool _asked;
 
+    // What the attempt got from outside its input (an ad's reward), each as its frame << 8 | what, in order.
+    private const int NoteRoom = 64;
+    private readonly long[] _notes = new long[NoteRoom];
+    private int _noteCount;
+    private int _noteNext;
+
     private AttemptWatch(AppRun run)
     {
         _run = run;
@@ -96,11 +102,13 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
             Put(_start!);
             _player = ReplayPlayer.Watching(ReplayFile.Parse(_recording!), Ended);
             _run.Feed = this;
+            _noteNext = 0;
             return;
         }
         _scene = _run.Scenes.ActiveIndex;
         _start = Take();
         _recording = null;
+        _noteCount = 0;
         _recorder = ReplayRecorder.InMemory(_run, new ReplayHeader { GameVersion = GameVersion.Text, StartScene = _run.Scenes.ActiveScene.Name });
     }
 
@@ -113,7 +121,55 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
             _recorder = null;
             _recording = null;
             _scene = -1;
+            _noteCount = 0;
         }
+    }
+
+    /// <summary>
+    /// The attempt got <paramref name="what"/> (a small number its giver chooses, 0 to 255) in this frame from
+    /// outside its input, such as a video's reward; a watch of it asks <see cref="Got"/> at the same frame.
+    /// Nothing happens when no attempt is being recorded.
+    /// </summary>
+    public void Note(int what)
+    {
+        if (_recorder == null || _building || _player != null)
+        {
+            return;
+        }
+        if (_noteCount == NoteRoom)
+        {
+            _run.Log.Error($"Watch replay: more than {NoteRoom} answers from outside the input in one attempt; a watch of it gives the first {NoteRoom}");
+            _noteCount++;
+            return;
+        }
+        if (_noteCount < NoteRoom)
+        {
+            _notes[_noteCount++] = (_recorder.Frames << 8) | (byte)what;
+        }
+    }
+
+    /// <summary>
+    /// In a watch: true when the attempt got <paramref name="what"/> (<see cref="Note"/>) in the frame being
+    /// played; each note is given once. False outside a watch.
+    /// </summary>
+    public bool Got(int what)
+    {
+        if (_player == null)
+        {
+            return false;
+        }
+        int count = Math.Min(_noteCount, NoteRoom);
+        // Notes of frames already played that nobody asked for are passed over.
+        while (_noteNext < count && (_notes[_noteNext] >> 8) < _player.Frame)
+        {
+            _noteNext++;
+        }
+        if (_noteNext < count && _notes[_noteNext] == ((_player.Frame << 8) | (byte)what))
+        {
+            _noteNext++;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Stampede.Host.Replay;
+
 namespace Stampede.Packages.Ads;
 
 public sealed partial class AdNetwork
@@ -6,6 +8,10 @@ public sealed partial class AdNetwork
     private FullScreenAd? _pendingShow;
     private bool _closeAsked;
     private bool _rewardGiven;
+    private FullScreenAd? _watchedVideo;
+
+    // The note a watch keeps of a video's reward (AttemptWatch.Note).
+    private const int RewardNote = 1;
 
     /// <summary>Raised when a full-screen ad comes on the screen (the run is suspended by then).</summary>
     public event Action<FullScreenAd>? ShowStarted;
@@ -45,8 +51,7 @@ public sealed partial class AdNetwork
         string what = $"{Describe(ad.Format)} '{ad.AdUnitId}'";
         if (Held)
         {
-            _run.Log.Info($"AdNetwork: {what} not shown: a replay is being watched");
-            return false;
+            return AcceptWatched(ad, what);
         }
         if (ad.IsDestroyed)
         {
@@ -117,8 +122,34 @@ public sealed partial class AdNetwork
                 _rewardGiven = true;
                 var ad = ShownAd;
                 _run.Log.Info($"AdNetwork: {Describe(ad.Format)} '{ad.AdUnitId}' played to its end; reward earned");
+                _run.GetModule<AttemptWatch>()?.Note(RewardNote);
                 Guard(() => ad.RaiseReward(new Reward("coins", 1)), $"the reward notification of {ad}");
             }
+        }
+    }
+
+    // In a watch a video is not shown: it stands for the one the attempt watched, and gets the reward the attempt
+    // got in the frame it got it (TickWatched). The ad stays loaded, nothing is counted, nobody hears of a show.
+    private bool AcceptWatched(FullScreenAd ad, string what)
+    {
+        if (!ad.IsVideo || ad.IsDestroyed || !ad.IsLoaded)
+        {
+            _run.Log.Info($"AdNetwork: {what} not shown: a replay is being watched");
+            return false;
+        }
+        _watchedVideo = ad;
+        _run.Log.Info($"AdNetwork: {what} not shown: a replay is being watched; its reward comes as the attempt got it");
+        return true;
+    }
+
+    private void TickWatched()
+    {
+        if (_watchedVideo != null && _run.GetModule<AttemptWatch>() is AttemptWatch watch && watch.Got(RewardNote))
+        {
+            var ad = _watchedVideo;
+            _watchedVideo = null;
+            _run.Log.Info($"AdNetwork: {Describe(ad.Format)} '{ad.AdUnitId}' of the replay: the reward the attempt earned here");
+            Guard(() => ad.RaiseReward(new Reward("coins", 1)), $"the reward notification of {ad}");
         }
     }
 

@@ -17,13 +17,18 @@ namespace Stampede.Packages.Ads;
 /// </remarks>
 public sealed partial class AdNetwork : IBackgroundModule, IPendingWork, IHeldDuringWatch
 {
-    /// <summary>True while a watched replay plays: nothing loads, shows or is answered, and the banners are off the screen; it all waits until after.</summary>
+    /// <summary>
+    /// True while a watched replay plays: nothing loads, shows or is answered, and the banners are off the screen;
+    /// it all waits until after. A rewarded video asked for in the replay is not shown either, but gets the reward
+    /// the attempt got, in the same frame.
+    /// </summary>
     public bool Held
     {
         get => _held;
         set
         {
             _held = value;
+            _watchedVideo = null;
             _houseAds.Show(!value);
         }
     }
@@ -144,6 +149,7 @@ public sealed partial class AdNetwork : IBackgroundModule, IPendingWork, IHeldDu
     {
         if (Held)
         {
+            TickWatched();
             return;
         }
         double now = run.RealClock.Seconds;

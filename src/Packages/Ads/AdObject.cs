@@ -90,7 +90,8 @@ public abstract class FullScreenAd : AdObject
         {
             return false;
         }
-        IsLoaded = false;
+        // A replay's video is not shown (AdNetwork.Held): the player's loaded ad stays for later.
+        IsLoaded = Network.Held && IsLoaded;
         return true;
     }
 

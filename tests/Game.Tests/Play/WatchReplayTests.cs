@@ -113,4 +113,37 @@ public class WatchReplayTests
         WatchToTheEnd(t, card, 1);
         Assert.Equal(unlocked, Saved.GetInt("UnlockLevel"));
     }
+
+    [Fact]
+    public void An_attempt_revived_by_a_video_is_watched_with_its_revive_and_the_watch_grants_nothing()
+    {
+        // The countdown runs out, the player watches the video to its reward (60 s more), then the level fails.
+        using var t = new TestHost(GameScenes.Create());
+        Saved.SetInt("CurrentLevel", 1);
+        Saved.SetInt("UnlockLevel", 1);
+        Saved.SetInt("HowToPlay", 1);
+        t.Run.Settings.Save();
+        t.Run.Scenes.LoadNow("GamePlay");
+        Until(t, () => t.Shown("OnClickOK"), 2);
+        t.Click("OnClickOK");
+        Until(t, () => t.Shown("WatchVideoAd"), 100);
+        t.Seconds(1);
+        Assert.True(t.Click("WatchVideoAd"));
+        t.Seconds(6);
+        Assert.True(t.Click("AdClose"));
+        Until(t, () => !t.Shown("WatchVideoAd"), 2);
+        var network = Stampede.Packages.Ads.AdNetwork.Current;
+        Until(t, () => t.Shown("OnClickRestart"), 70, closeAds: true);
+        Assert.Contains(t.Run.Log.Lines(), l => l.Contains("played to its end; reward earned"));
+        double capBefore = network.LastInterstitialShown;
+        int lines = t.Run.Log.Lines().Count();
+
+        WatchToTheEnd(t, "OnClickRestart", 1);
+        // The replay's video was not shown: its reward came as the attempt got it, and the ads counted nothing.
+        var watched = t.Run.Log.Lines().Skip(lines).ToList();
+        Assert.Contains(watched, l => l.Contains("the reward the attempt earned here"));
+        Assert.DoesNotContain(watched, l => l.Contains("AdNetwork: showing"));
+        Assert.Equal(capBefore, network.LastInterstitialShown);
+        Assert.False(network.IsShowingFullScreen);
+    }
 }
