@@ -14,8 +14,16 @@ public class CarAnimation : Component, IDamageable
 
     public bool IsDead { get; set; }
 
+    // The fire of the first explosion, made with the car (hidden under it) so the attack makes no objects.
+    private SceneObject? _spareFire;
+
     protected override void OnFirstFrame()
     {
+        if (fire != null && _spareFire == null)
+        {
+            _spareFire = SceneObject.Clone(fire, Pose);
+            _spareFire.SetActive(false);
+        }
         anim = GetComponent<Animator>();
         if (anim != null)
         {
@@ -48,7 +56,14 @@ public class CarAnimation : Component, IDamageable
         {
             physics.Enabled = false;
         }
-        if (fire != null)
+        if (fireOnCar && _spareFire is { IsAlive: true } spare && spare.Pose.Parent == Pose)
+        {
+            _spareFire = null;
+            spare.Pose.Position = Pose.Position;
+            spare.Pose.Rotation = Pose.Rotation;
+            spare.SetActive(true);
+        }
+        else if (fire != null)
         {
             SceneObject.Clone(fire, Pose.Position, Pose.Rotation, fireOnCar ? Pose : null);
         }

@@ -153,6 +153,7 @@ public class TargetTests
         t.Seconds(1f);
         Assert.False(car.GetComponent<Animator>()!.Enabled);
         Assert.True(physics.Speed > 1);
+        Assert.Equal(0, Fires(car)); // the fire made with the car stays hidden until the explosion
 
         anim.Kill();
         t.Seconds(1f);
@@ -219,7 +220,7 @@ public class TargetTests
         {
             Assert.False(explosion.IsDead);
             Assert.Equal(0, Fires(car)); // the fire copy stands on its own, not on the car
-            Assert.Contains(t.Run.Objects.All, o => o.Name.StartsWith("Fire", StringComparison.Ordinal) && o.Pose.Parent == null && !o.IsTemplate);
+            Assert.Contains(t.Run.Objects.All, o => o.Name.StartsWith("Fire", StringComparison.Ordinal) && o.Pose.Parent == null && !o.IsTemplate && o.ActiveSelf);
         }
     }
 
@@ -243,12 +244,14 @@ public class TargetTests
         Assert.Equal(!hit, anim.Enabled);
     }
 
+    // Fires shown on the car (the one made with it waits hidden).
     private static int Fires(SceneObject car)
     {
         int n = 0;
         for (int i = 0; i < car.Pose.ChildCount; i++)
         {
-            n += car.Pose.GetChild(i).Object.Name.StartsWith("Fire", StringComparison.Ordinal) ? 1 : 0;
+            var o = car.Pose.GetChild(i).Object;
+            n += o.ActiveSelf && o.Name.StartsWith("Fire", StringComparison.Ordinal) ? 1 : 0;
         }
         return n;
     }
