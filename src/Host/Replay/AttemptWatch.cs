@@ -13,7 +13,7 @@ namespace Stampede.Host.Replay;
 /// <para>The level's start (<see cref="LevelStarts"/>, the first thing its scene builder does) is the marker: there
 /// the random numbers' place, the game clock, the real clock's reading, the saved settings and the kept run
 /// statics (<see cref="RunStatics.Keep"/>) are taken, and a new in-memory recording begins (an attempt lasts
-/// until another scene loads). A watch loads that scene again, and its build finds the same state put back;
+/// until another scene loads, other than a scene that shows its result: <see cref="ResultShows"/>). A watch loads that scene again, and its build finds the same state put back;
 /// from the next frame on, the run takes its frame times and clock readings from the recording
 /// (<see cref="AppRun.Feed"/>) and its raw input from it (the first input tap after a file replay's), while the
 /// recorded digests are compared. At the recording's end the play stands where the player left it, the
@@ -40,6 +40,7 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
     private Moment? _before;
     private byte[]? _recording;
     private int _scene = -1;
+    private int _result = -1;
     private bool _building;
     private bool _stopAsked;
     private bool _asked;
@@ -62,7 +63,10 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
     public bool SkippingToEnd { get; private set; }
 
     /// <summary>True when there is an attempt to watch: a level started, and its scene is the one shown.</summary>
-    public bool CanWatch => !Watching && _start != null && _scene == _run.Scenes.ActiveIndex && _run.RealClock is ISettableRealClock;
+    public bool CanWatch => !Watching && _start != null && Shows(_run.Scenes.ActiveIndex) && _run.RealClock is ISettableRealClock;
+
+    // The level's own scene, or the scene its result went on to (ResultShows).
+    private bool Shows(int scene) => scene == _scene || (_result >= 0 && scene == _result);
 
     /// <summary>The last watch's result line: <c>Replay: same end at frame N ...</c>, <c>Replay: differs ...</c>.</summary>
     public string? LastResult { get; private set; }
@@ -106,21 +110,38 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
             return;
         }
         _scene = _run.Scenes.ActiveIndex;
+        _result = -1;
         _start = Take();
         _recording = null;
         _noteCount = 0;
         _recorder = ReplayRecorder.InMemory(_run, new ReplayHeader { GameVersion = GameVersion.Text, StartScene = _run.Scenes.ActiveScene.Name });
     }
 
-    // Another scene ends the attempt: a level's own scene keeps the one its build began.
+    /// <summary>
+    /// The scene being built shows the result of the attempt at the level before it (a game-over scene of its
+    /// own): the attempt goes on into it, and a watch from it plays the level and its way into this scene, so
+    /// it ends here again. Call first thing in the builder; outside an attempt (or in a watch) nothing happens.
+    /// </summary>
+    public static void ResultShows(AppRun run) => Of(run).Result();
+
+    private void Result()
+    {
+        if (!Watching && _start != null)
+        {
+            _result = _run.Scenes.ActiveIndex;
+        }
+    }
+
+    // Another scene ends the attempt: a level's own scene keeps the one its build began, so does its result scene.
     private void SceneLoaded(Scene scene)
     {
-        if (!Watching && scene.BuildIndex != _scene)
+        if (!Watching && !Shows(scene.BuildIndex))
         {
             _start = null;
             _recorder = null;
             _recording = null;
             _scene = -1;
+            _result = -1;
             _noteCount = 0;
         }
     }

@@ -1,6 +1,7 @@
 using QorGS;
 using Stampede.Content.Scenes;
 using Stampede.Content.Stage;
+using Stampede.Host.Automation;
 using Stampede.Host.Core;
 using Stampede.Host.Input;
 using Stampede.Host.Replay;
@@ -145,5 +146,34 @@ public class WatchReplayTests
         Assert.DoesNotContain(watched, l => l.Contains("AdNetwork: showing"));
         Assert.Equal(capBefore, network.LastInterstitialShown);
         Assert.False(network.IsShowingFullScreen);
+    }
+
+    [Fact]
+    public void A_classic_level_that_ends_in_the_gameover_scene_is_watched_from_its_start_back_to_that_scene()
+    {
+        // The bull backs into the hunter at level 1 and is shot: the level's attempt goes on into the Gameover scene.
+        using var t = new TestHost(GameScenes.Create());
+        GameConstant.LEVEL_NO = 1;
+        Saved.SetInt("UnlockLevel", 1);
+        t.Run.Settings.Save();
+        t.Run.GetModule<InputModule>()!.Sources.Add(new ScriptPlayer(InputScript.Parse("0.5 click continuePressed\n1.0 axis Vertical -1 0.4\n", "test", e => throw new InvalidOperationException(e))));
+        t.Run.Scenes.LoadNow("Level1");
+        Until(t, () => World.ActiveSceneName == "Gameover" && t.Shown(WatchReplayButton.Name), 6);
+        t.Seconds(1);
+        var watch = AttemptWatch.Of(t.Run);
+        Assert.True(t.Click(WatchReplayButton.Name));
+        Until(t, () => World.ActiveSceneName == "Level1", 1);
+        Assert.True(watch.Watching);
+        Until(t, () => !watch.Watching, 20);
+        Assert.StartsWith("Replay: same end at frame", watch.LastResult);
+        Assert.Equal("Gameover", World.ActiveSceneName);
+        Assert.True(t.Shown(WatchReplayButton.Name));
+
+        // Again, the saved progress as it was; another scene then ends the attempt.
+        WatchToTheEnd(t, WatchReplayButton.Name, 1);
+        Assert.Equal("Gameover", World.ActiveSceneName);
+        Assert.True(t.Click("MainMenuButtonOnClick"));
+        Until(t, () => World.ActiveSceneName == "MainMenu", 2);
+        Assert.False(watch.CanWatch);
     }
 }
