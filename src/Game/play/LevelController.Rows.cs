@@ -37,6 +37,7 @@ public partial class LevelController
             var icon = AnimalSprits != null && kind >= 0 && kind < AnimalSprits.Length ? AnimalSprits[kind] : null;
             // Kept even when missing, so the counter texts stay in row order.
             textForShowCounter.Add(ObjectiveRow.Make(AnimalPrefab, Container, icon, type.ToString(), "LevelController").Counter);
+            ObjectiveRow.PrepareCounterTexts(rows[i].requireKill);
         }
     }
 }

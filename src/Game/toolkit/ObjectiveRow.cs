@@ -71,6 +71,29 @@ public readonly struct ObjectiveRow
 
     /// <summary>The counter's text: both numbers with two digits at least.</summary>
     public static string CounterText(int done, int needed)
+    {
+        if ((uint)done >= CachedCounts || (uint)needed >= CachedCounts)
+        {
+            return MakeCounterText(done, needed);
+        }
+        var row = s_counterTexts[needed] ??= new string?[CachedCounts];
+        return row[done] ??= MakeCounterText(done, needed);
+    }
+
+    /// <summary>Makes the counter texts a row of <paramref name="needed"/> kills shows, so a kill in play makes none.</summary>
+    public static void PrepareCounterTexts(int needed)
+    {
+        for (int done = 0; done <= needed && done < CachedCounts; done++)
+        {
+            CounterText(done, needed);
+        }
+    }
+
+    // Texts of counts below this are kept (main thread only; the same on every run).
+    private const int CachedCounts = 100;
+    private static readonly string?[]?[] s_counterTexts = new string?[CachedCounts][];
+
+    private static string MakeCounterText(int done, int needed)
         => done.ToString("00", CultureInfo.InvariantCulture) + " / " + needed.ToString("00", CultureInfo.InvariantCulture);
 
     private static SceneObject? Child(SceneObject row, int index)

@@ -255,4 +255,58 @@ public class GamePlaySceneTests
         // Five seconds of countdown included: its texts are made when the level starts.
         Assert.True(allocating == 0, string.Join(", ", frames));
     }
+
+    /// <summary>Kills counted so far on the running level's rows, and the kills it needs.</summary>
+    private static (int Done, int Needed) Kills()
+    {
+        int done = 0, needed = 0;
+        foreach (var row in Screen.levelController.CurrentLevel.animalsRequire ?? Array.Empty<RequireAnimals>())
+        {
+            done += row.counter;
+            needed += row.requireKill;
+        }
+        return (done, needed);
+    }
+
+    [Fact]
+    public void Played_frames_at_level_three_allocate_nothing_but_a_little_for_each_kill()
+    {
+        using var t = Play("0.5 click OnClickOK\n", level: 3);
+        Assert.True(Until(t, () => Timing.TimeScale == 1, 1f));
+        t.Seconds(2f);
+        var physics = PhysicsWorld.Of(t.Run);
+        int needed = Kills().Needed, frames = 0, allocating = 0, kills = Kills().Done;
+        long total = 0, largest = 0, last = GC.GetAllocatedBytesForCurrentThread(), library = physics.LibraryAllocatedBytes;
+        var seen = new List<string>(64);
+        bool Step()
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread(), lib = physics.LibraryAllocatedBytes;
+            // The physics library's own growth (new contacts beyond its pools) is counted apart.
+            long bytes = frames == 0 ? 0 : now - last - (lib - library);
+            total += bytes;
+            largest = Math.Max(largest, bytes);
+            allocating += bytes > 0 ? 1 : 0;
+            if (bytes > 0)
+            {
+                seen.Add($"frame {frames} ({Kills().Done} kills): {bytes} B");
+            }
+            frames++;
+            // Measured up to the last kill but one: the winning kill opens the complete panel and its ad.
+            bool done = Kills().Done >= needed - 1;
+            last = GC.GetAllocatedBytesForCurrentThread();
+            library = physics.LibraryAllocatedBytes;
+            return done;
+        }
+        Assert.True(Autopilot.Drive(t, Step, 80f), "the kills but the last within the countdown");
+        kills = Kills().Done - kills;
+
+        // Left per kill (one-offs of the target): its clips' first play, its wreck hidden or its body
+        // removed, the routine that hides it; the run's first kill up to about 6 KB more (first-time work of
+        // the kill's path). A copied effect or a message bound in play would be tens of KB.
+        string figures = $"{kills} kills in {frames} frames: {total} B in {allocating} frames, the largest {largest} B: " + string.Join(", ", seen);
+        Assert.True(kills >= 3, figures);
+        Assert.True(total <= kills * 3_000L, figures);
+        Assert.True(largest <= 8_000, figures);
+        Assert.True(allocating <= kills * 5, figures);
+    }
 }
