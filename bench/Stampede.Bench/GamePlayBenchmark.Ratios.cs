@@ -37,6 +37,8 @@ public sealed partial class GamePlayBenchmark
         DrawBenchmark.Row("whole frame, normal (above)", normal, 0, 0, "-", "1.00");
         Console.WriteLine($"Drawn: {stats.Instances} instances, {stats.Vertices} vertices submitted, {stats.Culled} moving views culled");
         Console.WriteLine();
+        PrintHeaviest(run);
+        Console.WriteLine();
         var split = PrintSplit(run, window);
         Console.WriteLine("| part (medians, ms)                            |   normal |  twice |   more |");
         Console.WriteLine("|-----------------------------------------------|----------|--------|--------|");

@@ -26,7 +26,7 @@ public static class ModelParts
     /// Simpler stand-ins of every part: corners snapped to cubes of this size from this distance on. Beyond
     /// 40 m a part is a few pixels tall, so the coarse cubes do not show.
     /// </summary>
-    private static readonly DetailLevel[] s_details = { new(0.035f, 16f), new(0.09f, 36f), new(0.18f, 64f) };
+    private static readonly DetailLevel[] s_details = { new(0.035f, 10f), new(0.09f, 24f), new(0.18f, 45f) };
 
     /// <summary>
     /// A mesh made by <paramref name="build"/> on a fresh builder. Its simpler stand-ins for distance are made
