@@ -39,14 +39,14 @@ public static class Gameover
         script.onclickSound = SoundEffects.ClickSound;
         script.gameOverSound = SoundEffects.Death;
         var dim = Panel("Dim", canvas, Dim);
-        var card = Card("GameOverCard", dim.Pose, Center, Vector2.Zero, new Vector2(600, 500), "GAME OVER");
+        var card = Card("GameOverCard", dim.Pose, Center, Vector2.Zero, new Vector2(600, 520), "GAME OVER");
         Text("ScoreLabel", card, Top, new Vector2(-80, 120), new Vector2(180, 64), "SCORE", 34, InkText, TextAlign.Right);
         script.GameoverScoreText = Text("GameoverScoreText", card, Top, new Vector2(110, 120), new Vector2(180, 64), " 0", 44, UiPictures.Orange);
         var again = Green("RestartGameAgain", card, Top, new Vector2(0, 220), new Vector2(320, 80), "PLAY AGAIN");
         again.OnClick.Add(script.RestartGameAgain);
         var menu = Orange("MainMenuButtonOnClick", card, Top, new Vector2(0, 320), new Vector2(320, 76), "MAIN MENU");
         menu.OnClick.Add(script.MainMenuButtonOnClick);
-        WatchReplayButton.Add(card, Top, new Vector2(0, 410), new Vector2(260, 60));
+        WatchReplayButton.Add(card, Top, new Vector2(0, 405), new Vector2(260, 60));
         // PLAY AGAIN framed first (Enter or the pad presses it; Space, the attack key just hammered, does not); Escape leads to the menu.
         DesktopKeys.Screen(dim.Object, again).TakesSpace = false;
         canvas.Object.AddComponent<DesktopKeys>().Otherwise = menu.Click;

@@ -41,9 +41,11 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
     private byte[]? _recording;
     private int _scene = -1;
     private int _result = -1;
+    private string _levelName = "";
     private bool _building;
     private bool _stopAsked;
     private bool _asked;
+    private bool _escapeHeld;
 
     // What the attempt got from outside its input (an ad's reward), each as its frame << 8 | what, in order.
     private const int NoteRoom = 64;
@@ -114,7 +116,8 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
         _start = Take();
         _recording = null;
         _noteCount = 0;
-        _recorder = ReplayRecorder.InMemory(_run, new ReplayHeader { GameVersion = GameVersion.Text, StartScene = _run.Scenes.ActiveScene.Name });
+        _levelName = _run.Scenes.ActiveScene.Name;
+        _recorder = ReplayRecorder.InMemory(_run, new ReplayHeader { GameVersion = GameVersion.Text, StartScene = _levelName });
     }
 
     /// <summary>
@@ -229,7 +232,7 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
         Hold(true);
         _building = true;
         _stopAsked = false;
-        _run.Log.Info($"Watch replay: the attempt at {_run.Scenes.ActiveScene.Name} from its start ({_recording!.Length} bytes)");
+        _run.Log.Info($"Watch replay: the attempt at {_levelName} from its start ({_recording!.Length} bytes)");
         _run.Scenes.Load(_scene);
         if (!_run.Headless)
         {
@@ -287,15 +290,24 @@ public sealed class AttemptWatch : IInputTap, IPresentModule, IFrameFeed, IPoint
         if (_player != null)
         {
             // The watcher's own keys and pointer, before the recorded input takes their place.
-            if (_stopAsked || state.RawKeyBits((int)Key.Escape) != 0
-                || ((state.RawPointerBits & 2) != 0 && StopArea.Contains(state.PointerPosition)))
+            bool escape = state.RawKeyBits((int)Key.Escape) != 0;
+            _escapeHeld |= escape;
+            if (_stopAsked || escape || ((state.RawPointerBits & 2) != 0 && StopArea.Contains(state.PointerPosition)))
             {
                 _stopAsked = false;
                 Stop();
             }
             _player.Sampled(run, state);
+            return;
         }
-        else if (_recorder != null && !_building)
+        if (_escapeHeld)
+        {
+            // The Escape that stopped the watch is the watch's until it is let go: a short attempt's skip ends at
+            // once, and the card it lands on would take the key still held as its own (the way out to the menu).
+            _escapeHeld = state.RawKeyBits((int)Key.Escape) != 0;
+            state.SetRawKeyBits((int)Key.Escape, 0);
+        }
+        if (_recorder != null && !_building)
         {
             _recorder.Sampled(run, state);
         }

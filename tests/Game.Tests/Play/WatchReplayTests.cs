@@ -164,15 +164,21 @@ public class WatchReplayTests
         Assert.True(t.Click(WatchReplayButton.Name));
         Until(t, () => World.ActiveSceneName == "Level1", 1);
         Assert.True(watch.Watching);
+        Assert.Contains(t.Run.Log.Lines(), l => l.StartsWith("Watch replay: the attempt at Level1 from its start", StringComparison.Ordinal));
+        // Escape stops it and is held (as a script or a window's keyboard holds it) on past the end of the watch's
+        // last ~4 s: the Gameover card does not take it as its way to the menu, also once it is let go.
+        t.Run.GetModule<InputModule>()!.Sources.Add(new ScriptPlayer(InputScript.Parse("0 key Escape 4.6", "test", e => throw new InvalidOperationException(e))));
         Until(t, () => !watch.Watching, 20);
+        t.Seconds(1.5f);
         Assert.StartsWith("Replay: same end at frame", watch.LastResult);
         Assert.Equal("Gameover", World.ActiveSceneName);
         Assert.True(t.Shown(WatchReplayButton.Name));
 
-        // Again, the saved progress as it was; another scene then ends the attempt.
+        // Again, the saved progress as it was; then Escape pressed afresh is the card's way to the menu, which
+        // ends the attempt.
         WatchToTheEnd(t, WatchReplayButton.Name, 1);
         Assert.Equal("Gameover", World.ActiveSceneName);
-        Assert.True(t.Click("MainMenuButtonOnClick"));
+        t.HoldKey(Key.Escape);
         Until(t, () => World.ActiveSceneName == "MainMenu", 2);
         Assert.False(watch.CanWatch);
     }
