@@ -63,6 +63,52 @@ public sealed class MessageOptions
         return this;
     }
 
+    private object?[] _boxes = Array.Empty<object?>();
+
+    /// <summary>
+    /// The value sent with message <paramref name="index"/> (null for none). A number or vector is boxed once
+    /// and the box kept while the value stays the same, so a walker sending it at each waypoint allocates nothing.
+    /// </summary>
+    public object? Value(int index)
+    {
+        var kind = index < type.Count ? type[index] : ValueType.None;
+        return kind switch
+        {
+            ValueType.Object => At(obj, index),
+            ValueType.Text => At(text, index),
+            ValueType.Numeric => Boxed(index, At(num, index)),
+            ValueType.Vector2 => Boxed(index, At(vect2, index)),
+            ValueType.Vector3 => Boxed(index, At(vect3, index)),
+            _ => null,
+        };
+    }
+
+    /// <summary>Boxes every message's value ahead (when a walk starts), so the first send allocates nothing either.</summary>
+    public void PrepareValues()
+    {
+        for (int i = 0; i < message.Count; i++)
+        {
+            Value(i);
+        }
+    }
+
+    private object Boxed<T>(int index, T value) where T : struct, IEquatable<T>
+    {
+        if (_boxes.Length <= index)
+        {
+            Array.Resize(ref _boxes, Math.Max(index + 1, message.Count));
+        }
+        if (_boxes[index] is T old && old.Equals(value))
+        {
+            return _boxes[index]!;
+        }
+        object box = value;
+        _boxes[index] = box;
+        return box;
+    }
+
+    private static T? At<T>(List<T> list, int i) => i < list.Count ? list[i] : default;
+
     /// <summary>A copy with lists of its own (object values are shared).</summary>
     public MessageOptions Copy() => new()
     {

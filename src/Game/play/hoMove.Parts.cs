@@ -57,20 +57,9 @@ public sealed partial class hoMove
             {
                 continue;
             }
-            var kind = i < opt.type.Count ? opt.type[i] : MessageOptions.ValueType.None;
-            switch (kind)
-            {
-                case MessageOptions.ValueType.Object: Object.Send(name, At(opt.obj, i)); break;
-                case MessageOptions.ValueType.Text: Object.Send(name, At(opt.text, i)); break;
-                case MessageOptions.ValueType.Numeric: Object.Send(name, At(opt.num, i)); break;
-                case MessageOptions.ValueType.Vector2: Object.Send(name, At(opt.vect2, i)); break;
-                case MessageOptions.ValueType.Vector3: Object.Send(name, At(opt.vect3, i)); break;
-                default: Object.Send(name); break;
-            }
+            Object.Send(name, opt.Value(i));
         }
     }
-
-    private static T? At<T>(List<T> list, int i) => i < list.Count ? list[i] : default;
 
     private Vector3 Offset(int waypoint) => waypoints![waypoint].Position + new Vector3(0, sizeToAdd, 0);
 

@@ -127,6 +127,10 @@ public sealed partial class hoMove : Component
         if (_messages.Count > 0)
         {
             InitializeMessageOptions();
+            foreach (var opt in _messages)
+            {
+                opt.PrepareValues();
+            }
         }
         if (waypoints.Length == 1)
         {

@@ -403,4 +403,47 @@ public class hoMoveTests
         t.Seconds(30, Dt);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private sealed class Tally : Component
+    {
+        public float Sum;
+        public Vector3 Along;
+        public int Plain;
+
+        public void Count(float value) => Sum += value;
+
+        public void Step(Vector3 value) => Along += value;
+
+        public void Bare() => Plain++;
+    }
+
+    [Fact]
+    public void Waypoint_messages_with_a_number_or_a_vector_allocate_nothing_and_carry_the_value_set_later()
+    {
+        using var t = new TestHost();
+        var (m, _, _) = Walker("w", messages: false);
+        var tally = m.Object.AddComponent<Tally>();
+        for (int i = 0; i < Square.Length; i++)
+        {
+            m.GetMessageOption(i, 2)!.Set(0, nameof(Tally.Count), MessageOptions.ValueType.Numeric, 1f)
+                .Set(1, nameof(Tally.Step), MessageOptions.ValueType.Vector3, WorldAxes.Up)
+                .Set(2, nameof(Tally.Bare));
+        }
+        m.StartMove();
+        t.Seconds(8.5f, Dt); // a lap
+        Assert.True(tally.Plain > 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int sent = tally.Plain;
+        t.Seconds(16, Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(tally.Plain >= sent + 4, $"{tally.Plain} sends");
+        Assert.Equal((float)tally.Plain, tally.Sum);
+        Assert.Equal(tally.Sum, tally.Along.Y);
+
+        // A value changed while walking is sent as changed (boxed again once): 10 at the first waypoint.
+        m.GetMessageOption(0, 2)!.num[0] = 10f;
+        t.Seconds(16, Dt);
+        float extra = tally.Sum - tally.Plain;
+        Assert.True(extra > 0 && extra % 9 == 0, $"sum {tally.Sum}, sends {tally.Plain}");
+    }
 }
