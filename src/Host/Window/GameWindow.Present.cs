@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Stampede.Host.Automation;
 using Stampede.Host.Core;
+using Stampede.Host.Rendering.Gpu;
 
 namespace Stampede.Host.Window;
 

@@ -127,7 +127,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawMerged();
         // The town is most of the frame's pixels: handed on now, a software GL's raster threads shade it while this
         // thread goes on with the moving views (whose corners its vertex stage works out here) and the screen layers.
-        Stampede.Host.Window.GlQueue.Flush();
+        GlQueue.Flush();
         DrawBatches(_plan.Opaque);
         DrawShadows();
         Rlgl.DisableDepthMask();

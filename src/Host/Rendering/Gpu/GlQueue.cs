@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Stampede.Host.Window;
+namespace Stampede.Host.Rendering.Gpu;
 
 /// <summary>
 /// The GL driver's "flush" and "finish" calls, loaded by hand (raylib exposes neither): a flush hands the
