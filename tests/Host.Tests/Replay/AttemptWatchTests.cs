@@ -88,6 +88,10 @@ public class AttemptWatchTests
                 AttemptWatch.LevelStarts(run);
                 var walker = new SceneObject("Walker").AddComponent<Walker>();
                 walker.Pose.Position = new Vector3(run.Random.Range(0f, 10f), 0, 0);
+                if (Answered.Flood >= 0)
+                {
+                    new SceneObject("Answered").AddComponent<Answered>();
+                }
             });
         var t = new TestHost(order);
         t.Run.Scenes.LoadNow("Menu");
@@ -159,5 +163,80 @@ public class AttemptWatchTests
         Assert.Matches(@"^Replay: differs from frame \d+ \(poses of other objects\); the same as recorded up to frame \d+$", watch.LastResult);
         Assert.Equal(1, Saved.GetInt("Coins"));
         s_notKept = 0;
+    }
+
+    /// <summary>Notes answers from outside the input while played, and asks for them while watched.</summary>
+    private sealed class Answered : Component
+    {
+        public static readonly List<string> Got = new();
+        public static int Flood = -1; // -1: not in the level
+        private int _frames;
+
+        protected internal override void OnFrame()
+        {
+            _frames++;
+            var watch = AttemptWatch.Of(Run);
+            if (!watch.Watching)
+            {
+                if (_frames is 30 or 60)
+                {
+                    watch.Note(1);
+                    watch.Note(2);
+                }
+                if (_frames == 45)
+                {
+                    watch.Note(2);
+                }
+                for (int i = 0; i < Flood && _frames == 80; i++)
+                {
+                    watch.Note(3);
+                }
+                return;
+            }
+            // Frame 45's note is not asked for in its frame: passed over, it is not given later.
+            bool one = watch.Got(1);
+            bool two = _frames != 45 && watch.Got(2);
+            if (one || two)
+            {
+                Got.Add($"{_frames}:{(one ? 1 : 0)}{(two ? 1 : 0)}{(watch.Got(1) || watch.Got(2) ? " again" : "")}");
+            }
+            int flood = 0;
+            while (watch.Got(3))
+            {
+                flood++;
+            }
+            if (flood > 0)
+            {
+                Got.Add($"{_frames}: {flood}x3");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "30:11,60:11")]
+    [InlineData(70, "30:11,60:11,80: 59x3")] // 5 notes before: past the room of 64 a note is dropped with a log line
+    public void Answers_noted_in_the_attempt_are_given_in_the_watch_at_their_frames_once(int flood, string expected)
+    {
+        Answered.Got.Clear();
+        Answered.Flood = flood;
+        try
+        {
+            using var t = Level();
+            t.Frames(100);
+            var watch = AttemptWatch.Of(t.Run);
+            Assert.False(watch.Got(1)); // outside a watch
+            Assert.True(watch.Watch());
+            for (int i = 0; i < 300 && (watch.Watching || watch.LastResult == null); i++)
+            {
+                t.Frames(1);
+            }
+            Assert.StartsWith("Replay: same end", watch.LastResult);
+            Assert.Equal(expected, string.Join(",", Answered.Got));
+            Assert.Equal(flood > 64, t.Run.Log.Contains("more than 64 answers"));
+        }
+        finally
+        {
+            Answered.Flood = -1;
+        }
     }
 }
