@@ -103,6 +103,12 @@ public sealed partial class AppRun : IDisposable
 
     public ObjectRegistry Objects { get; }
 
+    /// <summary>
+    /// Grows whenever a pose of this run moves (with its children), so a mirror of many poses (the physics
+    /// bodies) can tell that none moved without looking at each.
+    /// </summary>
+    internal int PoseChanges;
+
     public SceneManager Scenes { get; }
 
     public RoutineScheduler Routines { get; }

@@ -325,6 +325,7 @@ public sealed partial class Pose
 
     internal void MarkDirty()
     {
+        Object.Run.PoseChanges++;
         Version++;
         if (_dirty)
         {

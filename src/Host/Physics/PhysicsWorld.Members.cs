@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
         b.Native = native;
         b.World = this;
         _bodies.Add(b);
+        _syncedPoseChanges = null;
 
         // Colliders already live below this body now move with it, unless a nearer body owns them.
         _scratchColliders.Clear();

@@ -68,6 +68,13 @@ public sealed partial class PhysicsWorld
 
     private void SyncIn()
     {
+        // Every query syncs first: when no pose of the run moved since the last look (and no body came), there is nothing to find.
+        int changes = _run.PoseChanges;
+        if (_syncedPoseChanges == changes)
+        {
+            return;
+        }
+        _syncedPoseChanges = changes;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -83,8 +90,7 @@ public sealed partial class PhysicsWorld
             }
             var native = b.Native!;
             Quaternion rot = pose.Rotation;
-            native.Position = pose.Position + Vector3.Transform(b.LocalCenterOfMass, rot);
-            native.Orientation = rot;
+            Place(native, pose.Position + Vector3.Transform(b.LocalCenterOfMass, rot), rot);
             native.SetActivationState(true);
         }
         for (int i = 0; i < _statics.Count; i++)
@@ -100,10 +106,24 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var native = c.OwnBody!;
-            native.Position = pose.Position;
-            native.Orientation = pose.Rotation;
+            Place(c.OwnBody!, pose.Position, pose.Rotation);
         }
+    }
+
+    /// <summary>
+    /// Moves <paramref name="native"/> to a new pose with one update of its bounds, broadphase entry and contacts:
+    /// each of the library's pose setters does that whole update, and a body moved by hand every frame (a
+    /// walker, an animated limb) would pay it twice, re-entering the broadphase at a pose it never has.
+    /// </summary>
+    private static void Place(JBody native, Vector3 position, Quaternion rotation)
+    {
+        if ((Quaternion)native.Orientation == rotation)
+        {
+            native.Position = position;
+            return;
+        }
+        native.Data.Position = position;
+        native.Orientation = rotation;
     }
 
     /// <summary>A pose moved to a position that is not a number stays where the world had it, with one log line.</summary>

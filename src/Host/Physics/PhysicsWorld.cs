@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : ISimulationModule, IDisposable
     private bool _disposed;
     private bool _stepFailed;
 
+    /// <summary>The run's <see cref="AppRun.PoseChanges"/> at the last sync of poses into bodies; null when a body came since.</summary>
+    private int? _syncedPoseChanges;
+
     private PhysicsWorld(AppRun run)
     {
         _run = run;

@@ -45,6 +45,36 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_in_a_row_see_every_move_between_them_of_a_body_a_static_a_parent_and_a_body_that_came()
+    {
+        using var t = new TestHost();
+        var w = PhysicsWorld.Of(t.Run);
+        var car = Build.Box("car", new Vector3(0, 0, 5), kinematic: true);
+        var holder = new SceneObject("holder");
+        var post = Build.Wall("post", new Vector3(0, 0, 20), Vector3.One);
+        post.Object.Pose.SetParent(holder.Pose);
+        var late = new SceneObject("late");
+        late.Pose.Position = new Vector3(0, 0, 3);
+        float Nearest() => w.RayCast(Vector3.Zero, Vector3.UnitZ, 100, PhysicsLayers.AllLayers, out var hit) ? hit.Distance : -1;
+
+        Assert.Equal(4.5f, Nearest(), 3);
+        Assert.Equal(4.5f, Nearest(), 3); // nothing moved
+        car.Pose.Position = new Vector3(10, 0, 5);
+        Assert.Equal(19.5f, Nearest(), 3);
+        holder.Pose.Position = new Vector3(0, 0, -10); // the post moves with its parent
+        Assert.Equal(9.5f, Nearest(), 3);
+        car.Pose.Position = new Vector3(0, 0, 7);
+        Assert.Equal(6.5f, Nearest(), 3);
+        car.Pose.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f); // turning alone: its face slants
+        Assert.Equal(7 - 0.5f / MathF.Cos(0.5f), Nearest(), 3);
+        // A body and collider put on an object placed before the last query, with no move since.
+        var body = late.AddComponent<PhysicsBody>();
+        body.IsKinematic = true;
+        late.AddComponent<CuboidCollider>().Size = Vector3.One;
+        Assert.Equal(2.5f, Nearest(), 3);
+    }
+
+    [Fact]
     public void A_swept_ball_touches_what_passes_within_its_radius_nearest_first_from_where_its_centre_stood()
     {
         using var t = new TestHost();
