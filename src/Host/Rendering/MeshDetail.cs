@@ -16,8 +16,11 @@ public static class MeshSimplifier
     /// A copy of <paramref name="mesh"/> with its corners snapped to cubes of <paramref name="cell"/> metres
     /// (flat faces; corners shared where cube, facing, colour and texture point agree). With <paramref name="byColour"/>, only corners of one colour snap
     /// together, so small coloured panels (windows on a wall) keep their shape while round or thin shapes thin out.
+    /// With <paramref name="smooth"/>, the faces meeting at a cube share its corner (per colour; the first face's
+    /// texture point) with the mean of their facings: a far, few-pixel part costs about one vertex per cube, not
+    /// three per face. Meant for vertex-coloured meshes: a texture's seams smear over such corners.
     /// </summary>
-    public static Mesh Cluster(Mesh mesh, float cell, string? name = null, bool byColour = false)
+    public static Mesh Cluster(Mesh mesh, float cell, string? name = null, bool byColour = false, bool smooth = false)
     {
         if (!(cell > 0) || !float.IsFinite(cell))
         {
@@ -57,6 +60,7 @@ public static class MeshSimplifier
         var uv = mesh.Uvs != null ? new List<Vector2>(capacity) : null;
         var indices = new List<int>(capacity);
         var corners = new Dictionary<(int, int, Rgba, Vector2), int>(capacity);
+        var firstFacing = smooth ? new List<Vector3>(capacity) : null;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             int a = idx[t], b = idx[t + 1], c = idx[t + 2];
@@ -81,25 +85,38 @@ public static class MeshSimplifier
                 (kb, kc) = (kc, kb);
                 n = -n;
             }
-            int facing = Quantised(n);
+            int facing = smooth ? 0 : Quantised(n);
             indices.Add(Corner(ka, pa, a, n, facing));
             indices.Add(Corner(kb, pb, b, n, facing));
             indices.Add(Corner(kc, pc, c, n, facing));
+        }
+        if (smooth)
+        {
+            for (int i = 0; i < nrm.Count; i++)
+            {
+                // Faces back to back (a part thinner than a cube) cancel out: such a corner keeps its first face's facing.
+                nrm[i] = nrm[i].LengthSquared() > 1e-6f ? Vector3.Normalize(nrm[i]) : firstFacing![i];
+            }
         }
         return new Mesh(name ?? mesh.Name + " low", pos.ToArray(), nrm.ToArray(), indices.ToArray(), uv?.ToArray(), col?.ToArray());
 
         // Corners in one cube, facing one way, with one colour and texture point are shared.
         int Corner(int cube, Vector3 p, int i, Vector3 n, int facing)
         {
-            var key = (cube, facing, mesh.Colors != null ? mesh.Colors[i] : default, mesh.Uvs != null ? mesh.Uvs[i] : default);
+            var key = (cube, facing, mesh.Colors != null ? mesh.Colors[i] : default, mesh.Uvs != null && !smooth ? mesh.Uvs[i] : default);
             if (!corners.TryGetValue(key, out int at))
             {
                 at = pos.Count;
                 corners.Add(key, at);
                 pos.Add(p);
                 nrm.Add(n);
+                firstFacing?.Add(n);
                 col?.Add(mesh.Colors![i]);
                 uv?.Add(mesh.Uvs![i]);
+            }
+            else if (smooth)
+            {
+                nrm[at] += n;
             }
             return at;
         }
@@ -127,8 +144,11 @@ public static class MeshSimplifier
     }
 }
 
-/// <summary>One level of detail to make: corners snapped to cubes of <see cref="Cell"/> metres, drawn from <see cref="Beyond"/> metres on.</summary>
-public readonly record struct DetailLevel(float Cell, float Beyond, bool ByColour = false);
+/// <summary>
+/// One level of detail to make: corners snapped to cubes of <see cref="Cell"/> metres, drawn from <see cref="Beyond"/>
+/// metres on; <see cref="Smooth"/> shares each cube's corner among the faces meeting there (see <see cref="MeshSimplifier.Cluster"/>).
+/// </summary>
+public readonly record struct DetailLevel(float Cell, float Beyond, bool ByColour = false, bool Smooth = false);
 
 /// <summary>
 /// Makes meshes' simpler stand-ins on a worker thread, so building a scene does not wait for them; until
@@ -199,7 +219,7 @@ public static class DetailMaker
         int last = mesh.Positions.Length;
         foreach (var level in levels)
         {
-            var lower = MeshSimplifier.Cluster(mesh, level.Cell, $"{mesh.Name} ({level.Cell * 100:0.#} cm)", level.ByColour);
+            var lower = MeshSimplifier.Cluster(mesh, level.Cell, $"{mesh.Name} ({level.Cell * 100:0.#} cm)", level.ByColour, level.Smooth);
             if (lower.TriangleCount > 0 && lower.Positions.Length <= last * (1f - MinSaving))
             {
                 mesh.AddDetail(lower, level.Beyond);

@@ -68,6 +68,29 @@ public class MeshDetailTests
     }
 
     [Fact]
+    public void Smooth_clustering_shares_each_cube_s_corner_with_a_unit_normal_even_where_faces_meet_back_to_back()
+    {
+        var ball = Sphere("ball", 0.5f, 16, 12);
+        var flat = MeshSimplifier.Cluster(ball, 0.2f);
+        var smooth = MeshSimplifier.Cluster(ball, 0.2f, smooth: true);
+        Assert.Equal(flat.TriangleCount, smooth.TriangleCount);
+        Assert.True(smooth.Positions.Length * 2 < flat.Positions.Length, $"{smooth.Positions.Length} corners of {flat.Positions.Length}");
+        for (int i = 0; i < smooth.Positions.Length; i++)
+        {
+            // A ball's corners face away from its centre.
+            Assert.True(Vector3.Dot(smooth.Normals[i], Vector3.Normalize(smooth.Positions[i])) > 0.5f, $"corner {i}");
+        }
+        // A plank thinner than a cube: its two sides snap onto the same corners, facing opposite ways.
+        var plank = new Mesh("plank",
+            new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 0, 0.01f), new Vector3(0, 1, 0.01f), new Vector3(1, 0, 0.01f) },
+            new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            new[] { 0, 2, 1, 3, 5, 4 });
+        var thin = MeshSimplifier.Cluster(plank, 0.3f, smooth: true);
+        Assert.Equal(2, thin.TriangleCount);
+        Assert.All(thin.Normals, n => Assert.Equal(1f, n.Length(), 3));
+    }
+
+    [Fact]
     public void Snapping_by_colour_keeps_a_small_panel_on_a_wall_that_plain_snapping_melts_into_it()
     {
         // A 0.9 m wall square and, 5 cm in front, a window 0.7 m wide: each corner's cube holds one of both.
