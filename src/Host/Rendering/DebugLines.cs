@@ -14,7 +14,8 @@ public readonly record struct DebugLine(Vector3 From, Vector3 To, Rgba Color, do
 /// <remarks>
 /// Created on demand by <see cref="Of"/>; expired lines are dropped at the start of each frame. The store keeps
 /// at most <see cref="MaxLines"/> lines (the oldest go first) so a line drawn every frame with a long duration
-/// cannot grow it without end. Recording allocates nothing once the store has grown. Main thread only.
+/// cannot grow it without end. Recording allocates nothing: the store has room for them all from the start. Main
+/// thread only.
 /// </remarks>
 public sealed class DebugLineStore : IBackgroundModule
 {
@@ -25,7 +26,10 @@ public sealed class DebugLineStore : IBackgroundModule
     public const int MaxLines = 8192;
 
     private readonly AppRun _run;
-    private readonly List<DebugLine> _lines = new();
+    // Room for the most lines at once, made with the store: how many lines live at a time depends on the frame
+    // rate (a ray drawn every frame for 0.1 s is 100 lines at 1000 FPS), so a list grown on demand grew in
+    // whatever frame the rate first rose that high.
+    private readonly List<DebugLine> _lines = new(MaxLines);
 
     private DebugLineStore(AppRun run) => _run = run;
 

@@ -152,4 +152,22 @@ public class WorldTests
         t.Frames(3, 0.1f);
         Assert.Empty(store.Lines);
     }
+
+    [Fact]
+    public void Debug_lines_allocate_nothing_however_many_a_frame_rate_keeps_alive()
+    {
+        // A ray kept for 0.1 s and drawn every frame: the faster the frames, the more lines live at once.
+        using var t = new TestHost();
+        var store = DebugLineStore.Of(t.Run);
+        DebugLines.Ray(Vector3.Zero, WorldAxes.Up, Rgba.White, 0.1f);
+        t.Frames(1, 0.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < DebugLineStore.MaxLines + 100; i++)
+        {
+            DebugLines.Ray(Vector3.Zero, WorldAxes.Up, Rgba.White, 0.1f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(DebugLineStore.MaxLines, store.Lines.Count);
+        Assert.Equal(0, allocated);
+    }
 }
