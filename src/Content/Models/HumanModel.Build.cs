@@ -14,7 +14,7 @@ public static partial class HumanModel
         {
             b.AddTaperedBox(new Vector3(0, -0.1f, 0), new Vector2(0.3f, 0.2f), new Vector2(0.33f, 0.21f), 0.2f, s.Trousers);
             b.AddBox(new Vector3(0, 0.1f, 0), new Vector3(0.34f, 0.04f, 0.22f), s.Hunter ? Palette.RifleWood : Palette.Shoe); // belt
-        }, details: ModelParts.PersonDetails);
+        }, details: ModelParts.SmallPartDetails);
         var torso = ModelParts.Make(n + "Torso", b =>
         {
             b.AddTaperedBox(Vector3.Zero, new Vector2(0.32f, 0.19f), new Vector2(0.44f, 0.24f), 0.42f, top);
@@ -30,7 +30,7 @@ public static partial class HumanModel
             {
                 b.AddBox(new Vector3(0, 0.4f, 0.11f), new Vector3(0.16f, 0.05f, 0.03f), Shade(top, 0.8f)); // collar
             }
-        }, details: ModelParts.PersonDetails);
+        }, details: ModelParts.SmallPartDetails);
         var head = ModelParts.Make(n + "Head", b =>
         {
             b.AddSphere(new Vector3(0, 0.14f, 0.01f), new Vector3(0.115f, 0.14f, 0.125f), 12, 8, s.Skin);
@@ -47,31 +47,31 @@ public static partial class HumanModel
                 b.AddCylinder(new Vector3(0, 0.25f, -0.01f), new Vector3(0, 0.36f, -0.01f), 0.13f, 0.11f, 12, Palette.HunterHat);
                 b.AddCylinder(new Vector3(0, 0.25f, -0.01f), new Vector3(0, 0.28f, -0.01f), 0.135f, 0.13f, 12, Palette.Shoe); // band
             }
-        }, details: ModelParts.PersonDetails);
+        }, details: ModelParts.SmallPartDetails);
         Rgba sleeve = s.LongSleeves || s.Hunter ? top : s.Skin;
         var upperArm = ModelParts.Make(n + "UpperArm", b =>
         {
             b.AddSphere(Vector3.Zero, new Vector3(0.07f), 8, 5, top);
             b.AddCylinder(Vector3.Zero, new Vector3(0, -0.14f, 0), 0.068f, 0.062f, 8, top);
             b.AddCylinder(new Vector3(0, -0.14f, 0), new Vector3(0, -UpperArm, 0), 0.058f, 0.052f, 8, sleeve);
-        }, details: ModelParts.PersonDetails);
+        }, details: ModelParts.SmallPartDetails);
         var forearm = ModelParts.Make(n + "Forearm", b =>
         {
             b.AddSphere(Vector3.Zero, new Vector3(0.052f), 8, 5, sleeve);
             b.AddCylinder(Vector3.Zero, new Vector3(0, -Forearm + 0.04f, 0), 0.05f, 0.04f, 8, sleeve);
             b.AddSphere(new Vector3(0, -Forearm, 0.005f), new Vector3(0.045f, 0.06f, 0.04f), 8, 5, s.Skin);
-        }, details: ModelParts.PersonDetails);
+        }, details: ModelParts.SmallPartDetails);
         var thigh = ModelParts.Make(n + "Thigh", b =>
         {
             b.AddSphere(Vector3.Zero, new Vector3(0.09f), 8, 5, s.Trousers);
             b.AddCylinder(Vector3.Zero, new Vector3(0, -Thigh, 0), 0.088f, 0.07f, 8, s.Trousers);
-        }, details: ModelParts.PersonDetails);
+        }, details: ModelParts.SmallPartDetails);
         var shin = ModelParts.Make(n + "Shin", b =>
         {
             b.AddSphere(Vector3.Zero, new Vector3(0.07f), 8, 5, s.Trousers);
             b.AddCylinder(Vector3.Zero, new Vector3(0, -Shin + 0.07f, 0), 0.068f, 0.055f, 8, s.Trousers);
             b.AddTaperedBox(new Vector3(0, -Shin - 0.07f, 0.04f), new Vector2(0.11f, 0.25f), new Vector2(0.1f, 0.2f), 0.08f, s.Shoes);
-        }, details: ModelParts.PersonDetails);
+        }, details: ModelParts.SmallPartDetails);
         return new PartMeshes(hips, torso, head, upperArm, forearm, thigh, shin);
     }
 

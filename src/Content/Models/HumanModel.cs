@@ -75,7 +75,7 @@ public static partial class HumanModel
         b.AddBox(new Vector3(0, -0.12f, 0.04f), new Vector3(0.05f, 0.28f, 0.06f), Palette.RifleWood); // fore-end
         b.AddCylinder(new Vector3(0, -0.05f, 0.04f), new Vector3(0, -0.86f, 0.04f), 0.018f, 0.015f, 6, Palette.Metal);
         b.AddBox(new Vector3(0, -0.02f, 0.08f), new Vector3(0.035f, 0.14f, 0.04f), Palette.Metal);   // action
-    }));
+    }, details: ModelParts.SmallPartDetails));
 
     private static readonly Lazy<Mesh> s_flash = new(() => ModelParts.Make("MuzzleFlash", b =>
     {

@@ -29,11 +29,11 @@ public static class ModelParts
     private static readonly DetailLevel[] s_details = { new(0.035f, 10f), new(0.09f, 24f), new(0.18f, 45f) };
 
     /// <summary>
-    /// A person's parts: as <see cref="s_details"/>, but the two far levels share corners between faces. A limb
-    /// beyond 24 m is a few pixels wide, where flat faces only triple its vertices (and a thigh or a head never
-    /// saved enough to get a far level at all).
+    /// Small parts (a person's, a rider's, a rifle, wheels): as <see cref="s_details"/>, but the two far levels
+    /// share corners between faces. Such a part beyond 24 m is a few pixels wide, where flat faces only triple its
+    /// vertices (and a thigh, a head or a wheel never saved enough to get a far level at all).
     /// </summary>
-    public static readonly DetailLevel[] PersonDetails = { new(0.035f, 10f), new(0.09f, 24f, Smooth: true), new(0.18f, 45f, Smooth: true) };
+    public static readonly DetailLevel[] SmallPartDetails = { new(0.035f, 10f), new(0.09f, 24f, Smooth: true), new(0.18f, 45f, Smooth: true) };
 
     /// <summary>
     /// A mesh made by <paramref name="build"/> on a fresh builder. Its simpler stand-ins for distance are made

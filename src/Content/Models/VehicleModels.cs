@@ -53,7 +53,7 @@ public static class CarModel
         b.AddCylinder(new Vector3(-0.12f, 0, 0), new Vector3(0.12f, 0, 0), WheelRadius, WheelRadius, 14, Palette.Tyre);
         b.AddDisc(new Vector3(0.125f, 0, 0), Vector3.UnitX, 0.2f, 10, Palette.Hub);
         b.AddDisc(new Vector3(-0.125f, 0, 0), -Vector3.UnitX, 0.2f, 10, Palette.Hub);
-    }));
+    }, details: ModelParts.SmallPartDetails));
 
     /// <summary>
     /// A car template in <paramref name="paint"/>. The paint lives in the vertex colours and the material is
@@ -126,7 +126,7 @@ public static class MotorbikeModel
         b.AddCylinder(new Vector3(-0.06f, 0, 0), new Vector3(0.06f, 0, 0), WheelRadius, WheelRadius, 16, Palette.Tyre);
         b.AddDisc(new Vector3(0.065f, 0, 0), Vector3.UnitX, 0.17f, 10, Palette.Hub);
         b.AddDisc(new Vector3(-0.065f, 0, 0), -Vector3.UnitX, 0.17f, 10, Palette.Hub);
-    }));
+    }, details: ModelParts.SmallPartDetails));
 
     private static readonly Lazy<Mesh> s_jointer = new(() => ModelParts.Make("BikeSwingArm", b =>
     {
@@ -135,7 +135,7 @@ public static class MotorbikeModel
             b.AddCylinder(new Vector3(0.08f * x, 0, 0), new Vector3(0.08f * x, -0.12f, -0.57f), 0.03f, 0.03f, 6, Palette.Metal);
         }
         b.AddCylinder(new Vector3(-0.09f, 0, 0), new Vector3(0.09f, 0, 0), 0.04f, 0.04f, 6, Palette.Metal);
-    }));
+    }, details: ModelParts.SmallPartDetails));
 
     private static readonly Lazy<Mesh> s_rider = new(() => ModelParts.Make("BikeRider", b =>
     {
@@ -151,7 +151,7 @@ public static class MotorbikeModel
             b.AddCylinder(new Vector3(0.2f * x, 0.9f, 0.12f), new Vector3(0.22f * x, 0.42f, 0.0f), 0.065f, 0.055f, 8, suit);  // shins
             b.AddBox(new Vector3(0.22f * x, 0.38f, 0.06f), new Vector3(0.1f, 0.08f, 0.22f), Palette.Shoe);
         }
-    }));
+    }, details: ModelParts.SmallPartDetails));
 
     /// <summary>Makes the bike's and the rider's meshes (once per process; any thread).</summary>
     internal static void MakeMeshes()
