@@ -97,6 +97,27 @@ public static class MeshSimplifier
                 // Faces back to back (a part thinner than a cube) cancel out: such a corner keeps its first face's facing.
                 nrm[i] = nrm[i].LengthSquared() > 1e-6f ? Vector3.Normalize(nrm[i]) : firstFacing![i];
             }
+            // A face whose shared corners lean away from it (a thin brim, a fold) would be lit from behind: it keeps corners of its own.
+            int shared = pos.Count;
+            for (int t = 0; t + 2 < indices.Count; t += 3)
+            {
+                int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+                var face = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+                if (a >= shared || Vector3.Dot(face, nrm[a] + nrm[b] + nrm[c]) > 0)
+                {
+                    continue;
+                }
+                face = Vector3.Normalize(face);
+                for (int k = 0; k < 3; k++)
+                {
+                    int from = indices[t + k];
+                    indices[t + k] = pos.Count;
+                    pos.Add(pos[from]);
+                    nrm.Add(face);
+                    col?.Add(col[from]);
+                    uv?.Add(uv[from]);
+                }
+            }
         }
         return new Mesh(name ?? mesh.Name + " low", pos.ToArray(), nrm.ToArray(), indices.ToArray(), uv?.ToArray(), col?.ToArray());
 

@@ -88,6 +88,13 @@ public class MeshDetailTests
         var thin = MeshSimplifier.Cluster(plank, 0.3f, smooth: true);
         Assert.Equal(2, thin.TriangleCount);
         Assert.All(thin.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        // Each side is lit from its own side: no face's corners lean away from it.
+        for (int t = 0; t < thin.Indices.Length; t += 3)
+        {
+            var p = thin.Positions;
+            int a = thin.Indices[t], b = thin.Indices[t + 1], c = thin.Indices[t + 2];
+            Assert.True(Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), thin.Normals[a] + thin.Normals[b] + thin.Normals[c]) > 0, $"face {t / 3}");
+        }
     }
 
     [Fact]
