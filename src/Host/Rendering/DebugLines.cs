@@ -14,8 +14,8 @@ public readonly record struct DebugLine(Vector3 From, Vector3 To, Rgba Color, do
 /// <remarks>
 /// Created on demand by <see cref="Of"/>; expired lines are dropped at the start of each frame. The store keeps
 /// at most <see cref="MaxLines"/> lines (the oldest go first) so a line drawn every frame with a long duration
-/// cannot grow it without end. Recording allocates nothing: the store has room for them all from the start. Main
-/// thread only.
+/// cannot grow it without end. Recording allocates nothing while at most <see cref="RoomAtStart"/> lines live at
+/// once. Main thread only.
 /// </remarks>
 public sealed class DebugLineStore : IBackgroundModule
 {
@@ -26,10 +26,15 @@ public sealed class DebugLineStore : IBackgroundModule
     public const int MaxLines = 8192;
 
     private readonly AppRun _run;
-    // Room for the most lines at once, made with the store: how many lines live at a time depends on the frame
-    // rate (a ray drawn every frame for 0.1 s is 100 lines at 1000 FPS), so a list grown on demand grew in
-    // whatever frame the rate first rose that high.
-    private readonly List<DebugLine> _lines = new(MaxLines);
+    /// <summary>
+    /// Lines the store has room for when it is made (the wiring makes it with the run): how many lines live at
+    /// a time follows the frame rate (a ray drawn every frame for 0.1 s is 100 lines at 1000 FPS), so a list
+    /// grown on demand grew in whatever frame the rate first rose that high. Past this many it grows, up to
+    /// <see cref="MaxLines"/>.
+    /// </summary>
+    public const int RoomAtStart = 2048;
+
+    private readonly List<DebugLine> _lines = new(RoomAtStart);
 
     private DebugLineStore(AppRun run) => _run = run;
 

@@ -15,8 +15,13 @@ public interface IPlayFigures
 /// <summary>Named whole numbers of the play state, filled by the <see cref="IPlayFigures"/> components once a second.</summary>
 public sealed class PlayFigures
 {
-    internal readonly List<string> Names = new();
-    internal readonly List<long> Values = new();
+    // Room made ahead: how many figures a frame reports grows as play goes on (kills, targets met), and a digest
+    // is taken every second of an attempt, always recorded.
+    internal readonly List<string> Names = new(Room);
+    internal readonly List<long> Values = new(Room);
+
+    /// <summary>Figures a digest holds before its lists grow.</summary>
+    internal const int Room = 64;
 
     public void Add(string name, long value)
     {
@@ -39,8 +44,8 @@ public sealed class PlayFigures
 internal sealed class PlayDigest
 {
     private readonly PlayFigures _figures = new();
-    private readonly List<string> _recordedNames = new();
-    private readonly List<long> _recordedValues = new();
+    private readonly List<string> _recordedNames = new(PlayFigures.Room);
+    private readonly List<long> _recordedValues = new(PlayFigures.Room);
 
     /// <summary>True leaves out the objects that outlive scenes (ads, handlers): a watched replay compares the level's own.</summary>
     public bool SceneOnly;

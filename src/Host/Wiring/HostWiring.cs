@@ -38,6 +38,8 @@ public static class HostWiring
         CastCacheWarmUp.StartOnce();
         run.AddModule(new InputModule());
         run.AddModule(new UiModule(run, run.Headless ? null : r => new RaylibUiPainter(r)));
+        // Made with the run, so its room is not taken in the frame of the first debug line.
+        DebugLineStore.Of(run);
         AnimationModule.Of(run);
         run.AddModule(new ParticleSimulation());
         Drawables.Of(run);

@@ -161,13 +161,14 @@ public class WorldTests
         var store = DebugLineStore.Of(t.Run);
         DebugLines.Ray(Vector3.Zero, WorldAxes.Up, Rgba.White, 0.1f);
         t.Frames(1, 0.1f);
+        store.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < DebugLineStore.MaxLines + 100; i++)
+        for (int i = 0; i < DebugLineStore.RoomAtStart; i++)
         {
             DebugLines.Ray(Vector3.Zero, WorldAxes.Up, Rgba.White, 0.1f);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(DebugLineStore.MaxLines, store.Lines.Count);
+        Assert.Equal(DebugLineStore.RoomAtStart, store.Lines.Count);
         Assert.Equal(0, allocated);
     }
 }
