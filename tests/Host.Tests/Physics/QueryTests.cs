@@ -65,7 +65,7 @@ public class QueryTests
         Assert.Equal(9.5f, Nearest(), 3);
         car.Pose.Position = new Vector3(0, 0, 7);
         Assert.Equal(6.5f, Nearest(), 3);
-        car.Pose.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f); // turning alone: its face slants
+        car.Pose.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.5f); // turning alone: its face slants
         Assert.Equal(7 - 0.5f / MathF.Cos(0.5f), Nearest(), 3);
         // A body and collider put on an object placed before the last query, with no move since.
         var body = late.AddComponent<PhysicsBody>();
