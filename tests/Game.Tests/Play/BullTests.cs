@@ -10,26 +10,11 @@ namespace Stampede.Game.Tests.Play;
 
 public class BullTests
 {
-    /// <summary>A bull at the origin facing +z on a ground, its attack ray starting inside its own box, at the head.</summary>
+    /// <summary>The fixture's bull without friction, with the given health.</summary>
     private static BullController Bull(float health = 100, bool ground = true)
     {
-        if (ground)
-        {
-            var floor = new SceneObject("Ground");
-            floor.Pose.Position = new Vector3(0, -0.5f, 0);
-            floor.AddComponent<CuboidCollider>().Size = new Vector3(200, 1, 200);
-        }
-        var o = new SceneObject("Bull") { Tag = "Player" };
-        var box = o.AddComponent<CuboidCollider>();
-        box.Size = new Vector3(1, 1.6f, 2);
-        box.Center = new Vector3(0, 0.8f, 0);
-        var body = o.AddComponent<PhysicsBody>();
-        body.Locks = AxisLocks.Turn;
-        body.Friction = 0;
-        var head = new SceneObject("RayPoint", o.Pose);
-        head.Pose.LocalPosition = new Vector3(0, 1, 0.6f);
-        var bull = o.AddComponent<BullController>();
-        bull.raypoint = head.Pose;
+        var bull = TestBull(ground);
+        bull.GetComponent<PhysicsBody>()!.Friction = 0;
         bull.Health = health;
         return bull;
     }

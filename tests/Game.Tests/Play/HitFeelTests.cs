@@ -19,19 +19,8 @@ public class HitFeelTests
     private static (BullController Bull, HitFeel Feel, FollowCamera Camera) Rig(PlayFixture p)
     {
         new SceneObject("AudioPlayer").AddComponent<AudioPlayer>();
-        var floor = new SceneObject("Ground");
-        floor.Pose.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<CuboidCollider>().Size = new Vector3(200, 1, 200);
-        var o = new SceneObject("Bull") { Tag = "Player" };
-        var box = o.AddComponent<CuboidCollider>();
-        box.Size = new Vector3(1, 1.6f, 2);
-        box.Center = new Vector3(0, 0.8f, 0);
-        var body = o.AddComponent<PhysicsBody>();
-        body.Locks = AxisLocks.Turn;
-        var head = new SceneObject("RayPoint", o.Pose);
-        head.Pose.LocalPosition = new Vector3(0, 1, 0.6f);
-        var bull = o.AddComponent<BullController>();
-        bull.raypoint = head.Pose;
+        var bull = TestBull();
+        var o = bull.Object;
         var camera = new SceneObject("Camera").AddComponent<FollowCamera>();
         camera.Target = o.Pose;
         camera.Snap();

@@ -101,6 +101,31 @@ internal sealed class PlayFixture
     /// <summary>The attack button goes down for one frame.</summary>
     public static void PressAttack(TestHost t) => t.HoldButton("Jump");
 
+    /// <summary>
+    /// A bull at the origin facing +z, on a ground unless told otherwise, its box turn-locked and its attack ray
+    /// starting inside it, at the head.
+    /// </summary>
+    public static BullController TestBull(bool ground = true)
+    {
+        if (ground)
+        {
+            var floor = new SceneObject("Ground");
+            floor.Pose.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<CuboidCollider>().Size = new Vector3(200, 1, 200);
+        }
+        var o = new SceneObject("Bull") { Tag = "Player" };
+        var box = o.AddComponent<CuboidCollider>();
+        box.Size = new Vector3(1, 1.6f, 2);
+        box.Center = new Vector3(0, 0.8f, 0);
+        var body = o.AddComponent<PhysicsBody>();
+        body.Locks = AxisLocks.Turn;
+        var head = new SceneObject("RayPoint", o.Pose);
+        head.Pose.LocalPosition = new Vector3(0, 1, 0.6f);
+        var bull = o.AddComponent<BullController>();
+        bull.raypoint = head.Pose;
+        return bull;
+    }
+
     /// <summary>A target with a box on the given tag, standing at a point, with a component counting kills.</summary>
     public static CountingTarget Target(string name, string tag, Vector3 at)
     {
